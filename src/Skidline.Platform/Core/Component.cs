@@ -1,0 +1,84 @@
+using System.Collections;
+
+namespace Skidline.Platform.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. Public fields are its configuration; the engine calls the
+/// virtual hooks at fixed moments (see docs/architecture.md for the order).
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+    public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in a running scene");
+
+    public bool IsDestroyed { get; internal set; }
+    public bool IsAlive => !IsDestroyed && Owner is { IsDestroyed: false };
+
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Owner?.Engine?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True when the engine delivers calls to this component now.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is { } o && o.ActiveInHierarchy && o.Engine is not null;
+
+    // Lifecycle hooks.
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(ICollider other) { }
+    protected internal virtual void OnTriggerExit(ICollider other) { }
+    protected internal virtual void OnCollisionEnter(CollisionInfo collision) { }
+    protected internal virtual void OnDestroyed() { }
+
+    // Conveniences that forward to the owner and the engine.
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    public GameClock Time => Engine.Time;
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, null);
+
+    /// <summary>Starts the routine method of this component with the given name (no parameters).</summary>
+    public Routine? StartRoutine(string methodName)
+    {
+        var method = GetType().GetMethod(methodName,
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
+            Type.EmptyTypes);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            Engine.Log.Error($"{GetType().Name} on '{Owner.Name}' has no routine named {methodName}");
+            return null;
+        }
+        return Engine.Routines.Start(this, (IEnumerator)method.Invoke(this, null)!, methodName);
+    }
+
+    public void StopRoutine(string methodName) => Owner.Engine?.Routines.Stop(this, methodName);
+    public void StopRoutine(Routine? routine) { if (routine is not null) Owner.Engine?.Routines.Stop(routine); }
+    public void StopAllRoutines() => Owner.Engine?.Routines.StopAll(this);
+
+    public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
+}
+
+/// <summary>Null-safe liveness tests: a destroyed object or component reads as missing.</summary>
+public static class Liveness
+{
+    public static bool Exists(this Component? c) => c is not null && c.IsAlive;
+    public static bool Exists(this SceneObject? o) => o is not null && !o.IsDestroyed;
+}

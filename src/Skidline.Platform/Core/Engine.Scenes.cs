@@ -1,0 +1,90 @@
+namespace Skidline.Platform.Core;
+
+public sealed partial class Engine
+{
+    private SceneLoadOperation? _loading;
+    private SceneEntry? _immediateLoad;
+
+    /// <summary>Build scenes on a worker thread during background loads (the desktop); headless runs build inline.</summary>
+    public bool BuildScenesOnWorker { get; set; }
+
+    public bool IsLoading => _loading is not null || _immediateLoad is not null;
+
+    /// <summary>Replaces the scene at the end of this frame (at once when called between frames).</summary>
+    public bool LoadScene(string name) => LoadScene(Scenes.Find(name), name);
+
+    public bool LoadScene(int index) => LoadScene(Scenes.At(index), $"#{index}");
+
+    private bool LoadScene(SceneEntry? entry, string label)
+    {
+        if (entry is null) { Log.Error($"Scene {label} is not in the build list"); return false; }
+        if (IsLoading) return false;
+        _immediateLoad = entry;
+        if (!_inFrame) ActivatePendingLoad();
+        return true;
+    }
+
+    /// <summary>Starts a background load; a request while another load runs is ignored (returns null).</summary>
+    public SceneLoadOperation? LoadSceneInBackground(string name) => LoadInBackground(Scenes.Find(name), name);
+
+    public SceneLoadOperation? LoadSceneInBackground(int index) => LoadInBackground(Scenes.At(index), $"#{index}");
+
+    private SceneLoadOperation? LoadInBackground(SceneEntry? entry, string label)
+    {
+        if (entry is null) { Log.Error($"Scene {label} is not in the build list"); return null; }
+        if (IsLoading) return null;
+        var op = new SceneLoadOperation(entry);
+        if (BuildScenesOnWorker) op.Building = Task.Run(() => entry.Build().ToList());
+        _loading = op;
+        return op;
+    }
+
+    /// <summary>Called at the end of each frame: finishes builds and swaps scenes.</summary>
+    private void ActivatePendingLoad()
+    {
+        if (_immediateLoad is { } entry)
+        {
+            _immediateLoad = null;
+            SwapScene(entry.Name, BuildSafely(entry));
+            return;
+        }
+        if (_loading is not { } op) return;
+        if (op.Built is null)
+        {
+            if (op.Building is { } task)
+            {
+                if (!task.IsCompleted) { op.Progress = MathF.Min(0.85f, op.Progress + 0.05f); return; }
+                op.Built = task.IsCompletedSuccessfully ? task.Result : Failed(op.Entry, task.Exception);
+            }
+            else op.Built = BuildSafely(op.Entry);
+            op.Progress = 0.9f;
+        }
+        if (!op.AllowActivation) return;
+        _loading = null;
+        SwapScene(op.Entry.Name, op.Built);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    private List<SceneObject> BuildSafely(SceneEntry entry)
+    {
+        try { return entry.Build().ToList(); }
+        catch (Exception e) { return Failed(entry, e); }
+    }
+
+    private List<SceneObject> Failed(SceneEntry entry, Exception? e)
+    {
+        Log.Error($"Scene '{entry.Name}' failed to build: {e?.GetBaseException().Message}");
+        return new List<SceneObject>();
+    }
+
+    private void SwapScene(string name, List<SceneObject> roots)
+    {
+        foreach (var root in _roots.Where(r => !r.KeepAcrossLoads).ToList()) DestroyNow(root);
+        _pendingDestroys.RemoveAll(d => d.Target is SceneObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
+        ActiveSceneName = name;
+        AddMany(roots);
+        _clampNextFrame = true;
+        _accumulator = 0f;
+    }
+}
