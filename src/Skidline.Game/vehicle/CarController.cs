@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Skidline.Game.Settings;
+using Skidline.Game.ai;
+using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
+using Skidline.Platform.Physics;
 using Skidline.Platform.Maths;
 
 namespace Skidline.Game.vehicle;
@@ -19,13 +23,13 @@ public partial class CarController : Component
     public string Input_Accelerator = "Vertical";
     public string Input_Break = "";
     public string Respawn = "";
-    public int key_Left = KeyCodes.LeftArrow;
-    public int key_Right = KeyCodes.RightArrow;
-    public int key_Up = KeyCodes.UpArrow;
-    public int key_Down = KeyCodes.DownArrow;
-    public int key_Respawn = KeyCodes.H;
+    public KeyCode key_Left = KeyCode.LeftArrow;
+    public KeyCode key_Right = KeyCode.RightArrow;
+    public KeyCode key_Up = KeyCode.UpArrow;
+    public KeyCode key_Down = KeyCode.DownArrow;
+    public KeyCode key_Respawn = KeyCode.H;
     public bool b_InitInputWhenGameStart = true;
-    public int myLayerMask = ~0;
+    public int myLayerMask = LayerMask.All;
 
     // ---- input state ----
     public bool b_btn_Acce;
@@ -237,7 +241,7 @@ public partial class CarController : Component
     {
         var store = Engine.Settings;
         string Pad(string action) => StoredSettings.GetBinding(store, playerNumber, "Pad", action);
-        int Desktop(string action) => FindTheKeyCodeUpdate(StoredSettings.GetBinding(store, playerNumber, "Desktop", action));
+        KeyCode Desktop(string action) => FindTheKeyCodeUpdate(StoredSettings.GetBinding(store, playerNumber, "Desktop", action));
 
         Input_Left = Pad("Left");
         Input_Right = Pad("Right");
@@ -254,7 +258,7 @@ public partial class CarController : Component
             mobile.F_InitMobileButtons(Owner);
     }
 
-    public int FindTheKeyCodeUpdate(string playerLoad) => KeyCodes.FromName(playerLoad);
+    public KeyCode FindTheKeyCodeUpdate(string playerLoad) => KeyVocabulary.FromName(playerLoad);
 
     // ---- touch buttons ----
 
