@@ -77,6 +77,6 @@ public sealed class Cam_Follow : Component
 
     private void SetViewport(float x, float y, float width, float height)
     {
-        if (GetComponent<Camera>() is { } camera) camera.Viewport = new ViewportRect(x, y, width, height);
+        if (GetComponent<Camera>() is { } camera) camera.Rect = new ViewRect(x, y, width, height);
     }
 }

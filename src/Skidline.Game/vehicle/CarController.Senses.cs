@@ -17,5 +17,5 @@ public partial class CarController
 
     /// <summary>A ray that never meets this car's own colliders.</summary>
     private bool Raycast(Vector3 origin, Vector3 direction, float length, out RaycastHit hit, bool anyLayer = false) =>
-        PhysicsWorld.Of(Engine).Raycast(origin, direction, length, anyLayer ? LayerMask.All : myLayerMask, out hit, ignore: rb);
+        PhysicsWorld.Of(Engine).Raycast(origin, direction, out hit, length, anyLayer ? LayerMask.All : myLayerMask, rb);
 }

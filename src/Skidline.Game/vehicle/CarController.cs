@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Skidline.Game.Settings;
 using Skidline.Game.ai;
+using Skidline.Game.Input;
+using Skidline.Game.race;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
@@ -118,11 +120,9 @@ public partial class CarController : Component
     public bool Once;
 
     // ---- respawn, visibility and links ----
-    public CarPathFollow? carPathFollow;
     public float timerBeforeRespawn;
     public SceneObject? RespawnCloud;
     public bool b_CarIsRespawning;
-    public respawnOrder? respawnManager;
     public SceneObject? Capsule_Rear;
     public SceneObject? Capsule_Front;
     public SceneObject? BodyCollider;
@@ -181,7 +181,6 @@ public partial class CarController : Component
         SetUpSound();
 
         if (Engine.Find("Surface_Manager")?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
-        if (Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>() is { } queue) respawnManager = queue;
 
         StartRoutine(nameof(Tovo_I_audioFadeIn));
     }
@@ -240,8 +239,8 @@ public partial class CarController : Component
     public void UpdateCarInputs()
     {
         var store = Engine.Settings;
-        string Pad(string action) => StoredSettings.GetBinding(store, playerNumber, "Pad", action);
-        KeyCode Desktop(string action) => FindTheKeyCodeUpdate(StoredSettings.GetBinding(store, playerNumber, "Desktop", action));
+        string Pad(string action) => StoredSettings.GetBinding(store, playerNumber, BindingDevices.Pad, action);
+        KeyCode Desktop(string action) => FindTheKeyCodeUpdate(StoredSettings.GetBinding(store, playerNumber, BindingDevices.Desktop, action));
 
         Input_Left = Pad("Left");
         Input_Right = Pad("Right");
@@ -253,12 +252,9 @@ public partial class CarController : Component
         key_Up = Desktop("Acceleration");
         key_Down = Desktop("Break");
         key_Respawn = Desktop("Respawn");
-
-        if (playerNumber == 1 && Engine.Find("Canvas_MobileButtons")?.GetComponent<InitMobileInputs>() is { } mobile)
-            mobile.F_InitMobileButtons(Owner);
     }
 
-    public KeyCode FindTheKeyCodeUpdate(string playerLoad) => KeyVocabulary.FromName(playerLoad);
+    public KeyCode FindTheKeyCodeUpdate(string playerLoad) => BindingRules.ToKeyCode(playerLoad);
 
     // ---- touch buttons ----
 
