@@ -1,0 +1,200 @@
+using System.Numerics;
+using Skidline.Platform.Core;
+
+namespace Skidline.Platform.UI;
+
+/// <summary>
+/// The event-dispatch object of a scene (on the object named "EventSystem"): it holds the selected element,
+/// turns pointers into enter/exit/press/release/click events, moves the selection along the controls'
+/// navigation with the axes of its <see cref="UiInputModule"/>, and presses the selected control on the
+/// submit input. Every pointer (the mouse, each touch) is tracked on its own, so several can hold
+/// controls at once.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    public const string ObjectName = "EventSystem";
+
+    /// <summary>Selected when the scene starts.</summary>
+    public SceneObject? FirstSelected;
+
+    /// <summary>Moves and submit presses are handled only while this is on.</summary>
+    public bool NavigationEnabled = true;
+
+    /// <summary>Pixels a held pointer must travel before it counts as dragging.</summary>
+    public float DragThreshold = 8f;
+
+    private readonly Dictionary<int, PointerTrack> _pointers = new();
+    private SceneObject? _selected;
+    private bool _selecting;
+    private NavDirection? _heldDirection;
+    private double _nextRepeat;
+
+    private sealed class PointerTrack
+    {
+        public SceneObject? Hovered;
+        public SceneObject? Pressed;
+        public Vector2 PressPosition;
+        public Vector2 Position;
+        public bool IsDown;
+        public bool Dragging;
+    }
+
+    /// <summary>The selected element, or null; a destroyed or deactivated element reads as none.</summary>
+    public SceneObject? Selected => _selected.Exists() && _selected!.ActiveInHierarchy ? _selected : null;
+
+    /// <summary>The event-dispatch object of the running scene, if it has one.</summary>
+    public static EventSystem? Of(Engine engine) =>
+        engine.Find(ObjectName)?.GetComponent<EventSystem>() ?? engine.FindComponent<EventSystem>();
+
+    public UiInputModule? InputModule => GetComponent<UiInputModule>();
+
+    /// <summary>The submit input's name (default "Submit"), kept on the input module.</summary>
+    public string SubmitInputName
+    {
+        get => InputModule?.SubmitInput ?? "Submit";
+        set { if (InputModule is { } m) m.SubmitInput = value; }
+    }
+
+    /// <summary>Selects an element (null clears); the old one hears it is deselected first.</summary>
+    public void SetSelected(SceneObject? obj)
+    {
+        if (_selecting) return; // a handler selecting during a selection change would recurse
+        if (obj == _selected) return;
+        _selecting = true;
+        try
+        {
+            var old = _selected;
+            _selected = obj;
+            if (old.Exists()) Send(old!, static h => h.Deselected());
+            if (obj.Exists()) Send(obj!, static h => h.Selected());
+        }
+        finally { _selecting = false; }
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        if (FirstSelected.Exists() && _selected is null) SetSelected(FirstSelected);
+    }
+
+    protected internal override void OnFrame()
+    {
+        var ui = UiSystem.Of(Engine);
+        if (ui.Input is not { } input) return;
+        ProcessPointers(input, ui);
+        if (NavigationEnabled) ProcessNavigation(input);
+    }
+
+    private void ProcessPointers(IUiInput input, UiSystem ui)
+    {
+        var seen = new HashSet<int>();
+        foreach (var p in input.Pointers)
+        {
+            seen.Add(p.Id);
+            if (!_pointers.TryGetValue(p.Id, out var track)) _pointers[p.Id] = track = new PointerTrack { Position = p.Position };
+            var hit = UiHitTest.Raycast(Engine, p.Position, ui.ScreenWidth, ui.ScreenHeight);
+            UpdatePointer(p.Id, track, p.Position, p.IsDown, Receiver(hit?.Owner));
+        }
+        foreach (var id in _pointers.Keys.Where(id => !seen.Contains(id)).ToList())
+        {
+            var track = _pointers[id];
+            UpdatePointer(id, track, track.Position, false, null);
+            _pointers.Remove(id);
+        }
+    }
+
+    private void UpdatePointer(int id, PointerTrack t, Vector2 pos, bool down, SceneObject? over)
+    {
+        t.Position = pos;
+        var e = new UiPointerEvent(id, pos, t.PressPosition);
+        if (t.Hovered.Exists() && t.Hovered != over) Send(t.Hovered!, h => h.PointerExited(e));
+        if (over is not null && over != t.Hovered) Send(over, h => h.PointerEntered(e));
+        t.Hovered = over;
+
+        if (down && !t.IsDown)
+        {
+            t.IsDown = true;
+            t.PressPosition = pos;
+            t.Dragging = false;
+            t.Pressed = over;
+            e = e with { PressPosition = pos };
+            if (over is not null) Send(over, h => h.PointerPressed(e));
+            // Pressing on empty space, or on something that cannot be selected, clears the selection.
+            var selectable = over?.GetComponent<Selectable>();
+            SetSelected(selectable is not null && selectable.IsInteractable ? over : null);
+        }
+        else if (down && t.Pressed.Exists())
+        {
+            if (!t.Dragging && Vector2.Distance(pos, t.PressPosition) >= DragThreshold) t.Dragging = true;
+            if (t.Dragging) Send(t.Pressed!, h => h.Dragged(e));
+        }
+        else if (!down && t.IsDown)
+        {
+            t.IsDown = false;
+            var pressed = t.Pressed;
+            t.Pressed = null;
+            if (pressed.Exists())
+            {
+                Send(pressed!, h => h.PointerReleased(e));
+                if (pressed == over) Send(pressed!, h => h.Clicked(e));
+            }
+        }
+    }
+
+    private void ProcessNavigation(IUiInput input)
+    {
+        var module = InputModule;
+        var selected = Selected;
+        if (selected is not null && input.ButtonDown(SubmitInputName))
+        {
+            Send(selected, static h => h.Submitted());
+            return;
+        }
+
+        float threshold = module?.MoveThreshold ?? 0.5f;
+        float x = input.Axis(module?.HorizontalAxis ?? "Horizontal");
+        float y = input.Axis(module?.VerticalAxis ?? "Vertical");
+        NavDirection? dir = null;
+        if (MathF.Abs(x) >= threshold || MathF.Abs(y) >= threshold)
+            dir = MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? NavDirection.Right : NavDirection.Left) : (y > 0 ? NavDirection.Up : NavDirection.Down);
+
+        if (dir is null) { _heldDirection = null; return; }
+        double now = Time.Now;
+        if (dir == _heldDirection && now < _nextRepeat) return;
+        _nextRepeat = now + (dir == _heldDirection ? module?.RepeatInterval ?? 0.12f : module?.RepeatDelay ?? 0.45f);
+        _heldDirection = dir;
+        Move(dir.Value);
+    }
+
+    /// <summary>Moves the selection one step along the selected control's navigation.</summary>
+    public void Move(NavDirection direction)
+    {
+        var selected = Selected;
+        if (selected is null) return;
+        bool kept = false;
+        Send(selected, h => kept |= h.Navigating(direction));
+        if (kept) return;
+        var next = selected.GetComponent<Selectable>()?.FindNeighbour(direction);
+        if (next.Exists() && next!.IsActiveAndEnabled) SetSelected(next.Owner);
+    }
+
+    /// <summary>The element that receives a hit's events: the nearest one up the tree with a receiver.</summary>
+    private static SceneObject? Receiver(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is not null && o.GetComponent<IUiEventHandler>() is null) return null;
+            if (o.GetComponent<IUiEventHandler>() is not null) return o;
+        }
+        return null;
+    }
+
+    private void Send(SceneObject target, Action<IUiEventHandler> call)
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not IUiEventHandler h || !c.IsActiveAndEnabled) continue;
+            try { call(h); }
+            catch (Exception ex) { Engine.Log.Error($"{c.GetType().Name} on '{target.Name}' failed in a UI event: {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+}

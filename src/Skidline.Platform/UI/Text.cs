@@ -1,0 +1,25 @@
+namespace Skidline.Platform.UI;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A text element: one or more lines in a rectangle, with optional colour mark-up.</summary>
+public sealed class Text : Graphic
+{
+    public string Value = "";
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize = 36f;
+
+    public TextAlign Alignment = TextAlign.Center;
+
+    /// <summary>Whether "&lt;color=...&gt;" tags colour the text (off: they are shown as written).</summary>
+    public bool Markup = true;
+
+    /// <summary>Shrinks the font, never grows it, so the longest line fits the rectangle's width.</summary>
+    public bool ShrinkToFit;
+
+    public Text() => PointerTarget = false;
+
+    /// <summary>The coloured runs to draw, lines separated by '\n' inside the runs.</summary>
+    public List<TextRun> Runs() => Markup ? ColorMarkup.Parse(Value, UiColor.White) : new List<TextRun> { new(Value, UiColor.White) };
+}
