@@ -23,6 +23,9 @@ public sealed class TuningZoneCar : Component
         }
         var car = Engine.Instantiate(templates[choice], position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         car.Name = car.Name.Replace("(Clone)", "");
-        if (car.GetComponent<CarController>() is { } controller) controller.playerNumber = 1;
+        if (car.GetComponent<CarController>() is not { } controller) return;
+        // The tuning zone drives on the car's own key fields, not on stored bindings.
+        controller.playerNumber = 1;
+        controller.b_InitInputWhenGameStart = false;
     }
 }

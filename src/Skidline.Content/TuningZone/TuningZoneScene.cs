@@ -41,6 +41,9 @@ public static class TuningZoneScene
             : z <= PlateauEndZ ? PlateauY
             : PlateauY * (RampEndZ - z) / (RampEndZ - PlateauEndZ);
 
+        /// <summary>A long asphalt straight along z for top-speed runs.</summary>
+        public const float StripX = -18f, StripHalfWidth = 2f, StripHalfLength = 36f;
+
         /// <summary>The wall that closes the skid pad.</summary>
         public const float WallX = 32.5f;
     }
@@ -69,6 +72,8 @@ public static class TuningZoneScene
         var pad = Places.SkidPadCentre;
         yield return Ground("Skid_Pad", Surfaces.Asphalt,
             GroundShapes.Flat(pad.X - Places.SkidPadHalf, pad.Z - Places.SkidPadHalf, pad.X + Places.SkidPadHalf, pad.Z + Places.SkidPadHalf, Lift), AsphaltColour);
+        yield return Ground("Drag_Strip", Surfaces.Asphalt,
+            GroundShapes.Flat(Places.StripX - Places.StripHalfWidth, -Places.StripHalfLength, Places.StripX + Places.StripHalfWidth, Places.StripHalfLength, Lift), AsphaltColour);
         yield return Ramp();
         yield return Wall("Wall_SkidPad", new Vector3(Places.WallX, 0.3f, 0f), new Vector3(0.6f, 0.6f, 2f * Places.SkidPadHalf));
         foreach (var wall in FieldWalls()) yield return wall;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
+using Skidline.Platform.Physics;
 
 namespace Skidline.Game.vehicle;
 

@@ -339,7 +339,7 @@ public partial class CarController : Component
     private IEnumerator I_AllowRandomCarValue()
     {
         b_allowRandomCarValue = false;
-        if (carAI is { Enabled: true } ai) ai.F_RandomCarValues();
+        // PENDING-AI-RANDOM
         t = 0f;
         while (t < 1f)
         {
