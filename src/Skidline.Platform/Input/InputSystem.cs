@@ -171,9 +171,13 @@ public sealed class InputSystem : IEngineSystem
         Poll();
     }
 
+    /// <summary>How many readings have been taken; lets readers cache per frame.</summary>
+    public int PollCount { get; private set; }
+
     /// <summary>Takes one reading from the backend; the engine does this at the start of every frame.</summary>
     public void Poll()
     {
+        PollCount++;
         _snapshot.Clear();
         _backend.Poll(_snapshot);
         _reset = false;
