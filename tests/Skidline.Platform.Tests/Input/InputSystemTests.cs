@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
+using Skidline.Platform.UI;
 
 namespace Skidline.Platform.Tests.Input;
 
@@ -195,5 +196,24 @@ public class InputSystemTests
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.Equal([7], Input.Touches.Select(t => t.Id));
         Assert.Equal("", Input.TypedText);
+    }
+
+    [Fact]
+    public void The_ui_bridge_shows_the_mouse_as_pointer_0_and_touches_after_it()
+    {
+        var bridge = (IUiInput)new InputUiBridge(Input);
+        Devices.Pointer = new Vector2(5, 6);
+        Devices.Touch(0, new Vector2(50, 60));
+        Devices.Press(KeyCode.Return);
+        _runner.Step();
+
+        Assert.Equal([new UiPointer(0, new Vector2(5, 6), false), new UiPointer(1, new Vector2(50, 60), true)], bridge.Pointers);
+        Assert.True(bridge.ButtonDown("Submit"));
+
+        Devices.EndTouch(0);
+        Devices.Press(KeyCode.Mouse0);
+        _runner.Step();
+        Assert.Equal([new UiPointer(0, new Vector2(5, 6), true)], bridge.Pointers);
+        Assert.False(bridge.ButtonDown("Submit"));
     }
 }
