@@ -1,4 +1,5 @@
 using Skidline.Platform.Core;
+using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 
 namespace Skidline.Game.presentation;
@@ -6,8 +7,8 @@ namespace Skidline.Game.presentation;
 /// <summary>Swaps the element's picture on highlight; without an "off" picture the start picture comes back.</summary>
 public sealed class SelectASprite : Component
 {
-    public Picture? SpriteOFF;
-    public Picture? SpriteON;
+    public Texture? SpriteOFF;
+    public Texture? SpriteON;
     private Image? sr;
 
     protected override void OnFirstFrame()

@@ -153,9 +153,9 @@ public sealed partial class Engine
     private void RetireComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        Routines.StopAll(c);
         if (c.Created) Call(c, Hook.Destroyed);
         c.IsDestroyed = true;
+        Routines.StopAll(c); // after the call: a routine started there must not outlive its owner
         _frameCalls.Remove(c);
         _physicsCalls.Remove(c);
         _pendingStarts.Remove(c);

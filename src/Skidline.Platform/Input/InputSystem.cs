@@ -24,6 +24,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Dictionary<string, NamedInput> _named = new(StringComparer.Ordinal);
     private readonly List<TouchPoint> _touches = new();
     private bool _reset;
+    private bool _backendFailing;
     private Logger? _log;
 
     public InputSystem(IInputBackend backend, InputConfiguration? configuration = null)
@@ -171,11 +172,26 @@ public sealed class InputSystem : IEngineSystem
         Poll();
     }
 
+    /// <summary>How many readings have been taken; lets readers cache per frame.</summary>
+    public int PollCount { get; private set; }
+
     /// <summary>Takes one reading from the backend; the engine does this at the start of every frame.</summary>
     public void Poll()
     {
+        PollCount++;
         _snapshot.Clear();
-        _backend.Poll(_snapshot);
+        try
+        {
+            _backend.Poll(_snapshot);
+            _backendFailing = false;
+        }
+        catch (Exception e)
+        {
+            // One line per failure spell, not one per frame; the devices read as released meanwhile.
+            if (!_backendFailing) _log?.Error($"Input: reading the devices failed ({e.GetType().Name}: {e.Message}); input reads as released");
+            _backendFailing = true;
+            _snapshot.Clear();
+        }
         _reset = false;
 
         (_prevHeld, _held) = (_held, _prevHeld);
@@ -203,14 +219,16 @@ public sealed class InputSystem : IEngineSystem
         {
             if (FindReported(_pads[i].Id) is null)
             {
+                _log?.Info($"Input: gamepad \"{_pads[i].Name}\" (joystick {i + 1}) disconnected");
                 _pads.RemoveAt(i);
                 changed = true;
             }
         }
         foreach (var reported in _snapshot.Pads)
         {
-            if (_pads.Exists(p => p.Id == reported.Id)) continue;
-            _pads.Add(new ConnectedPad(reported.Id));
+            if (IsListed(reported.Id)) continue;
+            _pads.Add(new ConnectedPad(reported.Id) { Name = reported.Name });
+            _log?.Info($"Input: gamepad \"{reported.Name}\" connected as joystick {_pads.Count}");
             changed = true;
         }
 
@@ -233,6 +251,13 @@ public sealed class InputSystem : IEngineSystem
         if (!changed) return;
         _padNames.Clear();
         foreach (var pad in _pads) _padNames.Add(pad.Name);
+    }
+
+    private bool IsListed(int id)
+    {
+        foreach (var pad in _pads)
+            if (pad.Id == id) return true;
+        return false;
     }
 
     private PadState? FindReported(int id)
@@ -322,10 +347,4 @@ public sealed class InputSystem : IEngineSystem
         public float[] Axes { get; } = new float[GamepadLayout.AxisCount + 1];
         public bool[] Buttons { get; } = new bool[GamepadLayout.ButtonCount];
     }
-}
-
-public static class EngineInput
-{
-    /// <summary>The engine's input system, or one that reads nothing pressed when none is installed.</summary>
-    public static InputSystem Input(this Engine engine) => engine.GetSystem<InputSystem>() ?? InputSystem.Idle;
 }

@@ -45,7 +45,7 @@ internal sealed class BodyState : PhysicsActor
 
     public override SceneObject EventTarget => Component.Owner;
 
-    public bool IsStaticInSimulation => Body.MotionType == MotionType.Static;
+    public bool IsDynamicInSimulation => Body.MotionType == MotionType.Dynamic;
 
     public Quaternion Rotation => _pendingRotation ?? Body.Orientation.ToQ();
 
@@ -98,6 +98,7 @@ internal sealed class BodyState : PhysicsActor
         var wanted = Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (Body.MotionType == wanted) return;
         Body.MotionType = wanted;
+        Body.SetActivationState(true);
         if (wanted == MotionType.Kinematic)
         {
             // Only told moves move a kinematic body.
@@ -236,6 +237,7 @@ internal sealed class BodyState : PhysicsActor
         else
         {
             Body.MotionType = Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.SetActivationState(true); // a static body was put to sleep
             _writtenPosition = new Vector3(float.NaN); // take the transform over at once
         }
     }

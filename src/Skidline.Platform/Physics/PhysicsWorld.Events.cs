@@ -66,6 +66,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverPairEvents()
     {
+        CarryOverUnsimulatedPairs(_previousTriggers, _triggers);
+        CarryOverUnsimulatedPairs(_previousContacts, _contacts);
         foreach (var (key, record) in _triggers)
         {
             if (_previousTriggers.ContainsKey(key)) continue;
@@ -85,6 +87,43 @@ public sealed partial class PhysicsWorld
             Engine.DeliverCollisionEnter(record.A.EventTarget, new CollisionInfo(record.ColliderB, relative, ContactsOf(key, towardA: true)));
             Engine.DeliverCollisionEnter(record.B.EventTarget, new CollisionInfo(record.ColliderA, -relative, ContactsOf(key, towardA: false)));
         }
+    }
+
+    /// <summary>
+    /// The simulation tests no pair in which neither side is dynamic, so a kinematic body (a paused car)
+    /// would seem to leave every trigger it sits in. Such pairs stay while their colliders still overlap.
+    /// </summary>
+    private void CarryOverUnsimulatedPairs(Dictionary<long, PairRecord> previous, Dictionary<long, PairRecord> current)
+    {
+        foreach (var (key, record) in previous)
+        {
+            if (current.ContainsKey(key) || IsDynamic(record.A) || IsDynamic(record.B)) continue;
+            if (record.ColliderA.State is { InSimulation: true } a && record.ColliderB.State is { InSimulation: true } b && Touching(a, b))
+                current[key] = record;
+        }
+    }
+
+    private static bool IsDynamic(PhysicsActor actor) =>
+        actor is BodyState { Removed: false } body && body.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+
+    private readonly List<IDynamicTreeProxy> _touchCandidates = new();
+
+    private bool Touching(ColliderState a, ColliderState b)
+    {
+        if (a.Shapes.Count > b.Shapes.Count) (a, b) = (b, a);
+        foreach (var shape in a.Shapes)
+        {
+            if (shape.RigidBody is not { } bodyA) continue;
+            _touchCandidates.Clear();
+            var bounds = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(_touchCandidates, bounds);
+            foreach (var proxy in _touchCandidates)
+            {
+                if (proxy is not RigidBodyShape other || OwnerOf(other) != b || other.RigidBody is not { } bodyB) continue;
+                if (NarrowPhase.Overlap(shape, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The pair's contacts with normals pointing toward the receiving side.</summary>

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<ColliderState> _colliders = new();
     private readonly Dictionary<RigidBodyShape, ColliderState> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly List<Collider> _orphans = new();
     private int _nextActorId = 1;
 
     public PhysicsWorld(Engine engine)
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>One simulation step: take over game changes, simulate, write poses back, deliver events.</summary>
     public void Step(float step)
     {
+        if (_orphans.Count > 0) AdoptOrphans();
         for (int i = 0; i < _colliders.Count; i++) SyncActivation(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
@@ -140,9 +142,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var parts = state.Parts.ToList();
         foreach (var part in parts) Unregister(part.Collider);
         _world.Remove(state.Body);
-        // Surviving parts become static or join an outer body.
-        foreach (var part in parts)
-            if (part.Collider.IsAlive && part.Collider.Owner.Engine is not null) Register(part.Collider);
+        // Surviving parts become static or join an outer body, once the body is gone for good.
+        foreach (var part in parts) _orphans.Add(part.Collider);
+    }
+
+    private void AdoptOrphans()
+    {
+        foreach (var collider in _orphans)
+            if (collider.IsAlive && collider.Owner.Engine is not null && collider.Created) Register(collider);
+        _orphans.Clear();
     }
 
     private static RigidBody? NearestBody(Collider collider)
@@ -159,7 +167,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var state = new ColliderState(this, collider);
         collider.State = state;
 
-        var body = collider is MeshCollider ? null : NearestBody(collider);
+        var body = NearestBody(collider);
+        if (collider is MeshCollider && body is not null)
+        {
+            Engine.Log.Warning($"MeshCollider on '{collider.Owner.Name}' is under a body; meshes are static, so it stays where it is");
+            body = null;
+        }
         if (body is not null)
         {
             Register(body); // a body on the same object may not have had its creation call yet

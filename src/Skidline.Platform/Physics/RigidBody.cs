@@ -73,13 +73,14 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>World velocity. A kinematic body ignores a velocity written to it: it moves only as told.</summary>
     public Vector3 Velocity
     {
         get => Live is { } s ? s.Body.Velocity.ToV() : _velocity;
         set
         {
             _velocity = value;
-            if (Live is { } s && !s.IsStaticInSimulation) s.Body.Velocity = value.ToJ();
+            if (Live is { IsDynamicInSimulation: true } s) s.Body.Velocity = value.ToJ();
         }
     }
 
@@ -90,7 +91,7 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
-            if (Live is { } s && !s.IsStaticInSimulation) s.Body.AngularVelocity = value.ToJ();
+            if (Live is { IsDynamicInSimulation: true } s) s.Body.AngularVelocity = value.ToJ();
         }
     }
 

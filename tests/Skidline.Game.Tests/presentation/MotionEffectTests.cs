@@ -3,6 +3,7 @@ using Skidline.Game.presentation;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
+using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 
 namespace Skidline.Game.Tests.presentation;
@@ -99,8 +100,8 @@ public class MotionEffectTests
     [Fact]
     public void The_highlight_swap_restores_the_start_picture_when_no_off_picture_is_set()
     {
-        var start = Picture.Paint("start", 2, 2, (_, _) => UiColor.White);
-        var on = Picture.Paint("on", 2, 2, (_, _) => UiColor.Black);
+        var start = new PixelTexture(2, 2).Fill((_, _) => Rgba.White);
+        var on = new PixelTexture(2, 2).Fill((_, _) => Rgba.Black);
         var o = new SceneObject("Btn");
         var image = o.AddComponent<Image>();
         image.Picture = start;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
+using Skidline.Platform.UI;
 
 namespace Skidline.Platform.Tests.Input;
 
@@ -195,5 +196,52 @@ public class InputSystemTests
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.Equal([7], Input.Touches.Select(t => t.Id));
         Assert.Equal("", Input.TypedText);
+    }
+
+    [Fact]
+    public void The_ui_bridge_shows_the_mouse_as_pointer_0_and_touches_after_it()
+    {
+        var bridge = (IUiInput)new InputUiBridge(Input);
+        Devices.Pointer = new Vector2(5, 6);
+        Devices.Touch(0, new Vector2(50, 60));
+        Devices.Press(KeyCode.Return);
+        _runner.Step();
+
+        Assert.Equal([new UiPointer(0, new Vector2(5, 6), false), new UiPointer(1, new Vector2(50, 60), true)], bridge.Pointers);
+        Assert.True(bridge.ButtonDown("Submit"));
+
+        Devices.EndTouch(0);
+        Devices.Press(KeyCode.Mouse0);
+        _runner.Step();
+        Assert.Equal([new UiPointer(0, new Vector2(5, 6), true)], bridge.Pointers);
+        Assert.False(bridge.ButtonDown("Submit"));
+    }
+
+    private sealed class FlakyBackend : IInputBackend
+    {
+        public bool Failing = true;
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            if (Failing) throw new InvalidOperationException("device gone");
+            snapshot.Held[(int)KeyCode.Space] = true;
+        }
+    }
+
+    [Fact]
+    public void A_failing_backend_logs_one_line_reads_released_and_recovers()
+    {
+        var backend = new FlakyBackend();
+        var engine = new Skidline.Platform.Core.Engine(log: new Skidline.Platform.Core.Logger(console: false));
+        var input = new InputSystem(backend);
+        engine.AddSystem(input);
+
+        for (int i = 0; i < 5; i++) engine.Frame(1f / 60f);
+        Assert.False(input.AnyKey);
+        Assert.Single(engine.Log.Recent, line => line.Contains("reading the devices failed"));
+
+        backend.Failing = false;
+        engine.Frame(1f / 60f);
+        Assert.True(input.GetKeyDown(KeyCode.Space));
     }
 }

@@ -65,3 +65,15 @@ internal sealed class PhysicsFixture
         return obj;
     }
 }
+
+/// <summary>Counts the trigger and collision calls its object receives.</summary>
+internal sealed class EventLog : Component
+{
+    public readonly List<string> TriggerEnters = new();
+    public readonly List<string> TriggerExits = new();
+    public readonly List<CollisionInfo> Collisions = new();
+
+    protected internal override void OnTriggerEnter(ICollider other) => TriggerEnters.Add(other.Owner.Name);
+    protected internal override void OnTriggerExit(ICollider other) => TriggerExits.Add(other.Owner.Name);
+    protected internal override void OnCollisionEnter(CollisionInfo collision) => Collisions.Add(collision);
+}

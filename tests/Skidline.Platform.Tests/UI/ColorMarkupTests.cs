@@ -1,10 +1,11 @@
+using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 
 namespace Skidline.Platform.Tests.UI;
 
 public class ColorMarkupTests
 {
-    private static readonly UiColor Base = new(10, 20, 30);
+    private static readonly Rgba Base = new(0.1f, 0.2f, 0.3f);
 
     public static TheoryData<string, string[], string[]> Cases => new()
     {
@@ -25,7 +26,7 @@ public class ColorMarkupTests
     {
         var runs = ColorMarkup.Parse(text, Base);
         Assert.Equal(texts, runs.Select(r => r.Text));
-        Assert.Equal(colours.Select(c => c == "base" ? Base : UiColor.FromHex(c)), runs.Select(r => r.Color));
+        Assert.Equal(colours.Select(c => c == "base" ? Base : Rgba.Hex(c)), runs.Select(r => r.Color));
     }
 
     [Fact]
