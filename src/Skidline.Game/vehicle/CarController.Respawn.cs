@@ -8,14 +8,38 @@ namespace Skidline.Game.vehicle;
 /// <summary>Taking a car off the track and putting it back at the checkpoint nearest its route target.</summary>
 public partial class CarController
 {
+    public respawnOrder? respawnManager;
+
     private SceneObject? _respawnCloud;
+    private Transform? _routeTarget;
+
+    /// <summary>The car's route target "P" + player number + "_Target", which runs along the route ahead of its progress.</summary>
+    private Transform? RouteTarget
+    {
+        get
+        {
+            if (_routeTarget is null || _routeTarget.Owner.IsDestroyed)
+                _routeTarget = Engine.Find("P" + playerNumber + "_Target")?.Transform;
+            return _routeTarget;
+        }
+    }
+
+    /// <summary>The track's respawn queue, looked up once it is needed; a track without one respawns without reservations.</summary>
+    private respawnOrder? RespawnQueue
+    {
+        get
+        {
+            if (!respawnManager.Exists()) respawnManager = Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>();
+            return respawnManager;
+        }
+    }
 
     /// <summary>Asks for a respawn; a car already respawning ignores the request.</summary>
     public void RespawnTheCar()
     {
         Engine.Log.Info("Car Respawn");
         if (b_CarIsRespawning) return;
-        if (respawnManager.Exists()) respawnManager!.Tovo_AddCarToRespawnList(this, FindClosestCheckpoint());
+        RespawnQueue?.Tovo_AddCarToRespawnList(this, FindClosestCheckpoint());
         b_CarIsRespawning = true;
         StopRoutine(nameof(RepawnInitialization));
         StartRoutine(nameof(RepawnInitialization));
@@ -24,7 +48,7 @@ public partial class CarController
     /// <summary>The checkpoint nearest the car's route target (the first found on a tie); null when there is none.</summary>
     public SceneObject? FindClosestCheckpoint()
     {
-        var from = carPathFollow.Exists() && carPathFollow!.target is { } target ? target.Position : Transform.Position;
+        var from = RouteTarget?.Position ?? Transform.Position;
         SceneObject? closest = null;
         float best = float.PositiveInfinity;
         foreach (var checkpoint in Engine.FindAllWithTag("Checkpoint"))
@@ -51,7 +75,7 @@ public partial class CarController
 
         var glide = Transform.Position;
         var (targetPosition, targetRotation) = RespawnPose();
-        var queue = respawnManager.Exists() ? respawnManager : null;
+        var queue = RespawnQueue;
 
         while (b_Pause || queue is not null && !queue.carCanGoToRespawnPosition(this)) yield return null;
 
@@ -104,7 +128,7 @@ public partial class CarController
     private (Vector3 Position, Quaternion Rotation) RespawnPose()
     {
         if (FindClosestCheckpoint() is { } checkpoint) return (checkpoint.Transform.Position, checkpoint.Transform.Rotation);
-        if (carPathFollow.Exists() && carPathFollow!.target is { } target) return (target.Position, target.Rotation);
+        if (RouteTarget is { } target) return (target.Position, target.Rotation);
         return (Transform.Position, Transform.Rotation);
     }
 }

@@ -130,4 +130,20 @@ public class CarEffectTests
         Assert.False(car.b_CarIsRespawning);
         Assert.Equal(0.5, rig.SecondsUntil(() => car.b_CarIsRespawning, 1)!.Value, 0.03);
     }
+
+    [Fact]
+    public void The_roof_box_hears_the_ground_through_the_physics_world_not_only_the_car()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(1, Vector3.Zero, aiDriven: false);
+        var roof = car.Owner.CreateChild("Roof");
+        roof.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        var box = roof.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.4f, 0.1f, 0.6f);
+        roof.AddComponent<CheckCarOnHisBack>().carController = car;
+        rig.Wall(new Vector3(0f, -0.4f, 0f), new Vector3(4f, 0.1f, 4f));
+
+        Assert.NotNull(rig.SecondsUntil(() => car.b_CarIsRespawning, 2.2));
+    }
 }

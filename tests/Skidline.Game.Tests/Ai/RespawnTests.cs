@@ -18,8 +18,6 @@ public class RespawnTests
         rig.Checkpoint("1", new Vector3(20f, 0f, 0f), heading: 90f);
         var first = rig.Car(2, new Vector3(18f, 0f, -4f));
         var second = rig.Car(3, new Vector3(22f, 0f, -4f));
-        first.respawnManager = queue;
-        second.respawnManager = queue;
         rig.Frames(1);
 
         first.RespawnTheCar();
@@ -53,8 +51,6 @@ public class RespawnTests
         rig.Checkpoint("2", new Vector3(0f, 0f, -20f));
         var north = rig.Car(2, new Vector3(0f, 0f, 15f));
         var south = rig.Car(3, new Vector3(0f, 0f, -15f));
-        north.respawnManager = queue;
-        south.respawnManager = queue;
         rig.Frames(1);
 
         north.RespawnTheCar();
@@ -72,7 +68,6 @@ public class RespawnTests
         rig.RespawnQueue();
         rig.Checkpoint("1", new Vector3(0f, 0f, 10f));
         var car = rig.Car(2, Vector3.Zero);
-        car.respawnManager = rig.Engine.Find("RespawnOrderList")!.GetComponent<respawnOrder>();
         rig.Frames(1);
         car.b_Pause = true;
 
@@ -112,9 +107,7 @@ public class RespawnTests
         rig.Checkpoint("1", new Vector3(0f, 0f, 5f));
         rig.Checkpoint("2", new Vector3(0f, 0f, 50f));
         var car = rig.Car(2, new Vector3(0f, 0f, 6f));
-        car.carPathFollow = car.Owner.AddComponent<CarPathFollow>();
-        car.carPathFollow.target = rig.Engine.Find("P2_Target")!.Transform;
-        car.carPathFollow.target.Position = new Vector3(0f, 0f, 45f);
+        rig.Engine.Find("P2_Target")!.Transform.Position = new Vector3(0f, 0f, 45f);
         rig.Frames(1);
 
         Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
@@ -125,10 +118,9 @@ public class RespawnTests
     {
         var rig = new AiRig();
         var tracked = rig.Car(2, new Vector3(0f, 0f, 0f));
-        tracked.carPathFollow = tracked.Owner.AddComponent<CarPathFollow>();
-        tracked.carPathFollow.target = rig.Engine.Find("P2_Target")!.Transform;
-        tracked.carPathFollow.target.Position = new Vector3(4f, 0f, 8f);
+        rig.Engine.Find("P2_Target")!.Transform.Position = new Vector3(4f, 0f, 8f);
         var untracked = rig.Car(3, new Vector3(10f, 0f, 0f));
+        rig.Engine.Destroy(rig.Engine.Find("P3_Target")!);
         rig.Frames(1);
 
         tracked.RespawnTheCar();
@@ -150,7 +142,6 @@ public class RespawnTests
         var first = rig.Car(2, new Vector3(-2f, 0f, 16f));
         var second = rig.Car(3, new Vector3(2f, 0f, 16f));
         var elsewhere = rig.Car(4, new Vector3(0f, 0f, -16f));
-        foreach (var car in new[] { first, second, elsewhere }) car.respawnManager = queue;
         rig.Frames(1);
 
         first.RespawnTheCar();
