@@ -162,7 +162,8 @@ public sealed class EventSystem : Component
         if (dir == _heldDirection && now < _nextRepeat) return;
         _nextRepeat = now + (dir == _heldDirection ? module?.RepeatInterval ?? 0.12f : module?.RepeatDelay ?? 0.45f);
         _heldDirection = dir;
-        Move(dir.Value);
+        if (selected is null) SelectSomething(); // a first press after the focus was lost lands somewhere visible
+        else Move(dir.Value);
     }
 
     /// <summary>Moves the selection one step along the selected control's navigation.</summary>
@@ -175,6 +176,36 @@ public sealed class EventSystem : Component
         if (kept) return;
         var next = selected.GetComponent<Selectable>()?.FindNeighbour(direction);
         if (next.Exists() && next!.IsActiveAndEnabled) SetSelected(next.Owner);
+    }
+
+    /// <summary>The first-selected element if it can take the focus, else the top-left control of the topmost canvas.</summary>
+    private void SelectSomething()
+    {
+        if (FirstSelected.Exists() && FirstSelected!.ActiveInHierarchy && FirstSelected.GetComponent<Selectable>() is { IsInteractable: true })
+        {
+            SetSelected(FirstSelected);
+            return;
+        }
+        var ui = UiSystem.Of(Engine);
+        var canvases = UiHitTest.CanvasesInDrawOrder(Engine);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            Selectable? best = null;
+            float bestKey = float.MaxValue;
+            foreach (var s in canvases[i].Owner.GetComponentsInChildren<Selectable>())
+            {
+                if (!s.Enabled || !s.IsInteractable || s.Navigation.Mode == NavigationMode.None) continue;
+                if (PageGroup.EffectiveAlpha(s.Owner) <= 0f) continue;
+                var r = s.Owner.GetComponent<RectTransform>()?.ScreenRectFor(ui.ScreenWidth, ui.ScreenHeight) ?? default;
+                float key = r.Y * 4f + r.X;
+                if (key < bestKey) { bestKey = key; best = s; }
+            }
+            if (best is not null)
+            {
+                SetSelected(best.Owner);
+                return;
+            }
+        }
     }
 
     /// <summary>The element that receives a hit's events: the nearest one up the tree with a receiver.</summary>
