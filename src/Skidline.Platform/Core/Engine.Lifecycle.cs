@@ -107,13 +107,18 @@ public sealed partial class Engine
 
     private void ProcessDestroys()
     {
-        while (_pendingDestroys.Count > 0)
+        // Destroy calls may queue more destroys; loop until nothing due is left. Timed destroys that are
+        // not due yet stay queued without any allocation per frame.
+        bool any = true;
+        while (any)
         {
-            var due = _pendingDestroys.Where(d => d.At <= Time.Now + 1e-9).ToList();
-            if (due.Count == 0) return;
-            _pendingDestroys.RemoveAll(d => d.At <= Time.Now + 1e-9);
-            foreach (var (target, _) in due)
+            any = false;
+            for (int i = 0; i < _pendingDestroys.Count; i++)
             {
+                var (target, at) = _pendingDestroys[i];
+                if (at > Time.Now + 1e-9) continue;
+                _pendingDestroys.RemoveAt(i--);
+                any = true;
                 if (target is SceneObject o) DestroyNow(o);
                 else if (target is Component c) DestroyComponentNow(c);
             }
@@ -148,9 +153,9 @@ public sealed partial class Engine
     private void RetireComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        Routines.StopAll(c);
         if (c.Created) Call(c, Hook.Destroyed);
         c.IsDestroyed = true;
+        Routines.StopAll(c); // after the call: a routine started there must not outlive its owner
         _frameCalls.Remove(c);
         _physicsCalls.Remove(c);
         _pendingStarts.Remove(c);

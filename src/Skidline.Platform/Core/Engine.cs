@@ -124,26 +124,23 @@ public sealed partial class Engine
 
     // ---- look-ups (active objects only) ----
 
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in ActiveObjects())
-            if (o.Name == name) return o;
-        return null;
-    }
+    public SceneObject? Find(string name) => FirstActive(static (o, n) => o.Name == n, name);
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in ActiveObjects())
-            if (o.Tag == tag) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => FirstActive(static (o, t) => o.Tag == t, tag);
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in ActiveObjects())
-            if (o.Tag == tag) list.Add(o);
+        for (int i = 0; i < _roots.Count; i++) CollectTagged(_roots[i], tag, list);
         return list;
+
+        static void CollectTagged(SceneObject o, string tag, List<SceneObject> list)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            if (o.Tag == tag) list.Add(o);
+            var children = o.ChildrenInternal;
+            for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, list);
+        }
     }
 
     public T? FindComponent<T>() where T : class
@@ -163,18 +160,35 @@ public sealed partial class Engine
     /// <summary>Every active object in hierarchy order; inactive subtrees are skipped.</summary>
     public IEnumerable<SceneObject> ActiveObjects()
     {
-        for (int i = 0; i < _roots.Count; i++)
-            foreach (var o in Walk(_roots[i]))
-                yield return o;
+        var list = new List<SceneObject>();
+        for (int i = 0; i < _roots.Count; i++) CollectActive(_roots[i], list);
+        return list;
 
-        static IEnumerable<SceneObject> Walk(SceneObject o)
+        static void CollectActive(SceneObject o, List<SceneObject> list)
         {
-            if (!o.ActiveSelf || o.IsDestroyed) yield break;
-            yield return o;
-            for (int i = 0; i < o.ChildrenInternal.Count; i++)
-                foreach (var d in Walk(o.ChildrenInternal[i]))
-                    yield return d;
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            list.Add(o);
+            var children = o.ChildrenInternal;
+            for (int i = 0; i < children.Count; i++) CollectActive(children[i], list);
         }
+    }
+
+    // Look-ups walk the tree without allocating: game code may call them in a frame.
+    private SceneObject? FirstActive(Func<SceneObject, string, bool> match, string key)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (FirstActive(_roots[i], match, key) is { } found) return found;
+        return null;
+    }
+
+    private static SceneObject? FirstActive(SceneObject o, Func<SceneObject, string, bool> match, string key)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (match(o, key)) return o;
+        var children = o.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstActive(children[i], match, key) is { } found) return found;
+        return null;
     }
 
     // ---- the frame ----

@@ -1,10 +1,11 @@
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 using Skidline.Platform.Settings;
 
 namespace Skidline.Platform.Headless;
 
 /// <summary>
-/// Runs scenes without a window: in-memory settings, seeded random numbers and a fixed frame time, so tests
+/// Runs scenes without a window: in-memory settings, scripted input, seeded random numbers and a fixed frame time, so tests
 /// and tools step the same frames every time.
 /// </summary>
 public sealed class HeadlessRunner
@@ -13,7 +14,11 @@ public sealed class HeadlessRunner
     {
         FrameTime = frameTime;
         Engine = new Engine(settings ?? new MemorySettingsStore(), log ?? new Logger(console: false), seed, scenes);
+        Engine.AddSystem(new InputSystem(Input));
     }
+
+    /// <summary>The scripted devices; what is set here is seen from the next frame on.</summary>
+    public ScriptedInputBackend Input { get; } = new();
 
     public Engine Engine { get; }
     public float FrameTime { get; set; }

@@ -50,14 +50,14 @@ public sealed class Curve
         var last = _keys[^1];
         if (time >= last.Time) return last.Value;
 
-        int hi = 1;
+        // First key later than the time; the ends were handled above, so it lies in 1..last.
         int lo = 0, up = _keys.Length - 1;
         while (lo < up)
         {
             int mid = (lo + up) / 2;
             if (_keys[mid].Time <= time) lo = mid + 1; else up = mid;
         }
-        hi = lo;
+        int hi = lo;
         var a = _keys[hi - 1];
         var b = _keys[hi];
         float dt = b.Time - a.Time;

@@ -17,6 +17,7 @@ public sealed class WaypointRoute : Component
 
     private float[] _cumulative = Array.Empty<float>();
     private Vector3[] _points = Array.Empty<Vector3>();
+    private List<Vector3>? _builtList;
     private int _builtFrom = -1;
 
     public float Length
@@ -69,7 +70,8 @@ public sealed class WaypointRoute : Component
 
     private void EnsureBuilt()
     {
-        if (_builtFrom == Waypoints.Count && _points.Length == Waypoints.Count) return;
+        if (ReferenceEquals(_builtList, Waypoints) && _builtFrom == Waypoints.Count) return;
+        _builtList = Waypoints;
         _points = Waypoints.ToArray();
         int n = _points.Length;
         _cumulative = n == 0 ? Array.Empty<float>() : new float[n + 1];

@@ -19,22 +19,24 @@ public class MemorySettingsStore : ISettingsStore
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Changed();
+        if (Values.Remove(key)) Deleted(key);
     }
 
     public void DeleteAll()
     {
         Values.Clear();
-        Changed();
+        Cleared();
     }
 
     private void Put(string key, object value)
     {
         if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
         Values[key] = value;
-        Changed();
+        Stored(key, value);
     }
 
-    /// <summary>Called after every change; the file store persists here.</summary>
-    protected virtual void Changed() { }
+    // Called after each change; the file store persists here.
+    protected virtual void Stored(string key, object value) { }
+    protected virtual void Deleted(string key) { }
+    protected virtual void Cleared() { }
 }

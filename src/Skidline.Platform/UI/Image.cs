@@ -1,9 +1,14 @@
+using Skidline.Platform.Rendering;
+
 namespace Skidline.Platform.UI;
 
 /// <summary>A picture in a rectangle (a plain tinted rectangle without one).</summary>
 public sealed class Image : Graphic
 {
-    public Picture? Picture;
+    public Texture? Picture;
+
+    /// <summary>Above 0 the picture is a panel stretched in nine parts, its corners (this many pixels) unscaled.</summary>
+    public int SliceBorder;
 
     /// <summary>Keeps the picture's proportions inside the rectangle.</summary>
     public bool PreserveAspect;

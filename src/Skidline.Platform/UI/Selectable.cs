@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Platform.Rendering;
 using Skidline.Platform.Core;
 
 namespace Skidline.Platform.UI;
@@ -40,18 +41,18 @@ public sealed class Navigation
 [DataRecord]
 public sealed class SelectionLooks
 {
-    public UiColor Normal = UiColor.White;
-    public UiColor Highlighted = new(235, 235, 235);
-    public UiColor Pressed = new(200, 200, 200);
-    public UiColor Selected = new(245, 245, 245);
-    public UiColor Disabled = new(200, 200, 200, 128);
+    public Rgba Normal = Rgba.White;
+    public Rgba Highlighted = new(0.92f, 0.92f, 0.92f);
+    public Rgba Pressed = new(0.78f, 0.78f, 0.78f);
+    public Rgba Selected = new(0.96f, 0.96f, 0.96f);
+    public Rgba Disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Outline of the selected control; transparent draws none.</summary>
-    public UiColor FocusFrame = UiColor.Clear;
+    public Rgba FocusFrame = Rgba.Clear;
     public float FocusFrameWidth = 4f;
 
     /// <summary>Picture swapped in while highlighted or selected, if any.</summary>
-    public Picture? HighlightPicture;
+    public Texture? HighlightPicture;
 }
 
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
@@ -66,7 +67,7 @@ public abstract class Selectable : Component, IUiEventHandler
 
     private int _hoverCount;
     private int _pressCount;
-    private Picture? _restPicture;
+    private Texture? _restPicture;
 
     public bool IsHovered => _hoverCount > 0;
     public bool IsPressed => _pressCount > 0;

@@ -1,3 +1,4 @@
+using Skidline.Platform.Rendering;
 namespace Skidline.Platform.UI;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
@@ -21,5 +22,5 @@ public sealed class Text : Graphic
     public Text() => PointerTarget = false;
 
     /// <summary>The coloured runs to draw, lines separated by '\n' inside the runs.</summary>
-    public List<TextRun> Runs() => Markup ? ColorMarkup.Parse(Value, UiColor.White) : new List<TextRun> { new(Value, UiColor.White) };
+    public List<TextRun> Runs() => Markup ? ColorMarkup.Parse(Value, Rgba.White) : new List<TextRun> { new(Value, Rgba.White) };
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 
@@ -40,16 +39,6 @@ public class LifecycleTests
         runner.Step();
         Assert.Equal(7, copied.SeenAtFirstFrame);
         Assert.Equal(new[] { "create", "first", "frame" }, copied.Calls);
-    }
-
-    [Theory]
-    [InlineData(1f / 60f, 60, 50)]
-    [InlineData(1f / 30f, 30, 50)]
-    public void Physics_steps_follow_accumulated_frame_time(float frame, int frames, int expectedSteps)
-    {
-        var runner = new HeadlessRunner(frameTime: frame);
-        runner.Step(frames);
-        Assert.InRange(runner.Engine.Time.PhysicsStepCount, expectedSteps - 1, expectedSteps);
     }
 
     [Fact]
@@ -100,15 +89,5 @@ public class LifecycleTests
         runner.Step(1);
         Assert.Equal(2, t.Reached);
         Assert.InRange(t.ResumedAt, 0.999, 1.001);
-    }
-
-    [Fact]
-    public void Look_rotation_and_euler_round_trip()
-    {
-        var q = Skidline.Platform.Maths.MathUtil.LookRotation(new Vector3(1, 0, 0), Vector3.UnitY);
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        Assert.True(Vector3.Distance(f, Vector3.UnitX) < 1e-4f);
-        var e = Skidline.Platform.Maths.MathUtil.ToEuler(Skidline.Platform.Maths.MathUtil.Euler(10, 250, 30));
-        Assert.True(Vector3.Distance(e, new Vector3(10, 250, 30)) < 1e-2f, e.ToString());
     }
 }

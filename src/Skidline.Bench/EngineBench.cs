@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Skidline.Platform.Core;
+using Skidline.Platform.Settings;
+
+namespace Skidline.Bench;
+
+/// <summary>
+/// Engine overhead per frame with many live components, and the main-thread cost of one settings write.
+/// Figures are medians over repeated rounds so one slow round (GC, scheduler) does not move them.
+/// </summary>
+public sealed class EngineBench : IBenchCommand
+{
+    public string Name => "engine";
+    public string Usage => "engine [--components N] [--frames N] [--writes N] [--json]";
+
+    public int Run(string[] args)
+    {
+        int components = 1000, frames = 2000, writes = 400;
+        bool json = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--components": components = IntArg(args, ++i); break;
+                case "--frames": frames = IntArg(args, ++i); break;
+                case "--writes": writes = IntArg(args, ++i); break;
+                case "--json": json = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+
+        var frame = MeasureFrames(components, frames);
+        var empty = MeasureFrames(0, frames);
+        var write = MeasureSettingsWrites(writes);
+
+        var result = new Dictionary<string, object>
+        {
+            ["components"] = components,
+            ["frames"] = frames,
+            ["frame_us_median"] = Round(frame.MedianMicros),
+            ["empty_frame_us_median"] = Round(empty.MedianMicros),
+            ["per_component_ns"] = Round((frame.MedianMicros - empty.MedianMicros) * 1000.0 / Math.Max(1, components)),
+            ["allocated_bytes_per_frame"] = Round(frame.BytesPerFrame),
+            ["physics_steps"] = frame.PhysicsSteps,
+            ["settings_writes"] = writes,
+            ["settings_write_us_median"] = Round(write.Median),
+            ["settings_write_us_p95"] = Round(write.P95),
+            ["settings_write_us_max"] = Round(write.Max),
+        };
+        if (json) Console.WriteLine(JsonSerializer.Serialize(result));
+        else
+        {
+            Console.WriteLine($"engine frame, {components} components (frame + physics-step hooks, one routine each):");
+            Console.WriteLine($"  median {result["frame_us_median"]} us per frame (empty scene {result["empty_frame_us_median"]} us), {result["per_component_ns"]} ns per component");
+            Console.WriteLine($"  {result["allocated_bytes_per_frame"]} bytes allocated per frame, {frame.PhysicsSteps} physics steps in {frames} frames");
+            Console.WriteLine($"settings write (file store, main thread): median {result["settings_write_us_median"]} us, p95 {result["settings_write_us_p95"]} us, max {result["settings_write_us_max"]} us (a snapshot rewrite) over {writes} writes");
+        }
+        return 0;
+    }
+
+    private static int IntArg(string[] args, int i) =>
+        i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0
+            ? v : throw new ArgumentException($"{args[i - 1]} needs a positive whole number");
+
+    private static double Round(double v) => Math.Round(v, 3);
+
+    private sealed class Ticker : Component
+    {
+        public int Frames, Steps;
+        protected internal override void OnFrame() => Frames++;
+        protected internal override void OnPhysicsStep() => Steps++;
+
+        public System.Collections.IEnumerator Idle()
+        {
+            while (true) yield return Wait.EndOfFrame;
+        }
+    }
+
+    private readonly record struct FrameFigures(double MedianMicros, double BytesPerFrame, long PhysicsSteps);
+
+    private static FrameFigures MeasureFrames(int components, int frames)
+    {
+        var engine = new Engine(new MemorySettingsStore(), new Logger(console: false), seed: 1);
+        var root = new SceneObject("Root");
+        for (int i = 0; i < components; i++)
+        {
+            var o = new SceneObject("Ticker " + i);
+            o.AddComponent<Ticker>();
+            o.SetParent(root, keepWorldPose: false);
+        }
+        engine.Add(root);
+        foreach (var t in root.GetComponentsInChildren<Ticker>()) t.StartRoutine(t.Idle());
+
+        const float frameTime = 1f / 60f;
+        // Warm up for a while, not a frame count: tiered compilation promotes hot methods after a delay.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1.0) engine.Frame(frameTime);
+
+        const int rounds = 20;
+        int perRound = Math.Max(1, frames / rounds);
+        var samples = new double[rounds];
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long stepsBefore = engine.Time.PhysicsStepCount;
+        for (int r = 0; r < rounds; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perRound; i++) engine.Frame(frameTime);
+            samples[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / perRound;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Array.Sort(samples);
+        return new FrameFigures(samples[rounds / 2], bytes / (double)(rounds * perRound), engine.Time.PhysicsStepCount - stepsBefore);
+    }
+
+    private static (double Median, double P95, double Max) MeasureSettingsWrites(int writes)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new FileSettingsStore(folder, new Logger(console: false));
+            // A realistic file: bindings, leaderboards and the rest, about fifty entries.
+            for (int i = 0; i < 50; i++) store.SetString("Entry_" + i, "value " + i);
+            for (int i = 0; i < 20; i++) store.SetInt("Warmup", i);
+
+            var samples = new double[writes];
+            for (int i = 0; i < writes; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                store.SetInt("CurrentScore", i);
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+            store.Dispose();
+            Array.Sort(samples);
+            return (samples[writes / 2], samples[(int)(writes * 0.95)], samples[^1]);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skidline.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skidline.Platform.Physics;
+
+/// <summary>
+/// The simulation side of a <see cref="RigidBody"/>. The simulated body sits at the centre of mass; the
+/// object origin is found from it through <see cref="Com"/>, so moving the centre of mass only shifts the
+/// part shapes and the body, never rebuilds them.
+/// </summary>
+internal sealed class BodyState : PhysicsActor
+{
+    private Vector3 _force;
+    private Vector3 _torque;
+    private Vector3? _pendingPosition;
+    private Quaternion? _pendingRotation;
+    private Vector3 _writtenPosition;
+    private Quaternion _writtenRotation;
+    private Vector3 _inverseInertia = Vector3.One;
+    private bool _suspended;
+
+    public BodyState(PhysicsWorld world, int id, RigidBody component, JBody body) : base(world, id)
+    {
+        Component = component;
+        Body = body;
+        Com = component.CenterOfMass;
+        PreviousPosition = component.Transform.Position;
+        PreviousRotation = component.Transform.Rotation;
+    }
+
+    public RigidBody Component { get; }
+    public JBody Body { get; }
+    public readonly List<ColliderState> Parts = new();
+    public bool Removed;
+
+    /// <summary>Centre of mass the simulated body currently uses, body axes.</summary>
+    public Vector3 Com;
+
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation;
+
+    public override SceneObject EventTarget => Component.Owner;
+
+    public bool IsDynamicInSimulation => Body.MotionType == MotionType.Dynamic;
+
+    public Quaternion Rotation => _pendingRotation ?? Body.Orientation.ToQ();
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (_pendingPosition is { } p) return p;
+            var q = Body.Orientation.ToQ();
+            return Body.Position.ToV() - Vector3.Transform(Com, q);
+        }
+    }
+
+    public void SetPosition(Vector3 position) => _pendingPosition = position;
+
+    public void SetRotation(Quaternion rotation) => _pendingRotation = Quaternion.Normalize(rotation);
+
+    public void AddForce(Vector3 force) => _force += force;
+
+    public void AddTorque(Vector3 torque) => _torque += torque;
+
+    public void AddForceAtPosition(Vector3 force, Vector3 point)
+    {
+        _force += force;
+        _torque += Vector3.Cross(point - WorldCom(), force);
+    }
+
+    public void AddVelocityChangeAtPosition(Vector3 dv, Vector3 point)
+    {
+        if (Body.MotionType != MotionType.Dynamic) return;
+        var r = point - WorldCom();
+        var angular = ApplyInverseInertia(Vector3.Cross(r, dv * Component.Mass));
+        Body.Velocity = (Body.Velocity.ToV() + dv).ToJ();
+        Body.AngularVelocity = (Body.AngularVelocity.ToV() + angular).ToJ();
+    }
+
+    private Vector3 WorldCom() => Position + Vector3.Transform(Com, Rotation);
+
+    /// <summary>World-axes torque to angular velocity change per unit time.</summary>
+    private Vector3 ApplyInverseInertia(Vector3 torque)
+    {
+        var q = Rotation;
+        var local = Vector3.Transform(torque, Quaternion.Conjugate(q)) * _inverseInertia;
+        return Vector3.Transform(local, q);
+    }
+
+    public void UpdateMotionType()
+    {
+        if (_suspended) return;
+        var wanted = Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType == wanted) return;
+        Body.MotionType = wanted;
+        Body.SetActivationState(true);
+        if (wanted == MotionType.Kinematic)
+        {
+            // Only told moves move a kinematic body.
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>Mass from the component; inertia from the solid parts, shared by volume, about their centroid.</summary>
+    public void UpdateMassProperties()
+    {
+        float mass = Component.Mass;
+        float totalVolume = 0f;
+        foreach (var part in Parts)
+            if (IsSolid(part)) totalVolume += part.Collider.Volume(part.Collider.Transform.LossyScale);
+
+        var inertia = Vector3.Zero;
+        if (totalVolume > 1e-9f)
+        {
+            var centroid = Vector3.Zero;
+            foreach (var part in Parts)
+                if (IsSolid(part)) centroid += part.PartOffset * (part.Collider.Volume(part.Collider.Transform.LossyScale) / totalVolume);
+            foreach (var part in Parts)
+            {
+                if (!IsSolid(part)) continue;
+                var scale = part.Collider.Transform.LossyScale;
+                float share = mass * part.Collider.Volume(scale) / totalVolume;
+                var own = RotateDiagonal(part.Collider.UnitInertia(scale), part.PartRotation) * share;
+                var d = part.PartOffset - centroid;
+                var shift = new Vector3(d.Y * d.Y + d.Z * d.Z, d.X * d.X + d.Z * d.Z, d.X * d.X + d.Y * d.Y) * share;
+                inertia += own + shift;
+            }
+        }
+        if (inertia.X <= 1e-9f || inertia.Y <= 1e-9f || inertia.Z <= 1e-9f)
+            inertia = Vector3.Max(inertia, new Vector3(0.1f * mass)); // a unit-ish ball for shapeless bodies
+
+        _inverseInertia = Vector3.One / inertia;
+        Body.SetMassInertia(JSymmetricMatrix.CreateScale(inertia.ToJ()), mass);
+    }
+
+    private static bool IsSolid(ColliderState part) => !part.Collider.IsTrigger && part.InSimulation;
+
+    /// <summary>Diagonal of a diagonal tensor turned by a rotation (products of inertia are dropped).</summary>
+    private static Vector3 RotateDiagonal(Vector3 diagonal, Quaternion rotation)
+    {
+        if (rotation.IsIdentity) return diagonal;
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        // I' = R I R^T; only the diagonal is kept.
+        float Row(float a, float b, float c) => a * a * diagonal.X + b * b * diagonal.Y + c * c * diagonal.Z;
+        return new Vector3(Row(m.M11, m.M21, m.M31), Row(m.M12, m.M22, m.M32), Row(m.M13, m.M23, m.M33));
+    }
+
+    public void MoveCenterOfMass(Vector3 newCom)
+    {
+        var origin = Position;
+        var rotation = Rotation;
+        Com = newCom;
+        foreach (var part in Parts)
+            foreach (var shape in part.Shapes)
+                if (shape is TransformedShape t) t.Translation = (part.PartOffset - newCom).ToJ();
+        if (_pendingPosition is null)
+            Body.Position = (origin + Vector3.Transform(newCom, rotation)).ToJ();
+    }
+
+    /// <summary>Takes over teleports and moves, integrates the step's forces and samples the velocity.</summary>
+    public void BeforeStep(float dt)
+    {
+        bool active = Component.Owner.ActiveInHierarchy;
+        if (active == _suspended) Suspend(!active);
+        if (_suspended) return;
+
+        var t = Component.Transform;
+        var tp = t.Position;
+        var tr = t.Rotation;
+        if (_pendingPosition is null && tp != _writtenPosition) _pendingPosition = tp;
+        if (_pendingRotation is null && tr != _writtenRotation) _pendingRotation = tr;
+        if (_pendingPosition is not null || _pendingRotation is not null)
+        {
+            var p = Position;
+            var q = Rotation;
+            _pendingPosition = null;
+            _pendingRotation = null;
+            Body.Orientation = q.ToJ();
+            Body.Position = (p + Vector3.Transform(Com, q)).ToJ();
+        }
+        PreviousPosition = Position;
+        PreviousRotation = Rotation;
+
+        if (Body.MotionType == MotionType.Dynamic)
+        {
+            var v = Body.Velocity.ToV();
+            var w = Body.AngularVelocity.ToV();
+            if (_force != Vector3.Zero) v += _force * (dt / Component.Mass);
+            if (_torque != Vector3.Zero) w += ApplyInverseInertia(_torque) * dt;
+            if (Component.Drag > 0f) v *= MathF.Max(0f, 1f - Component.Drag * dt);
+            if (Component.AngularDrag > 0f) w *= MathF.Max(0f, 1f - Component.AngularDrag * dt);
+            Body.Velocity = v.ToJ();
+            Body.AngularVelocity = w.ToJ();
+        }
+        _force = Vector3.Zero;
+        _torque = Vector3.Zero;
+        VelocityBeforeStep = Body.Velocity.ToV();
+    }
+
+    /// <summary>Writes the simulated pose to the object's transform.</summary>
+    public void AfterStep()
+    {
+        if (_suspended) return;
+        var t = Component.Transform;
+        var q = Body.Orientation.ToQ();
+        t.SetPositionAndRotation(Body.Position.ToV() - Vector3.Transform(Com, q), q);
+        _writtenPosition = t.Position;
+        _writtenRotation = t.Rotation;
+    }
+
+    /// <summary>Marks the current transform pose as the simulated one (after registration).</summary>
+    public void SyncFromTransform()
+    {
+        var t = Component.Transform;
+        _writtenPosition = t.Position;
+        _writtenRotation = t.Rotation;
+        Body.Orientation = _writtenRotation.ToJ();
+        Body.Position = (_writtenPosition + Vector3.Transform(Com, _writtenRotation)).ToJ();
+        PreviousPosition = _writtenPosition;
+        PreviousRotation = _writtenRotation;
+    }
+
+    /// <summary>An inactive body's object leaves the simulation frozen; it comes back where its transform is.</summary>
+    private void Suspend(bool suspend)
+    {
+        _suspended = suspend;
+        if (suspend)
+        {
+            Body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            Body.MotionType = Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.SetActivationState(true); // a static body was put to sleep
+            _writtenPosition = new Vector3(float.NaN); // take the transform over at once
+        }
+    }
+}

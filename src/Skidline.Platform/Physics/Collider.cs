@@ -1,0 +1,53 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Skidline.Platform.Core;
+
+namespace Skidline.Platform.Physics;
+
+internal readonly record struct ShapePart(RigidBodyShape Shape, Vector3 Offset, Quaternion Rotation);
+
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest ancestor <see cref="RigidBody"/> (one part
+/// of a compound body) or, with none, is static. Its object gives the tag, layer and name the game sees.
+/// Shape fields are read when the collider joins the world; call <see cref="Rebuild"/> after changing them.
+/// </summary>
+public abstract class Collider : Component, ICollider
+{
+    /// <summary>A trigger reports enter and exit but never pushes or is hit by rays.</summary>
+    public bool IsTrigger;
+
+    /// <summary>Centre of the shape in the object's own axes.</summary>
+    public Vector3 Center;
+
+    internal ColliderState? State;
+
+    bool ICollider.IsTrigger => IsTrigger;
+
+    /// <summary>The body this collider is a part of; null for static colliders.</summary>
+    public RigidBody? AttachedRigidBody => State is { } s && s.Collider == this ? s.Body?.Component : null;
+
+    public string Tag => Owner.Tag;
+    public int Layer => Owner.Layer;
+    public string Name => Owner.Name;
+
+    /// <summary>Re-reads the shape fields and the pose relative to the owning body.</summary>
+    public void Rebuild()
+    {
+        if (State is { } s && s.Collider == this) s.World.Rebuild(this);
+    }
+
+    /// <summary>The solid shape, sized by the object's world scale, with its pose in the object's own axes.</summary>
+    internal abstract ShapePart CreateShape(Vector3 scale);
+
+    /// <summary>Rough inertia of the solid shape per unit mass, about its centre, in its own axes.</summary>
+    internal abstract Vector3 UnitInertia(Vector3 scale);
+
+    /// <summary>Volume used to share a body's mass among its parts.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    protected internal override void OnCreate() => PhysicsWorld.Of(Engine).Register(this);
+
+    protected internal override void OnDestroyed() => Owner.Engine?.GetSystem<PhysicsWorld>()?.Unregister(this);
+
+    public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";
+}

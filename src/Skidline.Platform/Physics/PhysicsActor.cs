@@ -1,0 +1,65 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skidline.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skidline.Platform.Physics;
+
+/// <summary>One side of a contact or trigger pair: a whole body, or one static collider.</summary>
+internal abstract class PhysicsActor
+{
+    protected PhysicsActor(PhysicsWorld world, int id)
+    {
+        World = world;
+        Id = id;
+    }
+
+    public PhysicsWorld World { get; }
+    public int Id { get; }
+
+    /// <summary>The object that receives trigger and collision calls for this side.</summary>
+    public abstract SceneObject EventTarget { get; }
+
+    /// <summary>Linear velocity sampled before the last step's solver.</summary>
+    public Vector3 VelocityBeforeStep;
+}
+
+/// <summary>The simulation side of a static collider: its own static body.</summary>
+internal sealed class StaticActor : PhysicsActor
+{
+    public StaticActor(PhysicsWorld world, int id, Collider collider, JBody body) : base(world, id)
+    {
+        Collider = collider;
+        Body = body;
+    }
+
+    public Collider Collider { get; }
+    public JBody Body { get; }
+    public override SceneObject EventTarget => Collider.Owner;
+}
+
+/// <summary>What the world keeps for one collider: its shapes and which side it is on.</summary>
+internal sealed class ColliderState
+{
+    public ColliderState(PhysicsWorld world, Collider collider)
+    {
+        World = world;
+        Collider = collider;
+    }
+
+    public PhysicsWorld World { get; }
+    public Collider Collider { get; }
+
+    /// <summary>The owning body, or null when static.</summary>
+    public BodyState? Body;
+    public StaticActor? Static;
+    public PhysicsActor Actor => (PhysicsActor?)Body ?? Static!;
+
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
+    public bool InSimulation;
+
+    /// <summary>Offset of a body part's shape from the body's object origin, in the body's axes.</summary>
+    public Vector3 PartOffset;
+    public Quaternion PartRotation = Quaternion.Identity;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Skidline.Platform.Core;
+
+namespace Skidline.Platform.Physics;
+
+/// <summary>
+/// Trigger and collision events. The narrow phase reports every touching shape pair; pairs are keyed by the
+/// two sides (a body counts once however many parts touch), recorded per step and compared with the step
+/// before: new pairs are enters, vanished trigger pairs are exits. Trigger contacts are recorded and dropped,
+/// so triggers never push.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private struct PairRecord
+    {
+        public PhysicsActor A, B;
+        public Collider ColliderA, ColliderB;
+    }
+
+    private readonly record struct RecordedContact(long Key, Vector3 Point, Vector3 NormalAToB, float Penetration);
+
+    private Dictionary<long, PairRecord> _triggers = new(), _previousTriggers = new();
+    private Dictionary<long, PairRecord> _contacts = new(), _previousContacts = new();
+    private readonly List<RecordedContact> _stepContacts = new();
+    private readonly List<ContactPoint> _contactScratch = new();
+
+    private void BeginPairRecording()
+    {
+        (_triggers, _previousTriggers) = (_previousTriggers, _triggers);
+        (_contacts, _previousContacts) = (_previousContacts, _contacts);
+        _triggers.Clear();
+        _contacts.Clear();
+        _stepContacts.Clear();
+    }
+
+    private static long KeyOf(PhysicsActor a, PhysicsActor b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Records a touching pair; returns whether the contact should push.</summary>
+    private bool Record(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
+    {
+        if (OwnerOf(shapeA) is not { } a || OwnerOf(shapeB) is not { } b) return true;
+        var actorA = a.Actor;
+        var actorB = b.Actor;
+        if (actorA == actorB) return false;
+        bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
+        long key = KeyOf(actorA, actorB);
+        ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(trigger ? _triggers : _contacts, key, out bool exists);
+        bool aFirst = actorA.Id < actorB.Id;
+        if (!exists)
+        {
+            record.A = aFirst ? actorA : actorB;
+            record.B = aFirst ? actorB : actorA;
+            record.ColliderA = aFirst ? a.Collider : b.Collider;
+            record.ColliderB = aFirst ? b.Collider : a.Collider;
+        }
+        if (trigger) return false;
+        var n = normal.ToV();
+        _stepContacts.Add(new RecordedContact(key, (pointA.ToV() + pointB.ToV()) * 0.5f, aFirst ? n : -n, penetration));
+        return true;
+    }
+
+    private void DeliverPairEvents()
+    {
+        CarryOverUnsimulatedPairs(_previousTriggers, _triggers);
+        CarryOverUnsimulatedPairs(_previousContacts, _contacts);
+        foreach (var (key, record) in _triggers)
+        {
+            if (_previousTriggers.ContainsKey(key)) continue;
+            Engine.DeliverTriggerEnter(record.A.EventTarget, record.ColliderB);
+            Engine.DeliverTriggerEnter(record.B.EventTarget, record.ColliderA);
+        }
+        foreach (var (key, record) in _previousTriggers)
+        {
+            if (_triggers.ContainsKey(key)) continue;
+            Engine.DeliverTriggerExit(record.A.EventTarget, record.ColliderB);
+            Engine.DeliverTriggerExit(record.B.EventTarget, record.ColliderA);
+        }
+        foreach (var (key, record) in _contacts)
+        {
+            if (_previousContacts.ContainsKey(key)) continue;
+            var relative = record.B.VelocityBeforeStep - record.A.VelocityBeforeStep;
+            Engine.DeliverCollisionEnter(record.A.EventTarget, new CollisionInfo(record.ColliderB, relative, ContactsOf(key, towardA: true)));
+            Engine.DeliverCollisionEnter(record.B.EventTarget, new CollisionInfo(record.ColliderA, -relative, ContactsOf(key, towardA: false)));
+        }
+    }
+
+    /// <summary>
+    /// The simulation tests no pair in which neither side is dynamic, so a kinematic body (a paused car)
+    /// would seem to leave every trigger it sits in. Such pairs stay while their colliders still overlap.
+    /// </summary>
+    private void CarryOverUnsimulatedPairs(Dictionary<long, PairRecord> previous, Dictionary<long, PairRecord> current)
+    {
+        foreach (var (key, record) in previous)
+        {
+            if (current.ContainsKey(key) || IsDynamic(record.A) || IsDynamic(record.B)) continue;
+            if (record.ColliderA.State is { InSimulation: true } a && record.ColliderB.State is { InSimulation: true } b && Touching(a, b))
+                current[key] = record;
+        }
+    }
+
+    private static bool IsDynamic(PhysicsActor actor) =>
+        actor is BodyState { Removed: false } body && body.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
+
+    private readonly List<IDynamicTreeProxy> _touchCandidates = new();
+
+    private bool Touching(ColliderState a, ColliderState b)
+    {
+        if (a.Shapes.Count > b.Shapes.Count) (a, b) = (b, a);
+        foreach (var shape in a.Shapes)
+        {
+            if (shape.RigidBody is not { } bodyA) continue;
+            _touchCandidates.Clear();
+            var bounds = shape.WorldBoundingBox;
+            _world.DynamicTree.Query(_touchCandidates, bounds);
+            foreach (var proxy in _touchCandidates)
+            {
+                if (proxy is not RigidBodyShape other || OwnerOf(other) != b || other.RigidBody is not { } bodyB) continue;
+                if (NarrowPhase.Overlap(shape, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The pair's contacts with normals pointing toward the receiving side.</summary>
+    private ContactPoint[] ContactsOf(long key, bool towardA)
+    {
+        _contactScratch.Clear();
+        foreach (var c in _stepContacts)
+            if (c.Key == key) _contactScratch.Add(new ContactPoint(c.Point, towardA ? -c.NormalAToB : c.NormalAToB, -c.Penetration));
+        return _contactScratch.ToArray();
+    }
+
+    /// <summary>Keeps pairs whose layers collide apart from the simulation before any shape test.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody == b.RigidBody) return false;
+            if (world.OwnerOf(a) is not { } ca || world.OwnerOf(b) is not { } cb) return true;
+            return world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer);
+        }
+    }
+
+    private sealed class PairRecorder(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+            world.Record(shapeA, shapeB, pointA, pointB, normal, penetration);
+    }
+}

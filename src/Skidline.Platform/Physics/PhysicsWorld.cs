@@ -1,0 +1,295 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skidline.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Skidline.Platform.Physics;
+
+/// <summary>
+/// The physics simulation of one engine: bodies and colliders register themselves when created, the world
+/// steps once per fixed physics step of the engine loop, then writes body poses back to their transforms
+/// and delivers trigger and collision calls. Also answers ray casts and box overlap queries.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    private readonly JWorld _world = new();
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<ColliderState> _colliders = new();
+    private readonly Dictionary<RigidBodyShape, ColliderState> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private readonly List<Collider> _orphans = new();
+    private int _nextActorId = 1;
+
+    public PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        _world.AllowDeactivation = false; // sleeping bodies would stop reporting triggers
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        _world.NarrowPhaseFilter = new PairRecorder(this);
+        InitQueries();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The world of an engine, made on first use.</summary>
+    public static PhysicsWorld Of(Engine engine) => engine.GetOrAddSystem(() => new PhysicsWorld(engine));
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Solves in a repeatable order, so equal inputs give equal poses (tests and tools).</summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    public int BodyCount => _bodies.Count;
+
+    // ---- layers ----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0..31");
+    }
+
+    internal bool LayersCollide(int a, int b) => (_ignoredLayers[a] & (1u << b)) == 0;
+
+    internal ColliderState? OwnerOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape);
+
+    // ---- the step ----
+
+    void IEngineSystem.PhysicsStep(Engine engine, float step) => Step(step);
+
+    /// <summary>One simulation step: take over game changes, simulate, write poses back, deliver events.</summary>
+    public void Step(float step)
+    {
+        if (_orphans.Count > 0) AdoptOrphans();
+        for (int i = 0; i < _colliders.Count; i++) SyncActivation(_colliders[i]);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
+        BeginPairRecording();
+        _world.Step(step, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        DeliverPairEvents();
+    }
+
+    // ---- registration ----
+
+    internal void Register(RigidBody component)
+    {
+        if (component.Live is not null || component.IsDestroyed) return;
+        var body = _world.CreateRigidBody();
+        var state = new BodyState(this, _nextActorId++, component, body);
+        component.State = state;
+        body.Tag = state;
+        body.Damping = (0f, 0f); // drag is the component's, per second
+        body.AffectedByGravity = component.UseGravity;
+        body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        state.SyncFromTransform();
+        _bodies.Add(state);
+
+        // Colliders already registered below this body (static until now, or parts of an outer body) join it.
+        foreach (var collider in component.Owner.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (collider.State is { } cs && cs.Collider == collider && collider is not MeshCollider && NearestBody(collider) == component)
+            {
+                Unregister(collider);
+                Register(collider);
+            }
+        state.UpdateMassProperties();
+        if (!component.IsKinematic)
+        {
+            body.Velocity = component.StoredVelocity.ToJ();
+            body.AngularVelocity = component.StoredAngularVelocity.ToJ();
+        }
+    }
+
+    internal void Unregister(RigidBody component)
+    {
+        if (component.Live is not { } state) return;
+        state.Removed = true;
+        _bodies.Remove(state);
+        var parts = state.Parts.ToList();
+        foreach (var part in parts) Unregister(part.Collider);
+        _world.Remove(state.Body);
+        // Surviving parts become static or join an outer body, once the body is gone for good.
+        foreach (var part in parts) _orphans.Add(part.Collider);
+    }
+
+    private void AdoptOrphans()
+    {
+        foreach (var collider in _orphans)
+            if (collider.IsAlive && collider.Owner.Engine is not null && collider.Created) Register(collider);
+        _orphans.Clear();
+    }
+
+    private static RigidBody? NearestBody(Collider collider)
+    {
+        for (var o = collider.Owner; o is not null; o = o.Parent)
+            if (o.GetComponent<RigidBody>() is { } rb) return rb;
+        return null;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing)) return;
+        if (collider.IsDestroyed) return;
+        var state = new ColliderState(this, collider);
+        collider.State = state;
+
+        var body = NearestBody(collider);
+        if (collider is MeshCollider && body is not null)
+        {
+            Engine.Log.Warning($"MeshCollider on '{collider.Owner.Name}' is under a body; meshes are static, so it stays where it is");
+            body = null;
+        }
+        if (body is not null)
+        {
+            Register(body); // a body on the same object may not have had its creation call yet
+            if (body.Live is { } bs) AttachToBody(state, bs);
+            else body = null;
+        }
+        if (body is null) CreateStatic(state);
+        _colliders.Add(state);
+        SyncActivation(state);
+        state.Body?.UpdateMassProperties();
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.State is not { } state || state.Collider != collider || !_colliders.Remove(state)) return;
+        SetInSimulation(state, false);
+        foreach (var shape in state.Shapes) _shapeOwners.Remove(shape);
+        if (state.Body is { } body)
+        {
+            body.Parts.Remove(state);
+            if (!body.Removed) body.UpdateMassProperties();
+        }
+        if (state.Static is { } s) _world.Remove(s.Body);
+        collider.State = null;
+    }
+
+    /// <summary>Rebuilds a collider's shapes from its current fields and pose.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        Unregister(collider);
+        Register(collider);
+    }
+
+    private void AttachToBody(ColliderState state, BodyState body)
+    {
+        var bodyTransform = body.Component.Transform;
+        var colliderTransform = state.Collider.Transform;
+        var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        var relPos = Vector3.Transform(colliderTransform.Position - bodyTransform.Position, inverse);
+        var relRot = Quaternion.Normalize(inverse * colliderTransform.Rotation);
+        var part = state.Collider.CreateShape(colliderTransform.LossyScale);
+
+        state.Body = body;
+        state.PartOffset = relPos + Vector3.Transform(part.Offset, relRot);
+        state.PartRotation = Quaternion.Normalize(relRot * part.Rotation);
+        var shape = new TransformedShape(part.Shape, (state.PartOffset - body.Com).ToJ(), JitterConvert.RotationScale(state.PartRotation, Vector3.One));
+        AddShape(state, shape);
+        body.Parts.Add(state);
+    }
+
+    private void CreateStatic(ColliderState state)
+    {
+        var collider = state.Collider;
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var actor = new StaticActor(this, _nextActorId++, collider, body);
+        body.Tag = actor;
+        state.Static = actor;
+
+        if (collider is MeshCollider mesh)
+        {
+            foreach (var shape in BuildMesh(mesh)) AddShape(state, shape);
+            return;
+        }
+        var t = collider.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        var part = collider.CreateShape(t.LossyScale);
+        RigidBodyShape placed = part.Offset == Vector3.Zero && part.Rotation.IsIdentity
+            ? part.Shape
+            : new TransformedShape(part.Shape, part.Offset.ToJ(), JitterConvert.RotationScale(part.Rotation, Vector3.One));
+        AddShape(state, placed);
+    }
+
+    private IEnumerable<RigidBodyShape> BuildMesh(MeshCollider mesh)
+    {
+        var indices = mesh.Indices;
+        if (indices.Length < 3) return Array.Empty<RigidBodyShape>();
+        var t = mesh.Transform;
+        var world = new JVector[mesh.Vertices.Length];
+        for (int i = 0; i < world.Length; i++) world[i] = t.TransformPoint(mesh.Vertices[i]).ToJ();
+        int usable = indices.Length - indices.Length % 3;
+        if (usable != indices.Length)
+            Engine.Log.Warning($"MeshCollider on '{mesh.Owner.Name}': index count {indices.Length} is not a multiple of 3; the rest is ignored");
+        foreach (int index in indices.AsSpan(0, usable))
+            if ((uint)index >= (uint)world.Length)
+            {
+                Engine.Log.Error($"MeshCollider on '{mesh.Owner.Name}': index {index} is outside its {world.Length} vertices; the mesh is left out");
+                return Array.Empty<RigidBodyShape>();
+            }
+        var triangles = new TriangleMesh(world, indices.AsSpan(0, usable), ignoreDegenerated: true);
+        return TriangleShape.CreateAllShapes(triangles);
+    }
+
+    private void AddShape(ColliderState state, RigidBodyShape shape)
+    {
+        state.Shapes.Add(shape);
+        _shapeOwners[shape] = state;
+    }
+
+    private static JBody SimBody(ColliderState state) => state.Body?.Body ?? state.Static!.Body;
+
+    /// <summary>Disabled colliders and inactive objects leave the simulation; they come back when re-enabled.</summary>
+    private void SyncActivation(ColliderState state)
+    {
+        bool wanted = state.Collider.IsActiveAndEnabled;
+        if (wanted == state.InSimulation) return;
+        SetInSimulation(state, wanted);
+        state.Body?.UpdateMassProperties();
+    }
+
+    private static void SetInSimulation(ColliderState state, bool inSimulation)
+    {
+        if (state.InSimulation == inSimulation) return;
+        state.InSimulation = inSimulation;
+        var body = SimBody(state);
+        if (inSimulation) body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+        else body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+    }
+}

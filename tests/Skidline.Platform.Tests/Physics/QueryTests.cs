@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skidline.Platform.Physics;
+
+namespace Skidline.Platform.Tests.Physics;
+
+public class QueryTests
+{
+    [Theory]
+    [InlineData("all layers", LayerMask.All, false, "Top")]
+    [InlineData("mask without the top layer", ~(1 << 5), false, "Floor")]
+    [InlineData("only the floor layer", 1 << 0, false, "Floor")]
+    [InlineData("a layer nothing is on", 1 << 9, false, null)]
+    [InlineData("the top body ignored", LayerMask.All, true, "Floor")]
+    public void A_ray_hits_the_nearest_solid_collider_its_mask_and_ignored_body_allow(string because, int mask, bool ignoreTop, string? expected)
+    {
+        var f = new PhysicsFixture();
+        f.Floor(layer: 0);
+        f.Box("Sensor", new Vector3(0, 3, 0), new Vector3(2, 0.5f, 2), trigger: true, body: false); // always skipped
+        var top = f.Box("Top", new Vector3(0, 1, 0), new Vector3(2, 0.5f, 2), layer: 5);
+
+        bool found = f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, mask, ignoreTop ? top.GetComponent<RigidBody>() : null);
+
+        Assert.True(found == (expected is not null), because);
+        if (expected is null) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(expected == "Top" ? 3.75f : 5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_ray_stops_at_its_length_and_reports_the_surface_normal_of_a_slope()
+    {
+        var f = new PhysicsFixture();
+        var ramp = f.Box("Ramp", Vector3.Zero, new Vector3(10, 1, 10), body: false);
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+        ramp.GetComponent<BoxCollider>()!.Rebuild();
+
+        Assert.False(f.World.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 2f));
+        Assert.True(f.World.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 4f));
+        var up = Vector3.Transform(Vector3.UnitY, ramp.Transform.Rotation);
+        Assert.True(Vector3.Dot(up, hit.Normal) > 0.999f);
+        Assert.Equal(3f - 0.5f / MathF.Cos(MathF.PI / 6f), hit.Distance, 3);
+    }
+
+    [Fact]
+    public void The_overlap_box_finds_a_body_inside_and_not_one_beside_it()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        f.Box("Inside", new Vector3(0, 0, 0.8f), Vector3.One);
+        f.Box("Beside", new Vector3(2.2f, 0, 0), Vector3.One);
+        f.Box("Corner", new Vector3(2.2f, 0, 2.2f), Vector3.One);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var straight = f.World.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), Quaternion.Identity);
+        var diagonal = f.World.OverlapBox(Vector3.Zero, new Vector3(0.5f, 1, 3f), turned);
+
+        Assert.Equal(new[] { "Inside" }, straight.Select(c => c.Name));
+        Assert.Equal(new[] { "Corner", "Inside" }, diagonal.Select(c => c.Name).OrderBy(n => n));
+    }
+}
