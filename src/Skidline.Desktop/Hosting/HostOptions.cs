@@ -17,6 +17,8 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    /// <summary>Opens the input monitor (a window showing keys, pads and pointer as the game reads them) instead of the game.</summary>
+    public bool InputMonitor { get; init; }
 
     /// <summary>Frames run when a screenshot is asked for without a count: enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 90;
@@ -34,6 +36,7 @@ public sealed record HostOptions
           --car N             store N as player 1's car choice before loading (for the tuning zone)
           --size WxH          window size (default 1280x720)
           --fullscreen        start in full screen (F11 toggles it)
+          --input-monitor     show what the input layer reads from keyboard, mouse and pads
         """;
 
     /// <summary>Reads the arguments; an error message names the first one that makes no sense.</summary>
@@ -50,6 +53,7 @@ public sealed record HostOptions
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--split": o = o with { Split = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--input-monitor": o = o with { InputMonitor = true }; break;
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } path) return (null, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = path };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skidline.Platform.Core;
+using Skidline.Platform.Physics;
 using Skidline.Platform.Quality;
 using Skidline.Platform.Rendering;
 using PlatformMesh = Skidline.Platform.Rendering.Mesh;
@@ -22,10 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextures _textures;
     private readonly RenderList _list = new();
-    private readonly StepPoseHistory _ownHistory;
+    private readonly IPoseHistory _history;
     private readonly PlatformMesh _sky = SkyDome.Build();
     private readonly Texture2D _softDisc;
     private readonly List<MeshDraw> _transparent = new();
+    private readonly List<ShadowQuad> _shadowQuads = new();
+    private readonly List<MeshRenderer> _batchedFrom = new();
+    private List<StaticBatch> _batches = new();
+    private readonly RigidBodyPoses _bodyPoses = new();
     private Raylib_cs.Material _material;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
@@ -35,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _engine = engine;
         _textures = textures;
-        _ownHistory = history;
+        _history = new BlendedHistory(_bodyPoses, history);
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
@@ -53,8 +58,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         var quality = GraphicsQuality.Of(_engine).Current;
-        var history = PhysicsHistory() ?? _ownHistory;
-        _list.Collect(_engine, quality.SceneryDetail, new BlendedHistory(history, _ownHistory), _engine.Time.Interpolation);
+        _list.Collect(_engine, quality.SceneryDetail, _history, _engine.Time.Interpolation);
+        PlaceShadows();
+        RefreshBatches();
 
         foreach (var cam in _list.Cameras)
         {
@@ -87,9 +93,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RestoreScreen(screenWidth, screenHeight);
         _meshes.EndFrame();
     }
-
-    /// <summary>A pose history offered by the physics world, if it offers one.</summary>
-    private IPoseHistory? PhysicsHistory() => _engine.GetSystem<IPoseHistory>() is { } h && !ReferenceEquals(h, _ownHistory) ? h : null;
 
     private void EnsureScaledTarget(int w, int h)
     {
@@ -132,6 +135,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawSky(cd, cam.FarClip);
         }
 
+        foreach (var b in _batches)
+            if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
+                DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity, Rgba.White);
+
         _transparent.Clear();
         foreach (var d in _list.Meshes)
         {
@@ -142,7 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         DrawTrails(cd, frustum);
-        if (quality.Shadows) DrawShadows(cd);
+        DrawShadows(cd, frustum);
         DrawTransparent(cd);
         DrawParticles(cd, frustum, quality.ParticleShare);
         Rlgl.DrawRenderBatchActive();
@@ -227,37 +234,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawShadows(in CameraDraw cd)
+    /// <summary>Re-merges the static scenery when the set of static renderers changed (a new scene, a quality change).</summary>
+    private void RefreshBatches()
     {
-        if (_list.Shadows.Count == 0) return;
-        var probe = _engine.GetSystem<IGroundProbe>();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_softDisc.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var (shadow, world) in _list.Shadows)
+        var statics = _list.StaticMeshes;
+        bool same = statics.Count == _batchedFrom.Count;
+        for (int i = 0; same && i < statics.Count; i++) same = ReferenceEquals(statics[i].Renderer, _batchedFrom[i]);
+        if (same) return;
+        _batchedFrom.Clear();
+        foreach (var d in statics) _batchedFrom.Add(d.Renderer);
+        _batches = StaticBatcher.Build(statics);
+    }
+
+    /// <summary>Finds the ground under every blob shadow once a frame (all cameras share the result).</summary>
+    private void PlaceShadows()
+    {
+        _shadowQuads.Clear();
+        if (!GraphicsQuality.Of(_engine).Current.Shadows) return;
+        var world = _engine.GetSystem<PhysicsWorld>();
+        foreach (var (shadow, m) in _list.Shadows)
         {
-            var origin = world.Translation;
-            var ground = origin;
-            var normal = Vector3.UnitY;
-            float fade = 1f;
-            if (probe is not null)
-            {
-                if (!probe.TryFindGround(origin, shadow.MaxHeight, out ground, out normal)) continue;
-                fade = 1f - Math.Clamp(Vector3.Distance(origin, ground) / MathF.Max(0.01f, shadow.MaxHeight), 0f, 1f);
-            }
-            if (fade <= 0.01f || Vector3.DistanceSquared(ground, cd.Position) > 120f * 120f) continue;
-            var fwd = new Vector3(world.M31, 0f, world.M33);
+            var origin = m.Translation;
+            if (!ShadowGround.Find(world, shadow.Owner, origin, shadow.MaxHeight, out var ground, out var normal)) continue;
+            float fade = 1f - Math.Clamp(MathF.Max(0f, origin.Y - ground.Y) / MathF.Max(0.01f, shadow.MaxHeight), 0f, 1f);
+            if (fade <= 0.01f) continue;
+            var fwd = new Vector3(m.M31, 0f, m.M33);
             fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
             fwd = Vector3.Normalize(fwd - normal * Vector3.Dot(fwd, normal));
             var right = Vector3.Cross(normal, fwd);
-            var lift = normal * 0.02f;
-            var x = right * (shadow.Width * 0.5f);
-            var z = fwd * (shadow.Length * 0.5f);
-            Rlgl.Color4ub(0, 0, 0, (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f));
-            Rlgl.TexCoord2f(0, 0); Vertex(ground + lift - x - z);
-            Rlgl.TexCoord2f(0, 1); Vertex(ground + lift - x + z);
-            Rlgl.TexCoord2f(1, 1); Vertex(ground + lift + x + z);
-            Rlgl.TexCoord2f(1, 0); Vertex(ground + lift + x - z);
+            _shadowQuads.Add(new ShadowQuad(ground + normal * 0.02f, right * (shadow.Width * 0.5f), fwd * (shadow.Length * 0.5f),
+                (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f)));
+        }
+    }
+
+    private readonly record struct ShadowQuad(Vector3 Centre, Vector3 HalfX, Vector3 HalfZ, byte Alpha);
+
+    private void DrawShadows(in CameraDraw cd, in Frustum frustum)
+    {
+        if (_shadowQuads.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var q in _shadowQuads)
+        {
+            if (!frustum.SeesSphere(q.Centre, q.HalfX.Length() + q.HalfZ.Length())) continue;
+            Rlgl.Color4ub(0, 0, 0, q.Alpha);
+            Rlgl.TexCoord2f(0, 0); Vertex(q.Centre - q.HalfX - q.HalfZ);
+            Rlgl.TexCoord2f(0, 1); Vertex(q.Centre - q.HalfX + q.HalfZ);
+            Rlgl.TexCoord2f(1, 1); Vertex(q.Centre + q.HalfX + q.HalfZ);
+            Rlgl.TexCoord2f(1, 0); Vertex(q.Centre + q.HalfX - q.HalfZ);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -293,6 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -329,12 +355,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
     }
 
-    /// <summary>The physics world's history for bodies, ours for everything else moved in physics steps (cameras).</summary>
-    private sealed class BlendedHistory(IPoseHistory first, IPoseHistory second) : IPoseHistory
+    /// <summary>Rigid bodies' own history first, then the step recorder for everything else moved in physics steps (cameras).</summary>
+    private sealed class BlendedHistory(IPoseHistory bodies, IPoseHistory steps) : IPoseHistory
     {
         public bool TryGetPreviousPose(SceneObject obj, out Vector3 position, out Quaternion rotation) =>
-            first.TryGetPreviousPose(obj, out position, out rotation) ||
-            (!ReferenceEquals(first, second) && second.TryGetPreviousPose(obj, out position, out rotation));
+            bodies.TryGetPreviousPose(obj, out position, out rotation) || steps.TryGetPreviousPose(obj, out position, out rotation);
     }
 }
 

@@ -35,6 +35,9 @@ public sealed class RenderList
 {
     public List<CameraDraw> Cameras { get; } = new();
     public List<MeshDraw> Meshes { get; } = new();
+
+    /// <summary>Opaque static renderers, in scene order; see <see cref="StaticBatcher"/>.</summary>
+    public List<MeshDraw> StaticMeshes { get; } = new();
     public List<(BlobShadow Shadow, Matrix4x4 World)> Shadows { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
     public List<TrailRibbon> Trails { get; } = new();
@@ -42,7 +45,7 @@ public sealed class RenderList
     /// <summary>Gathers the scene. History and blend factor come from the physics (null: draw live poses).</summary>
     public void Collect(Engine engine, int sceneryDetail, IPoseHistory? history, float blend)
     {
-        Cameras.Clear(); Meshes.Clear(); Shadows.Clear(); Particles.Clear(); Trails.Clear();
+        Cameras.Clear(); Meshes.Clear(); StaticMeshes.Clear(); Shadows.Clear(); Particles.Clear(); Trails.Clear();
         blend = Math.Clamp(blend, 0f, 1f);
         foreach (var root in engine.Roots)
             Walk(root, Matrix4x4.Identity, false, sceneryDetail, history, blend);
@@ -61,7 +64,7 @@ public sealed class RenderList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh is { } mesh && r.Material is { } material && r.MinimumQuality <= detail:
-                    Meshes.Add(new MeshDraw(r, mesh, material, world, obj.Layer));
+                    (r.Static && !material.Transparent ? StaticMeshes : Meshes).Add(new MeshDraw(r, mesh, material, world, obj.Layer));
                     break;
                 case Camera cam:
                     Cameras.Add(new CameraDraw(cam, world));
