@@ -33,7 +33,8 @@ public sealed class EngineBench : IBenchCommand
 
         var frame = MeasureFrames(components, frames);
         var empty = MeasureFrames(0, frames);
-        var write = MeasureSettingsWrites(writes);
+        var write = MeasureSettingsWrites(writes, compactAfter: 256);
+        var rewrite = MeasureSettingsWrites(writes, compactAfter: 1); // every change rewrites the whole file
 
         var result = new Dictionary<string, object>
         {
@@ -48,6 +49,8 @@ public sealed class EngineBench : IBenchCommand
             ["settings_write_us_median"] = Round(write.Median),
             ["settings_write_us_p95"] = Round(write.P95),
             ["settings_write_us_max"] = Round(write.Max),
+            ["settings_full_rewrite_us_median"] = Round(rewrite.Median),
+            ["settings_full_rewrite_ratio"] = Round(rewrite.Median / write.Median),
         };
         if (json) Console.WriteLine(JsonSerializer.Serialize(result));
         else
@@ -56,6 +59,7 @@ public sealed class EngineBench : IBenchCommand
             Console.WriteLine($"  median {result["frame_us_median"]} us per frame (empty scene {result["empty_frame_us_median"]} us), {result["per_component_ns"]} ns per component");
             Console.WriteLine($"  {result["allocated_bytes_per_frame"]} bytes allocated per frame, {frame.PhysicsSteps} physics steps in {frames} frames");
             Console.WriteLine($"settings write (file store, main thread): median {result["settings_write_us_median"]} us, p95 {result["settings_write_us_p95"]} us, max {result["settings_write_us_max"]} us (a snapshot rewrite) over {writes} writes");
+            Console.WriteLine($"  against a full atomic rewrite on every change: median {result["settings_full_rewrite_us_median"]} us ({result["settings_full_rewrite_ratio"]}x)");
         }
         return 0;
     }
@@ -114,12 +118,12 @@ public sealed class EngineBench : IBenchCommand
         return new FrameFigures(samples[rounds / 2], bytes / (double)(rounds * perRound), engine.Time.PhysicsStepCount - stepsBefore);
     }
 
-    private static (double Median, double P95, double Max) MeasureSettingsWrites(int writes)
+    private static (double Median, double P95, double Max) MeasureSettingsWrites(int writes, int compactAfter)
     {
         string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var store = new FileSettingsStore(folder, new Logger(console: false));
+            var store = new FileSettingsStore(folder, new Logger(console: false)) { CompactAfterChanges = compactAfter };
             // A realistic file: bindings, leaderboards and the rest, about fifty entries.
             for (int i = 0; i < 50; i++) store.SetString("Entry_" + i, "value " + i);
             for (int i = 0; i < 20; i++) store.SetInt("Warmup", i);

@@ -24,6 +24,7 @@ public static class Program
             return 3;
         }
         if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath);
+        if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath);
         return new DesktopHost(options).Run();
     }
 }

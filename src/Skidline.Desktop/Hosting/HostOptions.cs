@@ -19,6 +19,9 @@ public sealed record HostOptions
     public bool Help { get; init; }
     /// <summary>Opens the input monitor (a window showing keys, pads and pointer as the game reads them) instead of the game.</summary>
     public bool InputMonitor { get; init; }
+    /// <summary>Opens the UI preview (one page of the demo set, see --page) instead of the game.</summary>
+    public bool UiPreview { get; init; }
+    public int Page { get; init; }
 
     /// <summary>Frames run when a screenshot is asked for without a count: enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 90;
@@ -34,9 +37,10 @@ public sealed record HostOptions
           --quality N         graphics quality level for this run (0 Low .. 3 Ultra)
           --split             split the screen between the first two cameras of the scene
           --car N             store N as player 1's car choice before loading (for the tuning zone)
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720); --width N and --height N set one side
           --fullscreen        start in full screen (F11 toggles it)
           --input-monitor     show what the input layer reads from keyboard, mouse and pads
+          --ui-preview        show one page of the demo page set (--page N)
         """;
 
     /// <summary>Reads the arguments; an error message names the first one that makes no sense.</summary>
@@ -54,6 +58,19 @@ public sealed record HostOptions
                 case "--split": o = o with { Split = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--input-monitor": o = o with { InputMonitor = true }; break;
+                case "--ui-preview": o = o with { UiPreview = true }; break;
+                case "--page":
+                    if (!TryInt(Next(), 0, out int page)) return (null, "--page needs a page number (0 or more)");
+                    o = o with { Page = page };
+                    break;
+                case "--width":
+                    if (!TryInt(Next(), 64, out int width)) return (null, "--width needs a number of pixels (64 or more)");
+                    o = o with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryInt(Next(), 64, out int height)) return (null, "--height needs a number of pixels (64 or more)");
+                    o = o with { Height = height };
+                    break;
                 case "--screenshot":
                     if (Next() is not { Length: > 0 } path) return (null, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = path };

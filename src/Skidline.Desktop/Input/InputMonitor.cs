@@ -31,8 +31,7 @@ internal static class InputMonitor
         Raylib.SetTargetFPS(60);
 
         var engine = new Engine(log: new Logger(console: true));
-        var input = new InputSystem(new RaylibInputBackend());
-        engine.AddSystem(input);
+        var input = DesktopInput.Install(engine);
         var typed = new StringBuilder();
         string lastDown = "None";
 

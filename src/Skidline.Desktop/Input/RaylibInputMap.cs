@@ -22,6 +22,12 @@ internal static class RaylibInputMap
         (MouseButton.Back, KeyCode.Mouse6),
     ];
 
+    /// <summary>
+    /// raylib's trigger "buttons" fire at about half pull. The triggers are read as axes 5 and 6 only: as
+    /// buttons they would fire before the axis reaches its end stop, so a rebind could never bind the axis.
+    /// </summary>
+    public static readonly GamepadButton[] TriggersAsButtons = [GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2];
+
     public static readonly (GamepadButton Raylib, int Button)[] PadButtons =
     [
         (GamepadButton.LeftFaceUp, GamepadLayout.DpadUp),
@@ -33,9 +39,7 @@ internal static class RaylibInputMap
         (GamepadButton.RightFaceDown, GamepadLayout.South),
         (GamepadButton.RightFaceLeft, GamepadLayout.West),
         (GamepadButton.LeftTrigger1, GamepadLayout.LeftBumper),
-        (GamepadButton.LeftTrigger2, GamepadLayout.LeftTriggerButton),
         (GamepadButton.RightTrigger1, GamepadLayout.RightBumper),
-        (GamepadButton.RightTrigger2, GamepadLayout.RightTriggerButton),
         (GamepadButton.MiddleLeft, GamepadLayout.Select),
         (GamepadButton.Middle, GamepadLayout.Guide),
         (GamepadButton.MiddleRight, GamepadLayout.Start),

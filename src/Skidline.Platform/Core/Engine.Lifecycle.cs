@@ -61,6 +61,7 @@ public sealed partial class Engine
 
     private void NotifyAttached(SceneObject root)
     {
+        if (root.IsDestroyed) return; // a creation call removed it again (a duplicate manager, say)
         foreach (var s in _systems) Guard(s, (sys, e) => sys.ObjectAttached(e, root));
     }
 

@@ -14,7 +14,7 @@ public static class GamepadLayout
 
     // Buttons.
     public const int DpadUp = 0, DpadRight = 1, DpadDown = 2, DpadLeft = 3;
-    public const int LeftBumper = 4, RightBumper = 5, LeftTriggerButton = 6, RightTriggerButton = 7;
+    public const int LeftBumper = 4, RightBumper = 5;
     public const int Select = 8, Start = 9, Guide = 10, LeftStickClick = 11, RightStickClick = 12;
     public const int South = 16, East = 17, West = 18, North = 19;
 

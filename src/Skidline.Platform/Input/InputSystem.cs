@@ -10,8 +10,11 @@ namespace Skidline.Platform.Input;
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
+    // One per thread: engines without input may run side by side (parallel tests), and name look-ups cache.
+    [ThreadStatic] private static InputSystem? _idle;
+
     /// <summary>Read by components when no input system is installed: nothing is ever pressed.</summary>
-    internal static readonly InputSystem Idle = new(new ScriptedInputBackend());
+    internal static InputSystem Idle => _idle ??= new InputSystem(new ScriptedInputBackend());
 
     private readonly IInputBackend _backend;
     private readonly InputSnapshot _snapshot = new();
@@ -24,6 +27,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Dictionary<string, NamedInput> _named = new(StringComparer.Ordinal);
     private readonly List<TouchPoint> _touches = new();
     private bool _reset;
+    private bool _backendFailing;
     private Logger? _log;
 
     public InputSystem(IInputBackend backend, InputConfiguration? configuration = null)
@@ -179,7 +183,18 @@ public sealed class InputSystem : IEngineSystem
     {
         PollCount++;
         _snapshot.Clear();
-        _backend.Poll(_snapshot);
+        try
+        {
+            _backend.Poll(_snapshot);
+            _backendFailing = false;
+        }
+        catch (Exception e)
+        {
+            // One line per failure spell, not one per frame; the devices read as released meanwhile.
+            if (!_backendFailing) _log?.Error($"Input: reading the devices failed ({e.GetType().Name}: {e.Message}); input reads as released");
+            _backendFailing = true;
+            _snapshot.Clear();
+        }
         _reset = false;
 
         (_prevHeld, _held) = (_held, _prevHeld);
@@ -207,14 +222,16 @@ public sealed class InputSystem : IEngineSystem
         {
             if (FindReported(_pads[i].Id) is null)
             {
+                _log?.Info($"Input: gamepad \"{_pads[i].Name}\" (joystick {i + 1}) disconnected");
                 _pads.RemoveAt(i);
                 changed = true;
             }
         }
         foreach (var reported in _snapshot.Pads)
         {
-            if (_pads.Exists(p => p.Id == reported.Id)) continue;
-            _pads.Add(new ConnectedPad(reported.Id));
+            if (IsListed(reported.Id)) continue;
+            _pads.Add(new ConnectedPad(reported.Id) { Name = reported.Name });
+            _log?.Info($"Input: gamepad \"{reported.Name}\" connected as joystick {_pads.Count}");
             changed = true;
         }
 
@@ -237,6 +254,13 @@ public sealed class InputSystem : IEngineSystem
         if (!changed) return;
         _padNames.Clear();
         foreach (var pad in _pads) _padNames.Add(pad.Name);
+    }
+
+    private bool IsListed(int id)
+    {
+        foreach (var pad in _pads)
+            if (pad.Id == id) return true;
+        return false;
     }
 
     private PadState? FindReported(int id)
@@ -326,10 +350,4 @@ public sealed class InputSystem : IEngineSystem
         public float[] Axes { get; } = new float[GamepadLayout.AxisCount + 1];
         public bool[] Buttons { get; } = new bool[GamepadLayout.ButtonCount];
     }
-}
-
-public static class EngineInput
-{
-    /// <summary>The engine's input system, or one that reads nothing pressed when none is installed.</summary>
-    public static InputSystem Input(this Engine engine) => engine.GetSystem<InputSystem>() ?? InputSystem.Idle;
 }

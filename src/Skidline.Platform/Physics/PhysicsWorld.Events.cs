@@ -71,14 +71,14 @@ public sealed partial class PhysicsWorld
         foreach (var (key, record) in _triggers)
         {
             if (_previousTriggers.ContainsKey(key)) continue;
-            Engine.DeliverTriggerEnter(record.A.EventTarget, record.ColliderB);
-            Engine.DeliverTriggerEnter(record.B.EventTarget, record.ColliderA);
+            DeliverTrigger(record.A.EventTarget, record.ColliderA, record.ColliderB, enter: true);
+            DeliverTrigger(record.B.EventTarget, record.ColliderB, record.ColliderA, enter: true);
         }
         foreach (var (key, record) in _previousTriggers)
         {
             if (_triggers.ContainsKey(key)) continue;
-            Engine.DeliverTriggerExit(record.A.EventTarget, record.ColliderB);
-            Engine.DeliverTriggerExit(record.B.EventTarget, record.ColliderA);
+            DeliverTrigger(record.A.EventTarget, record.ColliderA, record.ColliderB, enter: false);
+            DeliverTrigger(record.B.EventTarget, record.ColliderB, record.ColliderA, enter: false);
         }
         foreach (var (key, record) in _contacts)
         {
@@ -87,6 +87,17 @@ public sealed partial class PhysicsWorld
             Engine.DeliverCollisionEnter(record.A.EventTarget, new CollisionInfo(record.ColliderB, relative, ContactsOf(key, towardA: true)));
             Engine.DeliverCollisionEnter(record.B.EventTarget, new CollisionInfo(record.ColliderA, -relative, ContactsOf(key, towardA: false)));
         }
+    }
+
+    /// <summary>
+    /// A trigger that is one part of a body also tells its own object (a car's roof box has its own
+    /// component), besides the body's object.
+    /// </summary>
+    private void DeliverTrigger(SceneObject target, Collider own, Collider other, bool enter)
+    {
+        if (enter) Engine.DeliverTriggerEnter(target, other); else Engine.DeliverTriggerExit(target, other);
+        if (!own.IsTrigger || own.Owner == target) return;
+        if (enter) Engine.DeliverTriggerEnter(own.Owner, other); else Engine.DeliverTriggerExit(own.Owner, other);
     }
 
     /// <summary>
@@ -142,7 +153,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody == b.RigidBody) return false;
-            if (world.OwnerOf(a) is not { } ca || world.OwnerOf(b) is not { } cb) return true;
+            if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
             return world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer);
         }
     }

@@ -19,6 +19,8 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the font, never grows it, so the longest line fits the rectangle's width.</summary>
     public bool ShrinkToFit;
 
+    public bool Bold;
+
     public Text() => PointerTarget = false;
 
     /// <summary>The coloured runs to draw, lines separated by '\n' inside the runs.</summary>

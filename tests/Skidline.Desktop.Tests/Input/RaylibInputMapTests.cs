@@ -61,7 +61,7 @@ public class RaylibInputMapTests
     [Fact]
     public void Every_pad_button_and_axis_has_one_place_in_the_layout()
     {
-        var buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown);
+        var buttons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).Except(RaylibInputMap.TriggersAsButtons);
         Assert.Equal(buttons.Order(), RaylibInputMap.PadButtons.Select(b => b.Raylib).Order());
         var numbers = RaylibInputMap.PadButtons.Select(b => b.Button).ToList();
         Assert.Equal(numbers.Count, numbers.Distinct().Count());

@@ -78,7 +78,14 @@ public class SceneLoadingTests
         Assert.False(op.IsDone);
 
         release.Set();
-        Assert.True(runner.RunUntil(() => op.IsDone, maxSeconds: 10));
+        // The worker runs in real time; frames here run far faster, so wait on the clock, not on frames.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            runner.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(op.IsDone);
         Assert.NotNull(runner.Engine.Find("Game_Manager"));
     }
 

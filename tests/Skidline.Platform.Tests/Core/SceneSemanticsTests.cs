@@ -40,13 +40,27 @@ public class SceneSemanticsTests
         protected internal override void OnCreate() => Engine.KeepAcrossLoads(Owner);
     }
 
+    /// <summary>Stands in for the physics world: it must never be handed an object that is already gone.</summary>
+    private sealed class AttachWatcher : IEngineSystem
+    {
+        public int Attached, AttachedDead;
+        public void ObjectAttached(Engine engine, SceneObject obj)
+        {
+            Attached++;
+            if (obj.IsDestroyed) AttachedDead++;
+        }
+    }
+
     [Theory]
     [InlineData(false)] // the old manager went with its scene: the new one must not see it
     [InlineData(true)]  // the old one was kept: the new one sees it and removes itself
     public void ASecondManagerInTheNextSceneSeesTheOldOneOnlyIfItWasKept(bool kept)
     {
         Manager.Instance = null;
-        var runner = ManagerScenes(kept).Load("First");
+        var runner = ManagerScenes(kept);
+        var watcher = new AttachWatcher();
+        runner.Engine.AddSystem(watcher);
+        runner.Load("First");
         var first = Manager.Instance!;
         runner.Step();
 
@@ -55,6 +69,8 @@ public class SceneSemanticsTests
         var managers = runner.Engine.FindComponents<Manager>();
         var survivor = Assert.Single(managers);
         Assert.Equal("Second", runner.Engine.ActiveSceneName);
+        Assert.Equal(0, watcher.AttachedDead);
+        Assert.Equal(kept ? 1 : 2, watcher.Attached);
         if (kept)
         {
             Assert.Same(first, survivor);

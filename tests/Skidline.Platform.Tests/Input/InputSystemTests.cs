@@ -216,4 +216,42 @@ public class InputSystemTests
         Assert.Equal([new UiPointer(0, new Vector2(5, 6), true)], bridge.Pointers);
         Assert.False(bridge.ButtonDown("Submit"));
     }
+
+    private sealed class FlakyBackend : IInputBackend
+    {
+        public bool Failing = true;
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            if (Failing) throw new InvalidOperationException("device gone");
+            snapshot.Held[(int)KeyCode.Space] = true;
+        }
+    }
+
+    [Fact]
+    public void A_failing_backend_logs_one_line_reads_released_and_recovers()
+    {
+        var backend = new FlakyBackend();
+        var engine = new Skidline.Platform.Core.Engine(log: new Skidline.Platform.Core.Logger(console: false));
+        var input = new InputSystem(backend);
+        engine.AddSystem(input);
+
+        for (int i = 0; i < 5; i++) engine.Frame(1f / 60f);
+        Assert.False(input.AnyKey);
+        Assert.Single(engine.Log.Recent, line => line.Contains("reading the devices failed"));
+
+        backend.Failing = false;
+        engine.Frame(1f / 60f);
+        Assert.True(input.GetKeyDown(KeyCode.Space));
+    }
+
+    [Fact]
+    public void An_engine_without_input_reads_nothing_pressed()
+    {
+        var engine = new Skidline.Platform.Core.Engine(log: new Skidline.Platform.Core.Logger(console: false));
+        engine.Frame(1f / 60f);
+        Assert.False(engine.Input().AnyKey);
+        Assert.Equal(0f, engine.Input().GetAxisRaw("Vertical"));
+        Assert.Empty(engine.Input().GamepadNames);
+    }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Skidline.Platform.Maths;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Content.Cars;
+
+/// <summary>The shape a car's body is built in.</summary>
+public enum BodyStyle { Coupe, Van, Buggy, Roadster }
+
+/// <summary>
+/// Everything that makes one car itself: size and look, mass and suspension, engine, grip and steering.
+/// A template is built from it in code (<see cref="CarBuilder"/>).
+/// </summary>
+public sealed record CarTuning
+{
+    public required string Name { get; init; }
+    public required BodyStyle Style { get; init; }
+    public required Rgba Paint { get; init; }
+    public required Rgba Trim { get; init; }
+
+    // Size, in world units: cars are about one unit long.
+    public float Length { get; init; } = 1f;
+    public float Width { get; init; } = 0.5f;
+    public float BodyHeight { get; init; } = 0.18f;
+    public float WheelRadius { get; init; } = 0.1f;
+    public float WheelWidth { get; init; } = 0.08f;
+
+    // Body and suspension.
+    public float Mass { get; init; } = 5f;
+    public float SpringConstant { get; init; } = 320f;
+    public float DamperConstant { get; init; } = 9f;
+    public float RestLength { get; init; } = 0.16f;
+    public float RayLength { get; init; } = 0.2f;
+
+    /// <summary>Centre of mass below the body's middle keeps the car on its wheels in hard turns.</summary>
+    public Vector3 CentreOfMass { get; init; } = new(0f, -0.06f, 0f);
+
+    // Engine and speed.
+    public float MaxSpeed { get; init; } = 5f;
+    public float Force { get; init; } = 45f;
+    public Curve Acceleration { get; init; } = Curve.Polyline((0f, 0.55f), (0.5f, 0.85f), (1f, 1f));
+
+    // Grip: along the car, across it, while drifting, and when a slow coasting car parks.
+    public float BrakeForce { get; init; } = 35f;
+    public float Coeff { get; init; } = 0.15f;
+    public float GripMax { get; init; } = 1.5f;
+    public float GripMin { get; init; } = 0.5f;
+    public float GripWhenSlow { get; init; } = 10f;
+
+    // Steering: turning rate at full lock and how quickly full lock is reached.
+    public float TurnRate { get; init; } = 110f;
+    public float SteerSpeed { get; init; } = 2.5f;
+    public Curve SteerResponse { get; init; } = Curve.Polyline((0f, 0.7f), (0.5f, 1.1f), (1f, 1.6f));
+    public float BodyRoll { get; init; } = 5f;
+
+    /// <summary>The sliding model: surfaces matter, full lock with throttle turns harder instead of losing grip.</summary>
+    public bool Sliding { get; init; }
+
+    public float EngineVolume { get; init; } = 0.45f;
+    public float EnginePitchRange { get; init; } = 0.9f;
+}

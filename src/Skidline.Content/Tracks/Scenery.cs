@@ -1,0 +1,228 @@
+using System.Numerics;
+using Skidline.Platform.Maths;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Content.Tracks;
+
+/// <summary>A solid box a prop stands in, so cars bump into trees and stands rather than through them.</summary>
+public readonly record struct PropBlock(Vector3 Centre, Vector3 Size, Quaternion Rotation);
+
+/// <summary>
+/// Props beside the road from the track's scenery hints: trees, pines, bushes, rocks, grandstands, flags
+/// and tyre stacks. Props of a stretch merge into one mesh; none lands on the road or its verges.
+/// </summary>
+public sealed class Scenery
+{
+    public static readonly string[] Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Grandstand", "Flags", "Tyres"];
+    private const int PropsPerPiece = 60;
+
+    private readonly TrackLayout _layout;
+    private readonly TrackGeometry _geometry;
+    private readonly Random _random;
+    private readonly List<MeshPiece> _pieces = new();
+    private readonly List<PropBlock> _blocks = new();
+    private MeshPiece? _current;
+    private int _inCurrent;
+
+    public Scenery(TrackLayout layout, TrackGeometry geometry)
+    {
+        _layout = layout;
+        _geometry = geometry;
+        // Seeded by the scene name: the same track always grows the same trees.
+        _random = new Random(StableHash(layout.Track.SceneName));
+        foreach (var hint in layout.Track.Scenery) Place(hint);
+        PlaceStartGantry();
+    }
+
+    public IReadOnlyList<MeshPiece> Pieces => _pieces;
+    public IReadOnlyList<PropBlock> Blocks => _blocks;
+
+    private void Place(SceneryHint hint)
+    {
+        float from = _layout.DistanceOfPoint(hint.Range.From);
+        float to = _layout.DistanceOfPoint(hint.Range.To % _layout.Track.Points.Count);
+        if (to <= from) to += _layout.Length;
+        for (float d = from + hint.Spacing * 0.5f; d < to; d += hint.Spacing)
+        {
+            var s = _layout[_layout.IndexAt(d)];
+            foreach (bool left in Sides(hint.Side))
+            {
+                float jitter = (float)_random.NextDouble();
+                float out_ = _geometry.OuterOffset(s, left) + TrackGeometry.WallThickness + hint.Offset + jitter * hint.Offset * 0.6f;
+                var pos = s.Centre + s.FlatRight * (left ? -out_ : out_);
+                pos += s.Forward * ((float)_random.NextDouble() - 0.5f) * hint.Spacing * 0.4f;
+                if (!Clear(pos, Footprint(hint.Kind))) continue;
+                pos.Y = GroundAt(s, left, out_);
+                // Local +x points away from the road, local z along it.
+                float heading = MathF.Atan2(s.FlatRight.X, s.FlatRight.Z) * MathUtil.Rad2Deg + (left ? 90f : -90f);
+                Prop(hint.Kind, pos, heading);
+            }
+        }
+    }
+
+    private static IEnumerable<bool> Sides(TrackSide side) => side switch
+    {
+        TrackSide.Left => new[] { true },
+        TrackSide.Right => new[] { false },
+        _ => new[] { true, false },
+    };
+
+    private static float Footprint(string kind) => kind switch
+    {
+        "Grandstand" => 4.5f,
+        "Trees" or "Pines" => 1.2f,
+        _ => 0.8f,
+    };
+
+    /// <summary>False when the spot lies on any part of the road or its verges (tracks pass close to themselves).</summary>
+    private bool Clear(Vector3 pos, float radius)
+    {
+        var flat = new Vector2(pos.X, pos.Z);
+        for (int i = 0; i < _layout.Count; i += 2)
+        {
+            var s = _layout[i];
+            float keep = MathF.Max(_geometry.OuterOffset(s, true), _geometry.OuterOffset(s, false)) + TrackGeometry.WallThickness + radius + 0.6f;
+            if (Vector2.DistanceSquared(flat, new Vector2(s.Centre.X, s.Centre.Z)) < keep * keep) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Height of the ground under a prop: on the embankment near the road, the flat ground further out.</summary>
+    private float GroundAt(TrackSample s, bool left, float outward)
+    {
+        var top = (left ? s.LeftEdge : s.RightEdge).Y - 0.12f;
+        float drop = MathF.Max(0f, top - _geometry.GroundLevel);
+        float reach = TrackGeometry.EmbankmentReach(drop);
+        float past = outward - _geometry.OuterOffset(s, left);
+        return past >= reach ? _geometry.GroundLevel : top - drop * (past / reach);
+    }
+
+    private MeshPiece Target(Vector3 near)
+    {
+        if (_current is null || _inCurrent >= PropsPerPiece)
+        {
+            _current = new MeshPiece("Scenery_" + _pieces.Count, "Untagged", near, solid: false);
+            _pieces.Add(_current);
+            _inCurrent = 0;
+        }
+        _inCurrent++;
+        return _current;
+    }
+
+    private void Prop(string kind, Vector3 pos, float heading)
+    {
+        var piece = Target(pos);
+        var turn = MathUtil.Euler(0f, heading, 0f);
+        float k = 0.85f + (float)_random.NextDouble() * 0.4f;
+        switch (kind)
+        {
+            case "Trees":
+                piece.Append(MeshBuilder.Cylinder(0.14f, 1.1f, 6, Rgba.Hex("#7A4E2D")), pos + new Vector3(0, 0.55f * k, 0), turn, new Vector3(k));
+                piece.Append(MeshBuilder.Sphere(0.9f, 7, 5, Leaf()), pos + new Vector3(0, 1.6f * k, 0), turn, new Vector3(k, k * 1.1f, k));
+                _blocks.Add(new PropBlock(pos + new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f), turn));
+                break;
+            case "Pines":
+                piece.Append(MeshBuilder.Cylinder(0.12f, 0.8f, 6, Rgba.Hex("#6B4528")), pos + new Vector3(0, 0.4f * k, 0), turn, new Vector3(k));
+                for (int i = 0; i < 3; i++)
+                    piece.Append(Cone(0.85f - i * 0.22f, 1.0f, 7, Rgba.Hex("#2F6B3A").Scaled(0.9f + i * 0.08f)), pos + new Vector3(0, (0.6f + i * 0.55f) * k, 0), turn, new Vector3(k));
+                _blocks.Add(new PropBlock(pos + new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f), turn));
+                break;
+            case "Bushes":
+                piece.Append(MeshBuilder.Sphere(0.5f, 6, 4, Leaf()), pos + new Vector3(0, 0.3f, 0), turn, new Vector3(k * 1.2f, k * 0.7f, k));
+                break;
+            case "Rocks":
+                piece.Append(MeshBuilder.Sphere(0.6f, 5, 4, Rgba.Hex("#8D8A84").Scaled(0.85f + (float)_random.NextDouble() * 0.3f)),
+                    pos + new Vector3(0, 0.2f, 0), MathUtil.Euler(0f, heading + 37f * k, 12f * k), new Vector3(k * 1.3f, k * 0.75f, k));
+                _blocks.Add(new PropBlock(pos + new Vector3(0, 0.35f, 0), new Vector3(1.1f * k, 0.7f, 0.9f * k), turn));
+                break;
+            case "Grandstand":
+                Grandstand(piece, pos, turn);
+                break;
+            case "Flags":
+                piece.Append(MeshBuilder.Cylinder(0.035f, 2.4f, 5, Rgba.Hex("#D9D9D9")), pos + new Vector3(0, 1.2f, 0), turn, Vector3.One);
+                var flag = new[] { "#E03A3E", "#F2C12E", "#2F80ED", "#27AE60", "#FFFFFF" }[_random.Next(5)];
+                piece.Append(MeshBuilder.Box(new Vector3(0.03f, 0.45f, 0.75f), Rgba.Hex(flag)), pos + Vector3.Transform(new Vector3(0, 2.1f, 0.38f), turn), turn, Vector3.One);
+                break;
+            case "Tyres":
+                for (int i = 0; i < 3; i++)
+                    piece.Append(MeshBuilder.Cylinder(0.28f, 0.16f, 8, i % 2 == 0 ? Rgba.Hex("#222222") : Rgba.Hex("#D8333A")), pos + new Vector3(0, 0.08f + i * 0.16f, 0), turn, Vector3.One);
+                _blocks.Add(new PropBlock(pos + new Vector3(0, 0.25f, 0), new Vector3(0.56f, 0.5f, 0.56f), turn));
+                break;
+        }
+    }
+
+    private Rgba Leaf() => Rgba.Hex("#3F8F3A").Scaled(0.85f + (float)_random.NextDouble() * 0.3f);
+
+    private void Grandstand(MeshPiece piece, Vector3 pos, Quaternion turn)
+    {
+        // Facing the road: local -x points back at it, so steps rise away from the track.
+        var seat = new[] { Rgba.Hex("#D8333A"), Rgba.Hex("#2F80ED"), Rgba.Hex("#F2C12E") }[_random.Next(3)];
+        for (int i = 0; i < 4; i++)
+        {
+            var step = new Vector3(0.9f, 0.45f * (i + 1), 7f);
+            piece.Append(MeshBuilder.Box(step, i % 2 == 0 ? Rgba.Hex("#C9CCD1") : seat),
+                pos + Vector3.Transform(new Vector3(i * 0.9f, step.Y / 2f, 0), turn), turn, Vector3.One);
+        }
+        piece.Append(MeshBuilder.Box(new Vector3(4f, 0.15f, 7.4f), Rgba.Hex("#EDEDED")), pos + Vector3.Transform(new Vector3(1.4f, 3.2f, 0), turn), turn, Vector3.One);
+        foreach (float z in new[] { -3.5f, 3.5f })
+            piece.Append(MeshBuilder.Box(new Vector3(0.12f, 3.2f, 0.12f), Rgba.Hex("#9AA0A6")), pos + Vector3.Transform(new Vector3(-0.3f, 1.6f, z), turn), turn, Vector3.One);
+        _blocks.Add(new PropBlock(pos + Vector3.Transform(new Vector3(1.35f, 0.9f, 0), turn), new Vector3(3.6f, 1.8f, 7f), turn));
+    }
+
+    private void PlaceStartGantry()
+    {
+        var s = _layout[0];
+        var piece = new MeshPiece("StartGantry", "Untagged", s.Centre, solid: false);
+        float half = _geometry.OuterOffset(s, false) + 0.4f;
+        float halfL = _geometry.OuterOffset(s, true) + 0.4f;
+        var rot = s.FlatRotation;
+        var postL = s.Centre - s.FlatRight * halfL;
+        var postR = s.Centre + s.FlatRight * half;
+        piece.Append(MeshBuilder.Box(new Vector3(0.3f, 3.4f, 0.3f), Rgba.Hex("#3A3F47")), postL + new Vector3(0, 1.7f, 0), rot, Vector3.One);
+        piece.Append(MeshBuilder.Box(new Vector3(0.3f, 3.4f, 0.3f), Rgba.Hex("#3A3F47")), postR + new Vector3(0, 1.7f, 0), rot, Vector3.One);
+        var mid = (postL + postR) / 2f + new Vector3(0, 3.3f, 0);
+        piece.Append(MeshBuilder.Box(new Vector3(half + halfL + 0.3f, 0.7f, 0.25f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
+        for (int i = 0; i < 5; i++)
+            piece.Append(MeshBuilder.Box(new Vector3(0.35f, 0.35f, 0.05f), i % 2 == 0 ? Rgba.Hex("#FFFFFF") : Rgba.Hex("#1C1C1C")),
+                mid + Vector3.Transform(new Vector3((i - 2) * 0.45f, 0, -0.15f), rot), rot, Vector3.One);
+        _blocks.Add(new PropBlock(postL + new Vector3(0, 1.7f, 0), new Vector3(0.3f, 3.4f, 0.3f), rot));
+        _blocks.Add(new PropBlock(postR + new Vector3(0, 1.7f, 0), new Vector3(0.3f, 3.4f, 0.3f), rot));
+        _pieces.Add(piece);
+    }
+
+    /// <summary>A low-poly cone standing on its base at the local origin (the base sits at y = -height/2).</summary>
+    private static Mesh Cone(float radius, float height, int segments, Rgba colour)
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        var tip = new Vector3(0, height / 2f, 0);
+        var bottom = new Vector3(0, -height / 2f, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, -height / 2f, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, -height / 2f, MathF.Sin(a1) * radius);
+            // Side faces out, base faces down.
+            Add(p0, tip, p1);
+            Add(bottom, p0, p1);
+        }
+        return new Mesh(v.ToArray(), t.ToArray(), colours: Enumerable.Repeat(colour, v.Count).ToArray());
+
+        void Add(Vector3 a, Vector3 b, Vector3 c)
+        {
+            t.Add(v.Count); v.Add(a);
+            t.Add(v.Count); v.Add(b);
+            t.Add(v.Count); v.Add(c);
+        }
+    }
+
+    private static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 17;
+            foreach (char c in s) h = h * 31 + c;
+            return h;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Skidline.Content.Tracks;
+
+/// <summary>A track file that cannot be used; the message names the file and the problem.</summary>
+public sealed class TrackFileException(string file, string problem)
+    : Exception($"Track file '{file}': {problem}")
+{
+    public string File { get; } = file;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>
+/// Reads track files (the format is in docs/tracks.md). Every problem, from broken JSON to a stretch that
+/// points past the last centre-line point, ends as one <see cref="TrackFileException"/>.
+/// </summary>
+public static class TrackFile
+{
+    public const int MinPoints = 4;
+    public const int MaxGridSlots = 12;
+    private const string DefaultGround = "#5FA04E";
+    private const string ResourcePrefix = "Skidline.Content.Tracks.Data.";
+
+    private static readonly string[] Features = ["none", "kerb", "wall", "kerbandwall"];
+    private static readonly string[] SideNames = ["left", "right", "both"];
+
+    /// <summary>Names of the track files built into the game, in their catalogue order.</summary>
+    public static IReadOnlyList<string> BuiltInFiles { get; } = typeof(TrackFile).Assembly.GetManifestResourceNames()
+        .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
+        .Select(n => n[ResourcePrefix.Length..])
+        .Order(StringComparer.Ordinal)
+        .ToArray();
+
+    public static TrackDefinition LoadBuiltIn(string fileName)
+    {
+        using var stream = typeof(TrackFile).Assembly.GetManifestResourceStream(ResourcePrefix + fileName)
+            ?? throw new TrackFileException(fileName, "no built-in track file has this name");
+        using var reader = new StreamReader(stream);
+        return Parse(fileName, reader.ReadToEnd());
+    }
+
+    public static TrackDefinition LoadPath(string path)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new TrackFileException(Path.GetFileName(path), $"cannot be read ({e.Message})");
+        }
+        return Parse(Path.GetFileName(path), text);
+    }
+
+    public static TrackDefinition Parse(string file, string json)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new TrackFileException(file, $"is not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            var r = new Reader(file);
+            return r.Track(doc.RootElement);
+        }
+    }
+
+    private sealed class Reader(string file)
+    {
+        private int _pointCount;
+
+        private TrackFileException Fail(string problem) => new(file, problem);
+
+        public TrackDefinition Track(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Fail("the top level must be an object");
+            string display = Text(root, "displayName", "displayName", required: true)!;
+            string scene = Text(root, "sceneName", "sceneName", required: true)!;
+            if (scene.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) throw Fail("sceneName must not contain spaces");
+            int laps = Int(root, "laps", "laps", 3, 1, 99);
+            int grid = Int(root, "gridSlots", "gridSlots", 4, 2, MaxGridSlots);
+            float width = Number(root, "width", "width", 5f, 3f, 20f);
+
+            if (!root.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
+                throw Fail("'points' is missing or not a list");
+            if (pts.GetArrayLength() < MinPoints) throw Fail($"'points' needs at least {MinPoints} centre-line points, found {pts.GetArrayLength()}");
+            var points = new List<TrackPoint>();
+            int i = 0;
+            foreach (var p in pts.EnumerateArray())
+            {
+                string at = $"points[{i}]";
+                if (p.ValueKind != JsonValueKind.Object) throw Fail($"{at} must be an object");
+                points.Add(new TrackPoint(
+                    Number(p, "x", at + ".x", null, -5000f, 5000f),
+                    Number(p, "z", at + ".z", null, -5000f, 5000f),
+                    Number(p, "y", at + ".y", 0f, -500f, 500f),
+                    p.TryGetProperty("width", out _) ? Number(p, "width", at + ".width", null, 3f, 20f) : null,
+                    Number(p, "bank", at + ".bank", 0f, -30f, 30f)));
+                if (i > 0 && Flat(points[i - 1]) == Flat(points[i])) throw Fail($"{at} is at the same place as the point before it");
+                i++;
+            }
+            if (Flat(points[0]) == Flat(points[^1])) throw Fail("the last point repeats the first; the line closes by itself");
+            _pointCount = points.Count;
+
+            var surfaces = List(root, "surfaces", (e, at) => new SurfaceStretch(Range(e, at), Text(e, "surface", at + ".surface", required: true)!));
+            var verges = List(root, "verges", (e, at) => new VergeStretch(Range(e, at),
+                Text(e, "surface", at + ".surface", required: false) ?? TrackDefinition.DefaultVergeSurface,
+                Number(e, "width", at + ".width", TrackDefinition.DefaultVergeWidth, 0f, 30f)));
+            var sides = List(root, "sides", (e, at) => new SideStretch(Range(e, at),
+                (SideFeature)Choice(e, "left", at + ".left", Features, 0), (SideFeature)Choice(e, "right", at + ".right", Features, 0)));
+            var scenery = List(root, "scenery", (e, at) => new SceneryHint(
+                Choice(e, "kind", at + ".kind", Scenery.Kinds, -1) is var k and >= 0 ? Scenery.Kinds[k] : "",
+                Range(e, at),
+                (TrackSide)Choice(e, "side", at + ".side", SideNames, 2),
+                Number(e, "spacing", at + ".spacing", 8f, 1f, 500f),
+                Number(e, "offset", at + ".offset", 3f, 0f, 200f)));
+
+            var look = root.TryGetProperty("look", out var lk) && lk.ValueKind == JsonValueKind.Object
+                ? new TrackLook(Colour(lk, "ground", DefaultGround))
+                : new TrackLook(DefaultGround);
+
+            return new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
+        }
+
+        private static (float, float) Flat(TrackPoint p) => (p.X, p.Z);
+
+        private List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> read)
+        {
+            var list = new List<T>();
+            if (!root.TryGetProperty(name, out var arr)) return list;
+            if (arr.ValueKind != JsonValueKind.Array) throw Fail($"'{name}' must be a list");
+            int i = 0;
+            foreach (var e in arr.EnumerateArray())
+            {
+                string at = $"{name}[{i++}]";
+                if (e.ValueKind != JsonValueKind.Object) throw Fail($"{at} must be an object");
+                list.Add(read(e, at));
+            }
+            return list;
+        }
+
+        private Stretch Range(JsonElement e, string at)
+        {
+            int from = Int(e, "from", at + ".from", null, 0, _pointCount - 1);
+            int to = Int(e, "to", at + ".to", null, 0, _pointCount);
+            if (to == from) throw Fail($"{at} is empty (from equals to)");
+            return new Stretch(from, to);
+        }
+
+        private string? Text(JsonElement e, string name, string at, bool required)
+        {
+            if (!e.TryGetProperty(name, out var v))
+                return required ? throw Fail($"'{at}' is missing") : null;
+            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+                throw Fail($"'{at}' must be a non-empty text");
+            return v.GetString()!.Trim();
+        }
+
+        private float Number(JsonElement e, string name, string at, float? fallback, float min, float max)
+        {
+            if (!e.TryGetProperty(name, out var v))
+                return fallback ?? throw Fail($"'{at}' is missing");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || double.IsNaN(d))
+                throw Fail($"'{at}' must be a number");
+            if (d < min || d > max)
+                throw Fail($"'{at}' is {d.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)} .. {max.ToString(CultureInfo.InvariantCulture)}");
+            return (float)d;
+        }
+
+        private int Int(JsonElement e, string name, string at, int? fallback, int min, int max)
+        {
+            if (!e.TryGetProperty(name, out var v))
+                return fallback ?? throw Fail($"'{at}' is missing");
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
+                throw Fail($"'{at}' must be a whole number");
+            if (n < min || n > max) throw Fail($"'{at}' is {n}, outside {min} .. {max}");
+            return n;
+        }
+
+        private int Choice(JsonElement e, string name, string at, IReadOnlyList<string> options, int fallback)
+        {
+            if (!e.TryGetProperty(name, out var v))
+                return fallback >= 0 ? fallback : throw Fail($"'{at}' is missing");
+            string? s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            for (int i = 0; i < options.Count; i++)
+                if (string.Equals(options[i], s, StringComparison.OrdinalIgnoreCase)) return i;
+            throw Fail($"'{at}' must be one of {string.Join(", ", options)}");
+        }
+
+        private string Colour(JsonElement e, string name, string fallback)
+        {
+            string? s = Text(e, name, "look." + name, required: false);
+            if (s is null) return fallback;
+            if (s.Length != 7 || s[0] != '#' || !int.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
+                throw Fail($"'look.{name}' must be a colour like #RRGGBB");
+            return s;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Skidline.Content.Cars;
+using Skidline.Game.Settings;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Core;
+
+namespace Skidline.Content.TuningZone;
+
+/// <summary>Puts player 1's chosen car into the tuning zone when the scene starts.</summary>
+public sealed class TuningZoneCar : Component
+{
+    public Vector3 position;
+    public float heading;
+
+    protected override void OnCreate()
+    {
+        var templates = CarCatalog.Templates;
+        int choice = StoredSettings.GetCarLastSelection(Engine.Settings, 0);
+        if (choice < 0 || choice >= templates.Count)
+        {
+            Engine.Log.Warning($"Tuning zone: stored car {choice} is not in the catalogue of {templates.Count} cars; driving car 0");
+            choice = 0;
+        }
+        var car = Engine.Instantiate(templates[choice], position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        car.Name = car.Name.Replace("(Clone)", "");
+        if (car.GetComponent<CarController>() is not { } controller) return;
+        // The tuning zone drives on the car's own key fields, not on stored bindings.
+        controller.playerNumber = 1;
+        controller.b_InitInputWhenGameStart = false;
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using Skidline.Content.Showcase;
+using Skidline.Desktop.Input;
+using Skidline.Game.menus;
+using Skidline.Platform.Core;
+using Skidline.Platform.Input;
+using Skidline.Platform.UI;
+
+namespace Skidline.Desktop.UiDrawing;
+
+/// <summary>
+/// A window with only the demo pages, for working on the UI's look: mouse, keys and pads drive it.
+/// With a screenshot path it saves one after a moment and exits.
+/// </summary>
+internal static class UiPreview
+{
+    public static int Run(int width, int height, int page, string? screenshotPath)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Skidline - UI preview");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("UI preview: no window could be opened (is a display available?)");
+            return 1;
+        }
+        Raylib.SetTargetFPS(60);
+
+        var engine = new Engine(log: new Logger(console: true));
+        var input = new InputSystem(new RaylibInputBackend());
+        engine.AddSystem(input);
+        UiSystem.Of(engine).Input = new InputUiBridge(input);
+        engine.AddMany(DemoPages.Build());
+
+        bool switched = page == 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var ui = UiSystem.Of(engine);
+            ui.ScreenWidth = Raylib.GetScreenWidth();
+            ui.ScreenHeight = Raylib.GetScreenHeight();
+            engine.Frame(Raylib.GetFrameTime());
+            if (!switched && engine.Time.FrameCount > 2)
+            {
+                switched = true;
+                ShowPage(engine, page);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(12, 16, 30, 255));
+            UiPainter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
+            Raylib.EndDrawing();
+
+            if (screenshotPath is not null && Raylib.GetTime() > 1.5)
+            {
+                var image = Raylib.LoadImageFromScreen();
+                bool saved = Raylib.ExportImage(image, screenshotPath);
+                Raylib.UnloadImage(image);
+                if (!saved) Console.Error.WriteLine($"UI preview: could not write the screenshot {screenshotPath}");
+                break;
+            }
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void ShowPage(Engine engine, int page)
+    {
+        if (Menu_Manager.Of(engine) is not { } menu) return;
+        menu.GoToOtherPageWithHisNumber(page);
+        if (page < 0 || page >= menu.List_GroupCanvas.Count) return;
+        var first = menu.List_GroupCanvas[page].Owner.GetComponentsInChildren<Selectable>().FirstOrDefault(s => s.IsInteractable);
+        EventSystem.Of(engine)?.SetSelected(first?.Owner);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Skidline.Content.Tracks;
+
+namespace Skidline.Content.Tests.Tracks;
+
+public class TrackGeometryTests
+{
+    public static TheoryData<string> BuiltIn() => new(TrackFile.BuiltInFiles);
+
+    [Theory]
+    [MemberData(nameof(BuiltIn))]
+    public void Ground_pieces_face_up_with_near_square_unit_triangles(string file)
+    {
+        var layout = new TrackLayout(TrackFile.LoadBuiltIn(file));
+        var geometry = new TrackGeometry(layout);
+        var driven = geometry.Pieces.Where(p => p.Name.StartsWith("Road_") || p.Name.StartsWith("Verge_")).ToList();
+        Assert.NotEmpty(driven);
+        var legs = new List<float>();
+        foreach (var piece in driven)
+            for (int i = 0; i < piece.Triangles.Count; i += 3)
+            {
+                var a = piece.Vertices[piece.Triangles[i]];
+                var b = piece.Vertices[piece.Triangles[i + 1]];
+                var c = piece.Vertices[piece.Triangles[i + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Normalize(n).Y > 0.9f, $"{file} {piece.Name}: triangle {i / 3} does not face up");
+                // Legs of about one unit: no slivers, no huge faces (verge edges of hairpins stretch or shrink).
+                float ab = (b - a).Length(), ac = (c - a).Length();
+                Assert.InRange(ab, 0.2f, 2.5f);
+                Assert.InRange(ac, 0.2f, 2.5f);
+                legs.Add(ab);
+                legs.Add(ac);
+            }
+        Assert.InRange(legs.Average(), 0.85f, 1.15f);
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltIn))]
+    public void Cross_sections_are_evenly_spaced_and_close_the_loop(string file)
+    {
+        var layout = new TrackLayout(TrackFile.LoadBuiltIn(file));
+        for (int i = 0; i < layout.Count; i++)
+        {
+            float gap = Vector3.Distance(layout[i].Centre, layout[i + 1].Centre);
+            Assert.InRange(gap, 0.8f, 1.2f);
+        }
+        Assert.True(layout.Length > 200f, $"{file} is only {layout.Length:0} units long");
+    }
+
+    [Fact]
+    public void Banking_raises_the_left_edge()
+    {
+        var t = TrackFile.Parse("b.json", """
+            { "displayName": "B", "sceneName": "B",
+              "points": [ { "x": 0, "z": 0, "bank": 10 }, { "x": 0, "z": 40, "bank": 10 }, { "x": 40, "z": 40, "bank": 10 }, { "x": 40, "z": 0, "bank": 10 } ] }
+            """);
+        var s = new TrackLayout(t)[5];
+        Assert.True(s.LeftEdge.Y > s.RightEdge.Y);
+        Assert.Equal(MathF.Sin(10f * MathF.PI / 180f) * s.Width, s.LeftEdge.Y - s.RightEdge.Y, 2);
+    }
+}

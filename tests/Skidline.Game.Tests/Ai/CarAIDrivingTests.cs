@@ -1,0 +1,197 @@
+using System.Numerics;
+using Skidline.Platform.Core;
+
+namespace Skidline.Game.Tests.Ai;
+
+public class CarAIDrivingTests
+{
+    [Theory]
+    [InlineData(2f, false, false)]
+    [InlineData(3f, false, true)]
+    [InlineData(-3f, true, false)]
+    [InlineData(-2f, false, false)]
+    public void Steering_presses_a_button_only_beyond_two_degrees_with_a_rate_of_angle_over_fifteen(float degrees, bool left, bool right)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var front = car.frontCapsuleCollider!.Transform.Position;
+        float rad = degrees * MathF.PI / 180f;
+        rig.Engine.Find("P2_Target_Part2")!.Transform.Position = front + 3f * new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+
+        rig.Frames(1);
+
+        var ai = AiRig.Ai(car);
+        Assert.Equal(MathF.Abs(degrees), ai.angle, 2);
+        Assert.Equal(left, car.b_btn_Left);
+        Assert.Equal(right, car.b_btn_Right);
+        // One step fades the steering in by 0.5 * 0.02; m = angle / 15; base rate 70.
+        Assert.Equal(0.01f * MathF.Abs(degrees) / 15f * 70f, car.eulerAngleVelocity.Y, 3);
+        Assert.True(car.b_btn_Acce);
+    }
+
+    [Fact]
+    public void Steering_fades_back_in_over_two_seconds_after_an_obstacle()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+        rig.Engine.Find("P2_Target_Part2")!.Transform.Position = new Vector3(3f, 0f, 3f);
+        rig.Frames(50);
+        Assert.Equal(0.5f, ai.smoothAvoid, 3);
+        rig.Frames(51);
+        Assert.Equal(1f, ai.smoothAvoid);
+    }
+
+    [Theory]
+    [InlineData(true, false, "Right", true, false)]
+    [InlineData(false, true, "Left", false, true)]
+    [InlineData(true, true, "Left", false, true)]
+    public void Slanted_rays_pick_the_side_and_the_left_one_has_the_last_word(bool wallRight, bool wallLeft, string state, bool left, bool right)
+    {
+        var rig = new AiRig();
+        // Walls beside the lane: only the slanted rays reach them.
+        if (wallRight) rig.Wall(new Vector3(1.3f, 0f, 3f), new Vector3(0.2f, 2f, 8f));
+        if (wallLeft) rig.Wall(new Vector3(-1.3f, 0f, 3f), new Vector3(0.2f, 2f, 8f));
+        var car = rig.Car(2, Vector3.Zero);
+
+        rig.Frames(1);
+
+        var ai = AiRig.Ai(car);
+        Assert.Equal(state, ai.Obstacles);
+        Assert.Equal(left, car.b_btn_Left);
+        Assert.Equal(right, car.b_btn_Right);
+        Assert.InRange(ai.ObstacleDistance, 2f, 3f);
+        Assert.Equal(0f, ai.smoothAvoid);
+    }
+
+    [Theory]
+    [InlineData(30f, "Left", false, true)]
+    [InlineData(-30f, "Right", true, false)]
+    public void A_centre_hit_takes_its_side_from_the_sign_of_the_wall_normal_against_the_heading(float wallYaw, string state, bool left, bool right)
+    {
+        var rig = new AiRig();
+        // Narrow enough that only the centre ray reaches it.
+        rig.Wall(new Vector3(0f, 0f, 4f), new Vector3(1.2f, 2f, 0.2f), wallYaw);
+        var car = rig.Car(2, Vector3.Zero);
+
+        rig.Frames(1);
+
+        var ai = AiRig.Ai(car);
+        Assert.Equal(state, ai.Obstacles);
+        // The face looks back at the car, so normal and heading are 180 - 30 degrees apart.
+        Assert.Equal(150f, MathF.Abs(ai.angleObstacle), 1);
+        Assert.Equal(left, car.b_btn_Left);
+        Assert.Equal(right, car.b_btn_Right);
+    }
+
+    [Fact]
+    public void A_blocked_car_reverses_for_one_second_after_each_two_seconds_three_times_then_is_respawned()
+    {
+        var rig = new AiRig();
+        var log = rig.Recorded();
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+
+        rig.Frames(1);
+        double start = rig.Engine.Time.Now;
+        rig.Runner.RunFor(2.5);
+        Assert.False(ai.CarMoveForward);
+        Assert.True(ai.b_DisableRotation);
+        Assert.True(car.b_btn_Break);
+        Assert.False(car.b_btn_Acce);
+
+        Assert.NotNull(rig.SecondsUntil(() => car.b_CarIsRespawning, 12));
+        var backward = log.Where(l => l.Text == "Car need to go Backward").Select(l => l.Time - start).ToArray();
+        var respawn = log.Where(l => l.Text == "Car need to be respawn").Select(l => l.Time - start).ToArray();
+        Assert.Equal(3, backward.Length);
+        Assert.Single(respawn);
+        Assert.Equal(2.0, backward[0], 0.05);
+        Assert.Equal(5.0, backward[1], 0.1);
+        Assert.Equal(8.0, backward[2], 0.15);
+        Assert.Equal(11.0, respawn[0], 0.2);
+        Assert.Equal(0, ai.HowManyTimeCarCantMove);
+        Assert.True(ai.CarMoveForward);
+    }
+
+    [Theory]
+    [InlineData(4f, false, 0.5)]
+    [InlineData(6f, false, 1.0)]
+    [InlineData(6f, true, 0.0)]
+    public void A_hit_by_a_player_car_coasts_by_impact_speed_and_a_hit_by_a_computer_car_does_not(float speed, bool byComputer, double coast)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var other = rig.Car(byComputer ? 3 : 1, new Vector3(5f, 0f, 0f), aiDriven: byComputer);
+        var ai = AiRig.Ai(car);
+        rig.Frames(2);
+
+        var hit = new CollisionInfo(other.BodyCollider!.GetComponent<Platform.Physics.BoxCollider>()!, new Vector3(speed, 0f, 0f), Array.Empty<ContactPoint>());
+        rig.Engine.DeliverCollisionEnter(car.Owner, hit);
+
+        Assert.Equal(coast > 0, ai.b_contactWithOtherCar);
+        if (coast == 0) return;
+        Assert.False(car.b_btn_Acce);
+        Assert.False(car.b_btn_Break);
+        double? took = rig.SecondsUntil(() => !ai.b_contactWithOtherCar, 3);
+        Assert.Equal(coast, took!.Value, 0.03);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Giving_way_eases_off_for_three_seconds_and_gets_the_engine_force_back(bool allowRandomValues)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var neighbour = rig.Car(3, new Vector3(0.62f, 0f, 0f));
+        var ai = AiRig.Ai(car);
+        ai.allowRandomValues = allowRandomValues;
+        var ownAim = rig.Engine.Find("P2_Target_Part2")!.Transform;
+        var otherAim = rig.Engine.Find("P3_Target_Part2")!.Transform;
+
+        rig.Frames(2);
+        Assert.True(ai.IsTouchingCar_OnHisRight);
+        Assert.Same(neighbour.BodyCollider, ai.SecondCarOnRight);
+        // Keep the neighbour from sliding away: nothing here drives, only the rule is under test.
+        rig.Runner.RunFor(2.0);
+        Assert.True(car.Force < 120f - 40f);
+        Assert.Equal(allowRandomValues ? -0.15f : 0f, ownAim.LocalPosition.X, 4);
+        Assert.Equal(allowRandomValues ? 0.15f : 0f, otherAim.LocalPosition.X, 4);
+
+        Assert.NotNull(rig.SecondsUntil(() => ai.WaitBeforeTakingDecision == 0f, 3));
+        Assert.Equal(120f, car.Force);
+        Assert.Equal(0f, ownAim.LocalPosition.X);
+        Assert.Equal(0f, otherAim.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_respawn_undoes_what_the_stopped_routines_had_half_done()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var player = rig.Car(1, new Vector3(0.62f, 0f, 0f), aiDriven: false);
+        rig.Car(3, new Vector3(-3f, 0f, 0f));
+        var ai = AiRig.Ai(car);
+        var ownAim = rig.Engine.Find("P2_Target_Part2")!.Transform;
+        rig.Frames(2);
+        rig.Runner.RunFor(2.0);
+        var hit = new CollisionInfo(player.BodyCollider!.GetComponent<Platform.Physics.BoxCollider>()!, new Vector3(6f, 0f, 0f), Array.Empty<ContactPoint>());
+        rig.Engine.DeliverCollisionEnter(car.Owner, hit);
+        ai.b_DisableRotation = true;
+        Assert.True(ai.b_contactWithOtherCar);
+        Assert.True(car.Force < 120f);
+        Assert.NotEqual(0f, ownAim.LocalPosition.X);
+
+        car.RespawnTheCar();
+
+        Assert.False(ai.b_contactWithOtherCar);
+        Assert.Equal(120f, car.Force);
+        Assert.Equal(0f, ai.WaitBeforeTakingDecision);
+        Assert.Equal(0f, ownAim.LocalPosition.X);
+        Assert.False(ai.b_DisableRotation);
+        Assert.False(ai.b_endBackward);
+        Assert.True(ai.CarMoveForward);
+        rig.Runner.RunFor(3.0);
+        Assert.Equal(120f, car.Force);
+    }
+}

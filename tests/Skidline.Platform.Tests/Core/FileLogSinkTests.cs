@@ -1,0 +1,31 @@
+using Skidline.Platform.Core;
+
+namespace Skidline.Platform.Tests.Core;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skidline-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void TheLogFileStaysUnderItsCapAndKeepsOneOlderCopy()
+    {
+        string path = Path.Combine(_folder, "game.log");
+        var log = new Logger(console: false);
+        using (var sink = new FileLogSink(path, maxBytes: 2000))
+        {
+            log.AddSink(sink.Write);
+            for (int i = 0; i < 200; i++) log.Info($"line {i:D3} of the race log");
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 2100);
+        Assert.True(File.Exists(path + ".old"));
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith("line 199 of the race log", lines[^1]);
+        Assert.Contains(" Info ", lines[^1]);
+    }
+}
