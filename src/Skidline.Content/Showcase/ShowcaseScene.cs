@@ -21,7 +21,8 @@ public static class ShowcaseScene
         Rgba.Hex("#e63946"), Rgba.Hex("#1d7bf2"), Rgba.Hex("#ffc300"), Rgba.Hex("#2ec27e"),
     };
 
-    public static IEnumerable<SceneObject> Build()
+    /// <summary>The scene; with pages, the demo page set is shown over it (what the window opens on).</summary>
+    public static IEnumerable<SceneObject> Build(bool withPages)
     {
         var random = new GameRandom(7);
         var path = RoadPath();
@@ -56,7 +57,7 @@ public static class ShowcaseScene
         roots.Add(ChaseCamera("Camera_P2", cars[1], depth: 1, active: false, listener: false));
         roots.AddRange(BigScreen());
         roots.Add(Music());
-        roots.AddRange(DemoPages.Build());
+        if (withPages) roots.AddRange(DemoPages.Build());
         return roots;
     }
 
