@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Ai;
 using Skidline.Game.ai;
 using Skidline.Game.vehicle;
 using Skidline.Platform.Audio;
@@ -43,6 +44,7 @@ public static class CarBuilder
         AddPoints(car, controller, ai, tuning, geometry);
         AddSounds(car, controller, tuning);
         controller.RespawnCloud = respawnCloud;
+        AiDriverParts.Fit(car, controller, ai);
         return car;
     }
 

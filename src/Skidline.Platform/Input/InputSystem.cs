@@ -10,8 +10,11 @@ namespace Skidline.Platform.Input;
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
+    // One per thread: engines without input may run side by side (parallel tests), and name look-ups cache.
+    [ThreadStatic] private static InputSystem? _idle;
+
     /// <summary>Read by components when no input system is installed: nothing is ever pressed.</summary>
-    internal static readonly InputSystem Idle = new(new ScriptedInputBackend());
+    internal static InputSystem Idle => _idle ??= new InputSystem(new ScriptedInputBackend());
 
     private readonly IInputBackend _backend;
     private readonly InputSnapshot _snapshot = new();

@@ -244,4 +244,14 @@ public class InputSystemTests
         engine.Frame(1f / 60f);
         Assert.True(input.GetKeyDown(KeyCode.Space));
     }
+
+    [Fact]
+    public void An_engine_without_input_reads_nothing_pressed()
+    {
+        var engine = new Skidline.Platform.Core.Engine(log: new Skidline.Platform.Core.Logger(console: false));
+        engine.Frame(1f / 60f);
+        Assert.False(engine.Input().AnyKey);
+        Assert.Equal(0f, engine.Input().GetAxisRaw("Vertical"));
+        Assert.Empty(engine.Input().GamepadNames);
+    }
 }

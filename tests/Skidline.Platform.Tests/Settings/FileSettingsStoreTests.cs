@@ -162,7 +162,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [Theory]
     [InlineData(256)]
     [InlineData(7)]  // kills also land inside snapshot rewrites
-    public void AProcessKilledWhileWritingLosesNothingItReportedAndLeavesAReadableFile(int compactAfter)
+    public async Task AProcessKilledWhileWritingLosesNothingItReportedAndLeavesAReadableFile(int compactAfter)
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Skidline.SettingsWriter.dll");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -173,16 +173,17 @@ public sealed class FileSettingsStoreTests : IDisposable
         int reported = 0;
         using (var child = Process.Start(start)!)
         {
-            try
+            // Kill at some point in the stream of writes, right after a reported one; a writer that hangs
+            // or dies fails the test instead of stalling it.
+            var reading = Task.Run(() =>
             {
-                // Kill at some point in the stream of writes, right after a reported one.
-                while (reported < 300 && child.StandardOutput.ReadLine() is { } line) reported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            }
-            finally
-            {
-                child.Kill();
-                child.WaitForExit();
-            }
+                while (reported < 300 && child.StandardOutput.ReadLine() is { } line)
+                    reported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+            });
+            await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(60)));
+            child.Kill();
+            child.WaitForExit();
+            await reading; // ends at the closed pipe
         }
         Assert.True(reported >= 300, $"the writer stopped early at {reported}");
 

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Skidline.Content.Cars;
+using Skidline.Game.ai;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Audio;
+using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
+using Skidline.Platform.Physics;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Content.Ai;
+
+/// <summary>
+/// Gives a car template what its AI driver and car effects need: obstacle layers and avoidance curve,
+/// side pivots turned to cast outward, the part other cars' side rays hit, skid marks, impacts, the nose
+/// slow-down ray and the roof check.
+/// </summary>
+public static class AiDriverParts
+{
+    /// <summary>Track walls sit on their own layer so the AI's obstacle rays see walls and cars but not the road.</summary>
+    public const int WallLayer = 9;
+
+    public static int ObstacleMask => (1 << WallLayer) | (1 << CarBuilder.CarLayer);
+
+    private static readonly Lazy<SceneObject> SkidTrail = new(() =>
+    {
+        var trail = new SceneObject("SkidTrail");
+        var ribbon = trail.AddComponent<TrailRibbon>();
+        ribbon.Width = 0.07f;
+        ribbon.MinPointDistance = 0.1f;
+        ribbon.MaxPoints = 160;
+        ribbon.Material = new Material(new Rgba(0.08f, 0.08f, 0.09f, 0.55f));
+        return trail;
+    });
+
+    public static void Fit(SceneObject car, CarController controller, CarAI ai)
+    {
+        ai.myLayerMask = ObstacleMask;
+        // Closeness 0 (far) .. 1 (touching) to a steering factor; the sliding model scales it far less.
+        ai.curveOvaidObstacle = controller.b_UseSlidingSystem
+            ? Curve.Polyline((0f, 0.2f), (0.5f, 0.6f), (1f, 1f))
+            : Curve.Polyline((0f, 0.02f), (0.5f, 0.08f), (1f, 0.2f));
+
+        // The front ray runs along minus the pivot's forward and the rear one along its forward: both outward.
+        ai.obj_pivotCheckCarCollisionFrontRight?.Transform.LocalRotation = MathUtil.Euler(0f, -90f, 0f);
+        ai.obj_pivotCheckCarCollisionRearRight?.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
+
+        foreach (var part in new[] { controller.BodyCollider, controller.Capsule_Front, controller.Capsule_Rear })
+            part?.AddComponent<CheckOtherCarCollision>();
+
+        var skid = car.AddComponent<Tovo_Skid>();
+        skid.ObjTrail = SkidTrail.Value;
+        var thud = car.AddComponent<AudioSource>();
+        thud.Clip = SoundClips.Impact;
+        car.AddComponent<impact>();
+
+        // The slow-down ray expects its car three levels up: car / nose / group / ray.
+        if (car.FindChild("Front_Ray_SlowCar") is { } nose)
+        {
+            var slow = nose.CreateChild("SlowDown").CreateChild("SlowDownCar").AddComponent<SlowDownCar>();
+            slow.refObj = nose;
+            slow.myLayer = ObstacleMask;
+        }
+
+        if (controller.ColliderCarOnBack?.Owner is { } roof)
+            roof.AddComponent<CheckCarOnHisBack>().carController = controller;
+    }
+}
