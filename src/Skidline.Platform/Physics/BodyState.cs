@@ -22,6 +22,7 @@ internal sealed class BodyState : PhysicsActor
     private Quaternion _writtenRotation;
     private Vector3 _inverseInertia = Vector3.One;
     private bool _suspended;
+    private (float Linear, float Angular) _damping;
 
     public BodyState(PhysicsWorld world, int id, RigidBody component, JBody body) : base(world, id)
     {
@@ -82,7 +83,11 @@ internal sealed class BodyState : PhysicsActor
         Body.AngularVelocity = (Body.AngularVelocity.ToV() + angular).ToJ();
     }
 
-    private Vector3 WorldCom() => Position + Vector3.Transform(Com, Rotation);
+    public Vector3 WorldCom() =>
+        _pendingPosition is null && _pendingRotation is null ? Body.Position.ToV() : Position + Vector3.Transform(Com, Rotation);
+
+    public Vector3 PointVelocity(Vector3 point) =>
+        Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), point - WorldCom());
 
     /// <summary>World-axes torque to angular velocity change per unit time.</summary>
     private Vector3 ApplyInverseInertia(Vector3 torque)
@@ -158,7 +163,7 @@ internal sealed class BodyState : PhysicsActor
         Com = newCom;
         foreach (var part in Parts)
             foreach (var shape in part.Shapes)
-                if (shape is TransformedShape t) t.Translation = (part.PartOffset - newCom).ToJ();
+                if (shape is PartShape t) t.Translation = (part.PartOffset - newCom).ToJ();
         if (_pendingPosition is null)
             Body.Position = (origin + Vector3.Transform(newCom, rotation)).ToJ();
     }
@@ -189,14 +194,10 @@ internal sealed class BodyState : PhysicsActor
 
         if (Body.MotionType == MotionType.Dynamic)
         {
-            var v = Body.Velocity.ToV();
-            var w = Body.AngularVelocity.ToV();
-            if (_force != Vector3.Zero) v += _force * (dt / Component.Mass);
-            if (_torque != Vector3.Zero) w += ApplyInverseInertia(_torque) * dt;
-            if (Component.Drag > 0f) v *= MathF.Max(0f, 1f - Component.Drag * dt);
-            if (Component.AngularDrag > 0f) w *= MathF.Max(0f, 1f - Component.AngularDrag * dt);
-            Body.Velocity = v.ToJ();
-            Body.AngularVelocity = w.ToJ();
+            if (_force != Vector3.Zero) Body.Velocity = (Body.Velocity.ToV() + _force * (dt / Component.Mass)).ToJ();
+            if (_torque != Vector3.Zero) Body.AngularVelocity = (Body.AngularVelocity.ToV() + ApplyInverseInertia(_torque) * dt).ToJ();
+            var damping = (Math.Clamp(Component.Drag * dt, 0f, 1f), Math.Clamp(Component.AngularDrag * dt, 0f, 1f));
+            if (damping != _damping) Body.Damping = _damping = damping; // drag is per second, the simulation's per step
         }
         _force = Vector3.Zero;
         _torque = Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skidline.Platform.Core;
@@ -28,15 +29,23 @@ internal abstract class PhysicsActor
 /// <summary>The simulation side of a static collider: its own static body.</summary>
 internal sealed class StaticActor : PhysicsActor
 {
-    public StaticActor(PhysicsWorld world, int id, Collider collider, JBody body) : base(world, id)
+    public StaticActor(PhysicsWorld world, int id, ColliderState state, JBody body) : base(world, id)
     {
-        Collider = collider;
+        State = state;
         Body = body;
     }
 
-    public Collider Collider { get; }
+    public ColliderState State { get; }
+    public Collider Collider => State.Collider;
     public JBody Body { get; }
     public override SceneObject EventTarget => Collider.Owner;
+}
+
+/// <summary>A body part's shape, placed in the body's frame, that knows its collider without a look-up.</summary>
+internal sealed class PartShape(RigidBodyShape shape, JVector translation, JMatrix transform, ColliderState state)
+    : TransformedShape(shape, translation, transform)
+{
+    public ColliderState State { get; } = state;
 }
 
 /// <summary>What the world keeps for one collider: its shapes and which side it is on.</summary>

@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody == b.RigidBody) return false;
-            if (world.OwnerOf(a) is not { } ca || world.OwnerOf(b) is not { } cb) return true;
+            if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
             return world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer);
         }
     }

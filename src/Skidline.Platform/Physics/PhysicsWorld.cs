@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly JWorld _world = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
-    private readonly Dictionary<RigidBodyShape, ColliderState> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly List<Collider> _orphans = new();
     private int _nextActorId = 1;
@@ -27,7 +26,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld(Engine engine)
     {
         Engine = engine;
-        _world.AllowDeactivation = false; // sleeping bodies would stop reporting triggers
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
         InitQueries();
@@ -36,7 +34,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public Engine Engine { get; }
 
     /// <summary>The world of an engine, made on first use.</summary>
-    public static PhysicsWorld Of(Engine engine) => engine.GetOrAddSystem(() => new PhysicsWorld(engine));
+    public static PhysicsWorld Of(Engine engine) => engine.GetSystem<PhysicsWorld>() ?? Create(engine);
+
+    // Apart from Of so the hot path allocates no closure.
+    private static PhysicsWorld Create(Engine engine) => engine.GetOrAddSystem(() => new PhysicsWorld(engine));
 
     public Vector3 Gravity
     {
@@ -86,7 +87,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal bool LayersCollide(int a, int b) => (_ignoredLayers[a] & (1u << b)) == 0;
 
-    internal ColliderState? OwnerOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape);
+    /// <summary>The collider a shape belongs to: body parts carry it, static shapes find it through their body.</summary>
+    internal static ColliderState? OwnerOf(RigidBodyShape shape) =>
+        shape is PartShape part ? part.State : shape.RigidBody?.Tag is StaticActor s ? s.State : null;
 
     // ---- the step ----
 
@@ -114,6 +117,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         component.State = state;
         body.Tag = state;
         body.Damping = (0f, 0f); // drag is the component's, per second
+        // Bodies never sleep: a sleeping car would stop reporting triggers. Static colliders still rest,
+        // which keeps the road mesh out of every step's bounds update.
+        body.DeactivationThreshold = (0f, 0f);
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.AffectedByGravity = component.UseGravity;
         body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         state.SyncFromTransform();
@@ -189,7 +196,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (collider.State is not { } state || state.Collider != collider || !_colliders.Remove(state)) return;
         SetInSimulation(state, false);
-        foreach (var shape in state.Shapes) _shapeOwners.Remove(shape);
         if (state.Body is { } body)
         {
             body.Parts.Remove(state);
@@ -218,8 +224,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         state.Body = body;
         state.PartOffset = relPos + Vector3.Transform(part.Offset, relRot);
         state.PartRotation = Quaternion.Normalize(relRot * part.Rotation);
-        var shape = new TransformedShape(part.Shape, (state.PartOffset - body.Com).ToJ(), JitterConvert.RotationScale(state.PartRotation, Vector3.One));
-        AddShape(state, shape);
+        state.Shapes.Add(new PartShape(part.Shape, (state.PartOffset - body.Com).ToJ(), JitterConvert.RotationScale(state.PartRotation, Vector3.One), state));
         body.Parts.Add(state);
     }
 
@@ -228,13 +233,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var collider = state.Collider;
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        var actor = new StaticActor(this, _nextActorId++, collider, body);
+        var actor = new StaticActor(this, _nextActorId++, state, body);
         body.Tag = actor;
         state.Static = actor;
 
         if (collider is MeshCollider mesh)
         {
-            foreach (var shape in BuildMesh(mesh)) AddShape(state, shape);
+            state.Shapes.AddRange(BuildMesh(mesh));
             return;
         }
         var t = collider.Transform;
@@ -244,7 +249,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         RigidBodyShape placed = part.Offset == Vector3.Zero && part.Rotation.IsIdentity
             ? part.Shape
             : new TransformedShape(part.Shape, part.Offset.ToJ(), JitterConvert.RotationScale(part.Rotation, Vector3.One));
-        AddShape(state, placed);
+        state.Shapes.Add(placed);
     }
 
     private IEnumerable<RigidBodyShape> BuildMesh(MeshCollider mesh)
@@ -265,12 +270,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         var triangles = new TriangleMesh(world, indices.AsSpan(0, usable), ignoreDegenerated: true);
         return TriangleShape.CreateAllShapes(triangles);
-    }
-
-    private void AddShape(ColliderState state, RigidBodyShape shape)
-    {
-        state.Shapes.Add(shape);
-        _shapeOwners[shape] = state;
     }
 
     private static JBody SimBody(ColliderState state) => state.Body?.Body ?? state.Static!.Body;

@@ -109,7 +109,7 @@ public sealed class RigidBody : Component
         set { if (Live is { } s) s.SetRotation(value); else Transform.Rotation = value; }
     }
 
-    public Vector3 WorldCenterOfMass => Position + Vector3.Transform(_centerOfMass, Rotation);
+    public Vector3 WorldCenterOfMass => Live?.WorldCom() ?? Transform.TransformPoint(_centerOfMass);
 
     /// <summary>Pose at the start of the last physics step, for drawing between steps.</summary>
     public Vector3 PreviousPosition => Live?.PreviousPosition ?? Transform.Position;
@@ -146,7 +146,7 @@ public sealed class RigidBody : Component
 
     /// <summary>Velocity of the body's material at a world point (linear plus spin).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
-        Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+        Live?.PointVelocity(worldPoint) ?? _velocity + Vector3.Cross(_angularVelocity, worldPoint - WorldCenterOfMass);
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
