@@ -66,6 +66,16 @@ public static class CarBuilder
         c.curveRotation = t.SteerResponse;
         c.BodyRotationValue = t.BodyRoll;
         c.b_UseSlidingSystem = t.Sliding;
+        if (t.Sliding)
+        {
+            // Until it first drives onto another surface a car keeps its own values: make those asphalt's.
+            var asphalt = Surfaces.Standard().listOfSurface[0];
+            c.GripForward = asphalt.GripForward;
+            c.SlideCoeff = asphalt.SlideCoeff;
+            c.SlideEulerAngleY = asphalt.SlideEulerAngleY;
+            c.CoeffZWhenCarIsSlow = asphalt.CoeffZWhenCarIsSlow;
+            c.BrakeForce = asphalt.BrakeForce;
+        }
 
         c.springConstant = t.SpringConstant;
         c.damperConstant = t.DamperConstant;
@@ -75,7 +85,9 @@ public static class CarBuilder
         // The visible wheel centre sits one radius above the ground the ray found (the model subtracts 0.03).
         c.offsetWheelFront = t.WheelRadius + 0.03f;
         c.offsetWheelRear = t.WheelRadius + 0.03f;
-        // Blend of the suspension force toward world up: slow to start, settled within a second or two.
+        // Blend of the suspension force toward world up (it advances once per touching wheel): slow to start,
+        // settled well within a second of parking so the car does not start to roll, back to the wheels at once
+        // on a pedal.
         c.curve_01 = Curve.Polyline((0f, 2f), (0.5f, 6f), (1f, 10f));
         c.MaxAudioPitch = t.EnginePitchRange;
     }

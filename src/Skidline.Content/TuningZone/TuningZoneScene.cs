@@ -28,6 +28,9 @@ public static class TuningZoneScene
         public static readonly Vector3 SkidPadCentre = new(24f, 0.02f, 0f);
         public const float SkidPadHalf = 8f;
 
+        /// <summary>Sand run-off along the skid pad's north (+z) edge, from the pad's edge to <see cref="RunOffEndZ"/>.</summary>
+        public const float RunOffEndZ = 14f;
+
         /// <summary>Sand inside the loop.</summary>
         public static readonly Vector3 SandCentre = Vector3.Zero;
         public const float SandHalfWidth = 4f, SandHalfLength = 8f;
@@ -72,6 +75,8 @@ public static class TuningZoneScene
         var pad = Places.SkidPadCentre;
         yield return Ground("Skid_Pad", Surfaces.Asphalt,
             GroundShapes.Flat(pad.X - Places.SkidPadHalf, pad.Z - Places.SkidPadHalf, pad.X + Places.SkidPadHalf, pad.Z + Places.SkidPadHalf, Lift), AsphaltColour);
+        yield return Ground("Sand_RunOff", Surfaces.Sand,
+            GroundShapes.Flat(pad.X - Places.SkidPadHalf, pad.Z + Places.SkidPadHalf, pad.X + Places.SkidPadHalf, Places.RunOffEndZ, Lift), SandColour);
         yield return Ground("Drag_Strip", Surfaces.Asphalt,
             GroundShapes.Flat(Places.StripX - Places.StripHalfWidth, -Places.StripHalfLength, Places.StripX + Places.StripHalfWidth, Places.StripHalfLength, Lift), AsphaltColour);
         yield return Ramp();

@@ -36,9 +36,11 @@ public sealed class TuningZoneSession
     public float Time => (float)Engine.Time.PhysicsTime;
 
     /// <summary>Puts the car at rest (or moving straight ahead) at a place and heading in degrees.</summary>
-    public void Place(Vector3 position, float heading, float speed = 0f)
+    public void Place(Vector3 position, float heading, float speed = 0f) =>
+        Place(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f), speed);
+
+    public void Place(Vector3 position, Quaternion rotation, float speed = 0f)
     {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
         // Body and object move together, so this step's wheel rays and forces already see the new pose.
         Body.Position = position;
         Body.Rotation = rotation;

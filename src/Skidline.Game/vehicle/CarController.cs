@@ -181,6 +181,7 @@ public partial class CarController : Component
         SetUpSound();
 
         if (Engine.Find("Surface_Manager")?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
+        if (Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>() is { } queue) respawnManager = queue;
 
         StartRoutine(nameof(Tovo_I_audioFadeIn));
     }
@@ -339,7 +340,7 @@ public partial class CarController : Component
     private IEnumerator I_AllowRandomCarValue()
     {
         b_allowRandomCarValue = false;
-        // PENDING-AI-RANDOM
+        if (carAI is { Enabled: true } ai) ai.F_RandomCarValues();
         t = 0f;
         while (t < 1f)
         {

@@ -43,9 +43,9 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = float.IsPositiveInfinity(maxDistance)
-                ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayFilter, null, out proxy, out normal, out lambda)
-                : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+            // A ray exactly along the edge two triangles share is rejected by both (float rounding at the
+            // edge) and finds whatever lies beyond; cast a tenth of a millimetre aside of round coordinates.
+            found = TreeRayCast(origin + EdgeNudge(dir), dir, maxDistance, out proxy, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
         if (!found || proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } state) return false;
@@ -53,6 +53,17 @@ public sealed partial class PhysicsWorld
         if (n != Vector3.Zero) n = Vector3.Normalize(n);
         hit = new RaycastHit(lambda, origin + dir * lambda, n, state.Collider);
         return true;
+    }
+
+    private bool TreeRayCast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayFilter, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+
+    private static Vector3 EdgeNudge(Vector3 dir)
+    {
+        var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        return Vector3.Normalize(side + Vector3.Cross(dir, side)) * 1e-4f;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All, RigidBody? ignore = null) =>

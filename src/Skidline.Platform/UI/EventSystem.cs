@@ -24,6 +24,7 @@ public sealed class EventSystem : Component
     public float DragThreshold = 8f;
 
     private readonly Dictionary<int, PointerTrack> _pointers = new();
+    private readonly HashSet<int> _seen = new();
     private SceneObject? _selected;
     private bool _selecting;
     private NavDirection? _heldDirection;
@@ -65,10 +66,26 @@ public sealed class EventSystem : Component
         {
             var old = _selected;
             _selected = obj;
-            if (old.Exists()) Send(old!, static h => h.Deselected());
-            if (obj.Exists()) Send(obj!, static h => h.Selected());
+            // The flags change even on hidden objects, so a control on a page switched away never comes back looking selected.
+            if (old.Exists())
+            {
+                MarkSelected(old!, false);
+                Send(old!, static h => h.Deselected());
+            }
+            if (obj.Exists())
+            {
+                MarkSelected(obj!, true);
+                Send(obj!, static h => h.Selected());
+            }
         }
         finally { _selecting = false; }
+    }
+
+    private static void MarkSelected(SceneObject obj, bool selected)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Selectable s) s.IsSelected = selected;
     }
 
     protected internal override void OnFirstFrame()
@@ -86,15 +103,16 @@ public sealed class EventSystem : Component
 
     private void ProcessPointers(IUiInput input, UiSystem ui)
     {
-        var seen = new HashSet<int>();
+        _seen.Clear();
         foreach (var p in input.Pointers)
         {
-            seen.Add(p.Id);
+            _seen.Add(p.Id);
             if (!_pointers.TryGetValue(p.Id, out var track)) _pointers[p.Id] = track = new PointerTrack { Position = p.Position };
             var hit = UiHitTest.Raycast(Engine, p.Position, ui.ScreenWidth, ui.ScreenHeight);
             UpdatePointer(p.Id, track, p.Position, p.IsDown, Receiver(hit?.Owner));
         }
-        foreach (var id in _pointers.Keys.Where(id => !seen.Contains(id)).ToList())
+        if (_pointers.Count == _seen.Count) return;
+        foreach (var id in _pointers.Keys.Where(id => !_seen.Contains(id)).ToList())
         {
             var track = _pointers[id];
             UpdatePointer(id, track, track.Position, false, null);
@@ -221,8 +239,10 @@ public sealed class EventSystem : Component
 
     private void Send(SceneObject target, Action<IUiEventHandler> call)
     {
-        foreach (var c in target.Components.ToArray())
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c is not IUiEventHandler h || !c.IsActiveAndEnabled) continue;
             try { call(h); }
             catch (Exception ex) { Engine.Log.Error($"{c.GetType().Name} on '{target.Name}' failed in a UI event: {ex.GetType().Name}: {ex.Message}"); }

@@ -8,8 +8,8 @@ public sealed class EventTrigger : Skidline.Platform.Core.Component, IUiEventHan
     public UiAction PointerEnter = new();
     public UiAction PointerExit = new();
 
-    void IUiEventHandler.PointerPressed(UiPointerEvent e) => PointerDown.Invoke();
-    void IUiEventHandler.PointerReleased(UiPointerEvent e) => PointerUp.Invoke();
-    void IUiEventHandler.PointerEntered(UiPointerEvent e) => PointerEnter.Invoke();
-    void IUiEventHandler.PointerExited(UiPointerEvent e) => PointerExit.Invoke();
+    void IUiEventHandler.PointerPressed(UiPointerEvent e) => PointerDown.Invoke(Engine.Log);
+    void IUiEventHandler.PointerReleased(UiPointerEvent e) => PointerUp.Invoke(Engine.Log);
+    void IUiEventHandler.PointerEntered(UiPointerEvent e) => PointerEnter.Invoke(Engine.Log);
+    void IUiEventHandler.PointerExited(UiPointerEvent e) => PointerExit.Invoke(Engine.Log);
 }

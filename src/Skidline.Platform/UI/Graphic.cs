@@ -14,16 +14,6 @@ public abstract class Graphic : Component
     /// <summary>The tint a control puts on its graphic for its state (normal, highlighted, ...).</summary>
     public Rgba StateTint { get; set; } = Rgba.White;
 
-    /// <summary>Colour to draw with: own colour, state tint and the page opacity above.</summary>
-    public Rgba DrawColor
-    {
-        get
-        {
-            var c = Color * StateTint;
-            return c.WithAlpha(c.A * PageGroup.EffectiveAlpha(Owner));
-        }
-    }
-
     /// <summary>The element's rectangle on screen for the current window size.</summary>
     public UiRect ScreenRect
     {

@@ -23,21 +23,45 @@ public sealed class PageGroup : Component
     public static float EffectiveAlpha(SceneObject obj)
     {
         float alpha = 1f;
-        for (var o = obj; o is not null; o = o.Parent)
-            foreach (var g in o.GetComponents<PageGroup>())
-                if (g.Enabled) alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+        for (var o = obj; o is not null; o = o.Parent) alpha *= OwnAlpha(o);
         return alpha;
     }
 
-    public static bool AllowsInteraction(SceneObject obj) => All(obj, static g => g.Interactable);
-
-    public static bool AllowsPointer(SceneObject obj) => All(obj, static g => g.BlocksPointer);
-
-    private static bool All(SceneObject obj, Func<PageGroup, bool> test)
+    public static bool AllowsInteraction(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var g in o.GetComponents<PageGroup>())
-                if (g.Enabled && !test(g)) return false;
+            if (!OwnFlags(o).Interactable) return false;
         return true;
+    }
+
+    public static bool AllowsPointer(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (!OwnFlags(o).BlocksPointer) return false;
+        return true;
+    }
+
+    /// <summary>The opacity of the enabled groups on this object alone.</summary>
+    public static float OwnAlpha(SceneObject o)
+    {
+        float alpha = 1f;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is PageGroup { Enabled: true, IsDestroyed: false } g) alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+        return alpha;
+    }
+
+    /// <summary>Whether the enabled groups on this object alone let input and pointers through.</summary>
+    public static (bool Interactable, bool BlocksPointer) OwnFlags(SceneObject o)
+    {
+        bool interactable = true, pointer = true;
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not PageGroup { Enabled: true, IsDestroyed: false } g) continue;
+            interactable &= g.Interactable;
+            pointer &= g.BlocksPointer;
+        }
+        return (interactable, pointer);
     }
 }

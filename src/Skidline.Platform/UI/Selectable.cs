@@ -75,7 +75,8 @@ public abstract class Selectable : Component, IUiEventHandler
     /// <summary>Interactable itself and inside interactable pages.</summary>
     public bool IsInteractable => Interactable && PageGroup.AllowsInteraction(Owner);
 
-    public bool IsSelected => Owner.Engine is { } e && EventSystem.Of(e)?.Selected == Owner;
+    /// <summary>Whether the event-dispatch object has this control selected (kept from its select/deselect events).</summary>
+    public bool IsSelected { get; internal set; }
 
     public SelectionState State =>
         !IsInteractable ? SelectionState.Disabled
@@ -166,5 +167,6 @@ public abstract class Selectable : Component, IUiEventHandler
     {
         _hoverCount = 0;
         _pressCount = 0;
+        IsSelected = false;
     }
 }

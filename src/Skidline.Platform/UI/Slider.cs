@@ -40,7 +40,7 @@ public sealed class Slider : Selectable
         bool changed = value != _value;
         _value = value;
         ShowValue();
-        if (changed && notify) OnValueChanged.Invoke(value);
+        if (changed && notify) OnValueChanged.Invoke(value, Owner.Engine?.Log);
     }
 
     protected internal override void OnCreate()

@@ -13,7 +13,7 @@ public sealed class Toggle : Selectable
         if (IsOn == on) return;
         IsOn = on;
         ShowState();
-        OnValueChanged.Invoke(on);
+        OnValueChanged.Invoke(on, Owner.Engine?.Log);
     }
 
     public void SetWithoutNotify(bool on)

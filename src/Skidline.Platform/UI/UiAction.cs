@@ -45,20 +45,28 @@ public class UiAction
 
     public int Count => Calls.Count + _listeners.Count;
 
-    public void Invoke() => InvokeWith(null, false);
+    /// <summary>Runs every handler; one that fails is logged (to <paramref name="log"/> when given) and the rest still run.</summary>
+    public void Invoke(Logger? log = null) => InvokeWith(null, false, log);
 
-    protected void InvokeWith(object? value, bool hasValue)
+    protected void InvokeWith(object? value, bool hasValue, Logger? log)
     {
         foreach (var call in Calls.ToArray()) Run(call, value, hasValue);
-        foreach (var listener in _listeners.ToArray())
-        {
-            try { listener(); }
-            catch (Exception e) { Console.Error.WriteLine($"UI listener failed: {e}"); }
-        }
-        InvokeTyped(value, hasValue);
+        foreach (var listener in _listeners.ToArray()) Guard(listener, log);
+        InvokeTyped(value, hasValue, log);
     }
 
-    protected virtual void InvokeTyped(object? value, bool hasValue) { }
+    protected virtual void InvokeTyped(object? value, bool hasValue, Logger? log) { }
+
+    protected static void Guard(Action listener, Logger? log)
+    {
+        try { listener(); }
+        catch (Exception e)
+        {
+            string line = $"UI listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}";
+            if (log is not null) log.Error(line);
+            else Console.Error.WriteLine(line);
+        }
+    }
 
     private static void Run(UiCall call, object? value, bool hasValue)
     {
@@ -103,15 +111,11 @@ public sealed class UiAction<T> : UiAction
     public void AddListener(Action<T> listener) => _valueListeners.Add(listener);
     public void RemoveListener(Action<T> listener) => _valueListeners.Remove(listener);
 
-    public void Invoke(T value) => InvokeWith(value, true);
+    public void Invoke(T value, Logger? log = null) => InvokeWith(value, true, log);
 
-    protected override void InvokeTyped(object? value, bool hasValue)
+    protected override void InvokeTyped(object? value, bool hasValue, Logger? log)
     {
         if (!hasValue) return;
-        foreach (var l in _valueListeners.ToArray())
-        {
-            try { l((T)value!); }
-            catch (Exception e) { Console.Error.WriteLine($"UI listener failed: {e}"); }
-        }
+        foreach (var l in _valueListeners.ToArray()) Guard(() => l((T)value!), log);
     }
 }

@@ -30,7 +30,8 @@ public sealed class VerticalRows : Component
             rt.AnchorMax = new Vector2(1f, 0f);
             rt.Pivot = new Vector2(0.5f, 0f);
             rt.SizeDelta = new Vector2(-(PaddingLeft + PaddingRight), rt.SizeDelta.Y);
-            rt.LocalPosition = new Vector2((PaddingLeft - PaddingRight) / 2f, y);
+            var place = new Vector2((PaddingLeft - PaddingRight) / 2f, y);
+            if (rt.LocalPosition != place) rt.LocalPosition = place; // unchanged rows leave the transforms clean
             y += rt.SizeDelta.Y;
             any = true;
         }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Skidline.Content.Cars;
+using Skidline.Content.TuningZone;
+using Skidline.Platform.Input;
+using Skidline.Platform.Maths;
+using static Skidline.Content.TuningZone.TuningZoneScene;
+
+namespace Skidline.Game.Tests.Vehicle;
+
+/// <summary>Both driving models on the real car templates, headless in the tuning zone.</summary>
+public class DrivingTests
+{
+    private const float Step = 0.02f;
+
+    public static TheoryData<int> AllCars()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < CarCatalog.Tunings.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void WithTheThrottleHeldACarReachesItsTopSpeedAndHoldsItStraight(int car)
+    {
+        var s = new TuningZoneSession(car);
+        var start = new Vector3(Places.StripX, 0.2f, -Places.StripHalfLength + 2f);
+        s.Place(start, 0f);
+        s.RunFor(0.5f);
+        s.Hold(KeyCode.UpArrow);
+
+        Assert.True(s.RunUntil(() => s.Speed >= s.Car.TopSpeed * 0.99f, 4f), $"reached only {s.Speed:0.00} of {s.Car.TopSpeed}");
+        var speeds = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            s.Steps(1);
+            speeds.Add(s.Speed);
+        }
+
+        // The cap acts before the step's integration, so the speed read after a step may exceed it by one step's push.
+        Assert.All(speeds, v => Assert.InRange(v, s.Car.TopSpeed * 0.99f, s.Car.TopSpeed + 0.12f));
+        Assert.InRange(s.Position.X, start.X - 0.05f, start.X + 0.05f);
+        Assert.InRange(MathUtil.DeltaAngle(0f, s.Car.Transform.EulerAngles.Y), -1f, 1f);
+    }
+
+    /// <summary>A car standing still on the ramp's incline, wheels on the surface, facing up or down the slope.</summary>
+    private static TuningZoneSession ParkedOnTheRamp(int car, bool facingUphill)
+    {
+        var s = new TuningZoneSession(car);
+        float z = (Places.RampFootZ + Places.RampTopZ) / 2f;
+        float rise = Places.PlateauY / (Places.RampTopZ - Places.RampFootZ);
+        var uphill = Vector3.Normalize(new Vector3(0f, rise, 1f));
+        var normal = Vector3.Normalize(new Vector3(0f, 1f, -rise));
+        s.Place(new Vector3(Places.RampX, Places.RampHeight(z) + 0.16f, z), MathUtil.LookRotation(facingUphill ? uphill : -uphill, normal));
+        return s;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(2, true)] // the sliding model parks the same way
+    public void ParkedOnTheSlopeWithNoPedalTheCarStopsCreepingOnceTheSuspensionBlendSettles(int car, bool facingUphill)
+    {
+        var s = ParkedOnTheRamp(car, facingUphill);
+
+        s.RunFor(2f);
+        Assert.Equal(1f, s.Car.Slide_02);
+        Assert.Equal(0f, s.Car.Slide_01);
+        s.RunFor(3f); // the little it slid before the blend was complete dies away
+        var settled = s.Position;
+        s.RunFor(3f);
+
+        Assert.True(Vector3.Distance(settled, s.Position) < 0.005f, $"crept {Vector3.Distance(settled, s.Position):0.000} in 3 s");
+    }
+
+    [Fact]
+    public void APedalReturnsTheSuspensionForceToTheWheelsAxis()
+    {
+        var s = ParkedOnTheRamp(0, facingUphill: true);
+        s.RunFor(2f);
+
+        s.Hold(KeyCode.UpArrow);
+        Assert.True(s.RunUntil(() => s.Car.Slide_01 == 1f && s.Car.Slide_02 == 0f, 0.5f));
+    }
+
+    /// <summary>Drives a car across the skid pad at speed, then holds full right lock; the time is when the step that reached it began.</summary>
+    private static TuningZoneSession AtSpeedOnThePad(int car, out float fullLockAt)
+    {
+        var s = new TuningZoneSession(car);
+        var pad = Places.SkidPadCentre;
+        s.Place(new Vector3(pad.X - 4f, 0.2f, pad.Z - 6f), 0f);
+        s.RunFor(0.5f);
+        s.Hold(KeyCode.UpArrow);
+        Assert.True(s.RunUntil(() => s.Speed > 3f, 3f));
+        s.Hold(KeyCode.RightArrow);
+        Assert.True(s.RunUntil(() => s.Car.btn_Rotation == 1f, 2f));
+        fullLockAt = s.Time - Step;
+        return s;
+    }
+
+    [Fact]
+    public void GripModelFullRightLockLowersTheCrossGripAfterAFifthOfASecondAndStartsTheSkidSound()
+    {
+        var s = AtSpeedOnThePad(0, out float fullLock);
+        var c = s.Car;
+        var grip = new List<(float Time, float Grip)>();
+        while (s.Time < fullLock + 0.4f)
+        {
+            s.Steps(1);
+            grip.Add((s.Time - fullLock, c.CoeffZ));
+        }
+
+        // The drift timer fills at 100 per second up to 20: the grip holds for 0.2 s, then falls at 40 per second.
+        Assert.All(grip.Where(g => g.Time < 0.19f), g => Assert.Equal(c.refCoeffZ_Max, g.Grip));
+        var falling = grip.Where(g => g.Time > 0.19f).ToList();
+        Assert.True(falling[0].Grip < c.refCoeffZ_Max);
+        for (int i = 1; i < falling.Count; i++)
+            Assert.Equal(MathF.Max(c.refCoeffZ_Min, falling[i - 1].Grip - 40f * Step), falling[i].Grip, 4);
+        Assert.Equal(c.refCoeffZ_Min, c.CoeffZ);
+        Assert.True(c.Once);
+        Assert.False(c.objSkid_Sound!.Mute);
+
+        // Releasing the lock brings the grip back at 10 per second and stops the skid sound.
+        s.Release(KeyCode.RightArrow);
+        s.RunUntil(() => c.btn_Rotation == 0f, 1f);
+        s.Steps(1);
+        Assert.False(c.Once);
+        Assert.True(c.objSkid_Sound.Mute);
+        Assert.True(s.RunUntil(() => c.CoeffZ == c.refCoeffZ_Max, 0.2f));
+    }
+
+    [Fact]
+    public void SlidingModelFullRightLockWithThrottleRaisesTheTurnRateByTheSurfacesValueAndKeepsTheGrip()
+    {
+        int dune = Array.FindIndex(CarCatalog.Tunings.ToArray(), t => t.Sliding);
+        var s = AtSpeedOnThePad(dune, out float fullLock);
+        var c = s.Car;
+        float baseRate = c.refEulerAngleVelocity.Y;
+        float boost = c.SlideEulerAngleY;
+        float grip = c.CoeffZ;
+
+        s.RunFor(0.16f);
+        Assert.Equal(baseRate, c.eulerAngleVelocity.Y);
+        s.Steps(1);
+        Assert.Equal(baseRate + 100f * Step, c.eulerAngleVelocity.Y, 3);
+        s.RunFor(boost / 100f);
+        Assert.Equal(baseRate + boost, c.eulerAngleVelocity.Y);
+        Assert.Equal(grip, c.CoeffZ); // this model drifts without lowering the cross grip
+        Assert.True(c.Once);
+
+        // Off full lock the rate comes back at 70 per second.
+        s.Release(KeyCode.RightArrow);
+        s.Steps(1);
+        Assert.True(c.btn_Rotation < 1f);
+        Assert.Equal(baseRate + boost - 70f * Step, c.eulerAngleVelocity.Y, 3);
+        Assert.True(s.RunUntil(() => c.eulerAngleVelocity.Y == baseRate, 0.3f));
+    }
+
+    [Fact]
+    public void DrivingFromAsphaltOntoSandSwitchesTheFiveGripValuesInTheFirstStepOnSandAndBack()
+    {
+        int dune = Array.FindIndex(CarCatalog.Tunings.ToArray(), t => t.Sliding);
+        var s = new TuningZoneSession(dune);
+        var c = s.Car;
+        var table = Surfaces.Standard().listOfSurface;
+        var asphalt = table[0];
+        var sand = table.First(e => e._Tag == Surfaces.Sand);
+        float edge = Places.SkidPadCentre.Z + Places.SkidPadHalf;
+        var values = () => (c.CoeffZWhenCarIsSlow, c.GripForward, c.BrakeForce, c.SlideCoeff, c.SlideEulerAngleY);
+        var template = values();
+
+        // North across the edge: each step checks the ground under the pose the step started from.
+        s.Place(new Vector3(Places.SkidPadCentre.X, 0.2f, edge - 3f), 0f);
+        s.RunFor(0.3f);
+        s.Hold(KeyCode.UpArrow);
+        bool sawSand = false;
+        while (!sawSand)
+        {
+            float z = s.Position.Z;
+            s.Steps(1);
+            if (z < edge - 0.05f) Assert.Equal(template, values());
+            if (z > edge + 0.05f)
+            {
+                Assert.Equal((sand.CoeffZWhenCarIsSlow, sand.GripForward, sand.BrakeForce, sand.SlideCoeff, sand.SlideEulerAngleY), values());
+                sawSand = true;
+            }
+            Assert.True(s.Time < 10f, "never reached the sand");
+        }
+
+        // And south again: entry 0's values (not the template's) on the first step back on asphalt.
+        s.Release(KeyCode.UpArrow);
+        s.Place(new Vector3(Places.SkidPadCentre.X, 0.2f, edge + 3f), 180f);
+        s.RunFor(0.3f);
+        s.Hold(KeyCode.UpArrow);
+        while (true)
+        {
+            float z = s.Position.Z;
+            s.Steps(1);
+            if (z < edge - 0.05f)
+            {
+                Assert.Equal((asphalt.CoeffZWhenCarIsSlow, asphalt.GripForward, asphalt.BrakeForce, asphalt.SlideCoeff, asphalt.SlideEulerAngleY), values());
+                break;
+            }
+            Assert.True(s.Time < 20f, "never came back to the asphalt");
+        }
+    }
+}
