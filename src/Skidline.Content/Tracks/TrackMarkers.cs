@@ -18,11 +18,13 @@ public sealed class TrackMarkers
 {
     /// <summary>How far before the start line the route begins, so a car's new lap is counted before it crosses.</summary>
     public const float RouteLeadIn = 3f;
-    public const float GridFirstRow = 6f;
-    public const float GridRowGap = 2.4f;
-    public const float CheckpointSpacing = 12f;
-    /// <summary>Bends tighter than this (degrees per unit of road, about a 13-unit radius) get an AI zone.</summary>
-    public const float HardCornerCurvature = 4.4f;
+    public const float GridFirstRow = 4f;
+    public const float GridRowGap = 1.8f;
+    public const float CheckpointSpacing = 10f;
+    /// <summary>Bends count as hard from this sharpness (degrees per unit of road, about a 19-unit radius) ...</summary>
+    public const float HardCornerCurvature = 3f;
+    /// <summary>... and only when they are among the sharpest of their track.</summary>
+    public const float HardCornerShare = 0.55f;
 
     public TrackMarkers(TrackLayout layout, TrackGeometry geometry)
     {
@@ -74,10 +76,12 @@ public sealed class TrackMarkers
     {
         var zones = new List<TrackZone>();
         var apexes = new List<int>();
+        float sharpest = Enumerable.Range(0, layout.Count).Max(i => MathF.Abs(layout.Curvature(i)));
+        float threshold = MathF.Max(HardCornerCurvature, sharpest * HardCornerShare);
         for (int i = 0; i < layout.Count; i++)
         {
             float k = MathF.Abs(layout.Curvature(i));
-            if (k < HardCornerCurvature) continue;
+            if (k < threshold) continue;
             if (k < MathF.Abs(layout.Curvature(i - 1)) || k < MathF.Abs(layout.Curvature(i + 1))) continue;
             if (apexes.Count > 0 && Gap(layout, apexes[^1], i) < 25f)
             {

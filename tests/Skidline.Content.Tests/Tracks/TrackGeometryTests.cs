@@ -58,4 +58,21 @@ public class TrackGeometryTests
         Assert.True(s.LeftEdge.Y > s.RightEdge.Y);
         Assert.Equal(MathF.Sin(10f * MathF.PI / 180f) * s.Width, s.LeftEdge.Y - s.RightEdge.Y, 2);
     }
+
+    [Theory]
+    [InlineData("2_quarry.json", 4)]
+    [InlineData("1_meadow.json", 2)]
+    public void Hard_bends_get_an_ai_zone_on_the_road_before_them(string file, int atLeast)
+    {
+        var layout = new TrackLayout(TrackFile.LoadBuiltIn(file));
+        var markers = new TrackMarkers(layout, new TrackGeometry(layout));
+        Assert.True(markers.AiZones.Count >= atLeast, $"{file} has {markers.AiZones.Count} AI zones");
+        foreach (var zone in markers.AiZones)
+        {
+            // The bend lies ahead of the zone: within the next 12 units the road turns sharply.
+            int at = layout.Samples.Select((s, i) => (d: Vector3.Distance(s.Centre, zone.Centre), i)).MinBy(t => t.d).i;
+            float ahead = Enumerable.Range(at, 12).Max(i => MathF.Abs(layout.Curvature(i)));
+            Assert.True(ahead >= TrackMarkers.HardCornerCurvature, $"{zone.Name} of {file} is not before a bend");
+        }
+    }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Skidline.Content.Cars;
+using Skidline.Game.ai;
+using Skidline.Game.presentation;
+using Skidline.Game.progress;
+using Skidline.Game.race;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Audio;
+using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
+using Skidline.Platform.Physics;
+using Skidline.Platform.Rendering;
+using Skidline.Platform.UI;
+
+namespace Skidline.Content.Tracks;
+
+/// <summary>Builds the complete scene of a track from its definition: ground, props, race objects, cameras and pages.</summary>
+public static class TrackScene
+{
+    public const float CameraDistance = 2.7f;
+    public const float CameraHeight = 1.15f;
+
+    public static List<SceneObject> Build(TrackDefinition track)
+    {
+        var layout = new TrackLayout(track);
+        var geometry = new TrackGeometry(layout);
+        var scenery = new Scenery(layout, geometry);
+        var markers = new TrackMarkers(layout, geometry);
+        var hud = new TrackHud(track);
+
+        var roots = new List<SceneObject>
+        {
+            Pieces("Track", geometry.Pieces),
+            Props(scenery),
+            Route(markers),
+            Group("Grid", markers.Grid.Select(p => Marker(p.Name, "Untagged", p.Position, p.Rotation))),
+            Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, "Checkpoint", p.Position, p.Rotation))),
+            Group("Route_Targets", Targets(track, markers)),
+            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => o.AddComponent<TriggersAI>()))),
+            Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, "RespawnZone"))),
+            Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps),
+            Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
+            Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = Surfaces.Standard()),
+            Named("PauseManager", _ => { }),
+            Named(EventSystem.ObjectName, o => { o.AddComponent<EventSystem>(); o.AddComponent<UiInputModule>(); }),
+            hud.Root,
+        };
+        var (cam1, cam2) = Cameras(markers);
+        roots.Add(cam1.Owner);
+        roots.Add(cam2.Owner);
+        roots.Add(Manager(track, hud, cam1, cam2, roots));
+        return roots;
+    }
+
+    private static SceneObject Pieces(string name, IEnumerable<MeshPiece> pieces)
+    {
+        var root = new SceneObject(name);
+        foreach (var piece in pieces)
+        {
+            var o = new SceneObject(piece.Name) { Tag = piece.Tag };
+            o.Transform.Position = piece.Origin;
+            var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
+            var material = new Material(Rgba.White);
+            if (meshes.Count == 1) MeshRenderer.On(o, meshes[0], material);
+            else foreach (var mesh in meshes) MeshRenderer.On(o.CreateChild(piece.Name + "_Part"), mesh, material);
+            if (piece.Solid)
+            {
+                var collider = o.AddComponent<MeshCollider>();
+                collider.Vertices = piece.Vertices.ToArray();
+                collider.Indices = piece.Triangles.ToArray();
+            }
+            o.SetParent(root, keepWorldPose: true);
+        }
+        return root;
+    }
+
+    private static SceneObject Props(Scenery scenery)
+    {
+        var root = Pieces("Scenery", scenery.Pieces);
+        int i = 0;
+        foreach (var block in scenery.Blocks)
+        {
+            var o = new SceneObject("Prop_Block_" + i++);
+            o.Transform.SetPositionAndRotation(block.Centre, block.Rotation);
+            o.AddComponent<BoxCollider>().Size = block.Size;
+            o.SetParent(root, keepWorldPose: true);
+        }
+        return root;
+    }
+
+    private static SceneObject Route(TrackMarkers markers)
+    {
+        var o = new SceneObject("Track_Path");
+        var route = o.AddComponent<WaypointRoute>();
+        route.Waypoints.AddRange(markers.Route);
+        return o;
+    }
+
+    private static IEnumerable<SceneObject> Targets(TrackDefinition track, TrackMarkers markers)
+    {
+        for (int n = 1; n <= track.GridSlots; n++)
+        {
+            var pose = markers.Grid[n - 1];
+            var target = Marker("P" + n + "_Target", "Untagged", pose.Position, pose.Rotation);
+            new SceneObject("P" + n + "_Target_Part2").SetParent(target, keepWorldPose: false);
+            yield return target;
+        }
+    }
+
+    private static SceneObject Zone(TrackZone zone, string tag, Action<SceneObject>? extra = null)
+    {
+        var o = Marker(zone.Name, tag, zone.Centre, zone.Rotation);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = zone.Size;
+        box.IsTrigger = true;
+        extra?.Invoke(o);
+        return o;
+    }
+
+    private static SceneObject Marker(string name, string tag, Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject(name) { Tag = tag };
+        o.Transform.SetPositionAndRotation(position, rotation);
+        return o;
+    }
+
+    private static SceneObject Named(string name, Action<SceneObject> setUp)
+    {
+        var o = new SceneObject(name);
+        setUp(o);
+        return o;
+    }
+
+    private static SceneObject Group(string name, IEnumerable<SceneObject> children)
+    {
+        var root = new SceneObject(name);
+        foreach (var child in children) child.SetParent(root, keepWorldPose: true);
+        return root;
+    }
+
+    private static (Cam_Follow P1, Cam_Follow P2) Cameras(TrackMarkers markers)
+    {
+        var pole = markers.Grid[0];
+        var behind = pole.Position - Vector3.Transform(Vector3.UnitZ, pole.Rotation) * CameraDistance + Vector3.UnitY * CameraHeight;
+        Cam_Follow Make(string name, ViewRect rect)
+        {
+            var o = new SceneObject(name) { Tag = "CarCamera" };
+            o.Transform.Position = behind;
+            o.Transform.LookAt(pole.Position);
+            var camera = o.AddComponent<Camera>();
+            camera.Rect = rect;
+            camera.FieldOfView = 62f;
+            camera.FarClip = 420f;
+            var follow = o.AddComponent<Cam_Follow>();
+            follow.distance = CameraDistance;
+            follow.height = CameraHeight;
+            follow.rotationDamping = 3.5f;
+            follow.heightDamping = 3f;
+            return follow;
+        }
+        var p1 = Make("Camera_P1", ViewRect.Full);
+        p1.Owner.AddComponent<AudioListener>();
+        // Player 2's camera waits, inactive, on the right half until a second player joins.
+        var p2 = Make("Camera_P2", new ViewRect(0.5f, 0f, 0.5f, 1f));
+        p2.Owner.SetActive(false);
+        return (p1, p2);
+    }
+
+    private static SceneObject Manager(TrackDefinition track, TrackHud hud, Cam_Follow cam1, Cam_Follow cam2, List<SceneObject> roots)
+    {
+        var o = new SceneObject(Game_Manager.ObjectName);
+        var countdown = o.AddComponent<Countdown>();
+        countdown.txt_Countdown = hud.Countdown;
+        countdown.list_Txt.AddRange(["3", "2", "1", "GO!"]);
+        countdown.list_Audio.AddRange([SoundClips.Beep, SoundClips.Beep, SoundClips.Beep, SoundClips.BeepGo]);
+        o.AddComponent<AudioSource>();
+        o.AddComponent<DifficultyManager>();
+
+        var startLine = roots.First(r => r.Name == "StartLine_lapCounter").GetComponent<LapCounter>()!;
+        var inventory = RaceAssets.Inventory(track.GridSlots);
+        startLine.inventoryItemCar = inventory;
+        startLine.Txt_P1 = hud.Player1PositionPart2.GetComponent<Text>();
+        startLine.Txt_P2 = hud.Player2PositionPart2.GetComponent<Text>();
+        startLine.Txt_Timer = hud.Timer;
+        startLine.Txt_P1_Lap = hud.Player1Lap;
+        startLine.Txt_P2_Lap = hud.Player2Lap;
+
+        var manager = o.AddComponent<Game_Manager>();
+        manager.countdown = countdown;
+        manager.lapcounter = startLine;
+        manager.cam_P1 = cam1;
+        manager.cam_P2 = cam2;
+        manager.obj_LineSplitScreen_Part_01 = hud.Divider1;
+        manager.obj_LineSplitScreen_Part_02 = hud.Divider2;
+        manager.inventoryItemList = RaceAssets.GlobalPrefs;
+        manager.inventoryItemCar = inventory;
+        manager.canvas_MainMenu = hud.Pages;
+        manager.Player1Position = hud.Player1Position;
+        manager.Player1PositionPart2 = hud.Player1PositionPart2;
+        manager.Player2Position = hud.Player2Position;
+        manager.Player2PositionPart2 = hud.Player2PositionPart2;
+        manager.Player1LapCounter = hud.Player1LapCounter;
+        manager.Player2LapCounter = hud.Player2LapCounter;
+        manager.howManyCarsInRace = track.GridSlots;
+        return o;
+    }
+}

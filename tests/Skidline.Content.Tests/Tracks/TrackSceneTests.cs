@@ -1,0 +1,141 @@
+using System.Numerics;
+using Skidline.Content.Tracks;
+using Skidline.Game.ai;
+using Skidline.Game.presentation;
+using Skidline.Game.race;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Core;
+using Skidline.Platform.Headless;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Content.Tests.Tracks;
+
+[Collection("Race")]
+public class TrackSceneTests
+{
+    public static TheoryData<string> Scenes() => new(TrackFile.BuiltInFiles.Select(f => TrackFile.LoadBuiltIn(f).SceneName));
+
+    private static HeadlessRunner Start(string scene, string mode, int players = 1, Action<HeadlessRunner>? before = null)
+    {
+        var runner = new HeadlessRunner(GameScenes.CreateCatalog());
+        runner.Engine.Settings.SetString("Which_GameMode", mode);
+        runner.Engine.Settings.SetInt("HowManyPlayers", players);
+        before?.Invoke(runner);
+        runner.Load(scene);
+        runner.Step();
+        return runner;
+    }
+
+    private static Game_Manager Manager(HeadlessRunner r) => r.Engine.Find("Game_Manager")!.GetComponent<Game_Manager>()!;
+
+    private static bool AiDriven(CarController car) => car.GetComponent<CarAI>()!.Enabled;
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_track_scene_holds_what_the_race_looks_up(string scene)
+    {
+        var r = Start(scene, "");
+        var e = r.Engine;
+        foreach (var name in new[] { "Game_Manager", "StartLine_lapCounter", "Track_Path", "RespawnOrderList", "Surface_Manager",
+                     "PauseManager", "EventSystem", "Canvas_MainMenu", "Start_Position_01", "Start_Position_04", "1", "2",
+                     "P1_Target", "P1_Target_Part2", "P4_Target_Part2" })
+            Assert.True(e.Find(name) is not null, $"{scene} has no '{name}'");
+        Assert.Equal("TriggerStart", e.Find("StartLine_lapCounter")!.Tag);
+        Assert.Equal(2, e.FindAllWithTag("CarCamera").Count + (e.Find("Camera_P2") is null ? 1 : 0));
+        foreach (var tag in new[] { "Wall", "Checkpoint", "RespawnZone", "Asphalt" })
+            Assert.NotEmpty(e.FindAllWithTag(tag));
+        Assert.Equal(13, e.Find("Canvas_MainMenu")!.GetComponent<Skidline.Game.menus.Menu_Manager>()!.List_GroupCanvas.Count);
+
+        // Checkpoint names count up from 1 without gaps.
+        var numbers = e.FindAllWithTag("Checkpoint").Select(c => int.Parse(c.Name)).Order().ToList();
+        Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
+        Assert.DoesNotContain(e.Log.Recent, l => l.Contains("failed", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_arcade_race_puts_a_car_on_every_marker(int players)
+    {
+        var r = Start("Track_Meadow", "Arcade", players);
+        var gm = Manager(r);
+        Assert.True(gm.b_initDone);
+        Assert.Equal(4, gm.list_Cars.Count);
+        for (int slot = 0; slot < 4; slot++)
+        {
+            var car = gm.list_Cars[slot]!;
+            Assert.Equal(slot + 1, car.playerNumber);
+            var marker = r.Engine.Find("Start_Position_0" + (slot + 1))!.Transform;
+            var lifted = marker.Position + new Vector3(0f, Game_Manager.GridLift, 0f);
+            Assert.True(Vector3.Distance(lifted, car.Transform.Position) < 0.05f, $"car {slot + 1} is not on its marker");
+            Assert.Equal(slot == 0 || (slot == 1 && players == 2) ? false : true, AiDriven(car));
+        }
+        Assert.Equal(players == 2, r.Engine.Find("Camera_P2") is not null);
+        Assert.Equal(players == 2, r.Engine.Find("LineSplitScreen_Part_01") is not null);
+        Assert.Equal(players == 2, r.Engine.Find("Player2Position") is not null);
+        var cam1 = r.Engine.Find("Camera_P1")!.GetComponent<Camera>()!;
+        Assert.Equal(players == 2 ? new ViewRect(0f, 0f, 0.5f, 1f) : ViewRect.Full, cam1.Rect);
+        Assert.Equal(gm.list_Cars[0]!.camTarget!.Transform, cam1.Owner.GetComponent<Cam_Follow>()!.target);
+    }
+
+    [Fact]
+    public void A_time_trial_races_one_car_from_the_fourth_marker()
+    {
+        var r = Start("Track_Dunes", "TimeTrial");
+        var gm = Manager(r);
+        Assert.Single(gm.list_Cars, c => c is not null);
+        var car = gm.list_Cars[0]!;
+        Assert.False(AiDriven(car));
+        var marker = r.Engine.Find("Start_Position_04")!.Transform.Position;
+        Assert.True(Vector3.Distance(marker + new Vector3(0, Game_Manager.GridLift, 0), car.Transform.Position) < 0.05f);
+        Assert.Null(r.Engine.Find("Player1Position"));
+        Assert.Single(r.Engine.FindAllWithTag("Car"), o => o.GetComponent<CarController>() is not null);
+    }
+
+    [Fact]
+    public void No_mode_chosen_means_no_car()
+    {
+        var r = Start("Track_Quarry", "");
+        Assert.DoesNotContain(r.Engine.FindAllWithTag("Car"), o => o.GetComponent<CarController>() is not null);
+        Assert.All(Manager(r).list_Cars, Assert.Null);
+        Assert.True(Manager(r).b_initDone);
+    }
+
+    [Fact]
+    public void A_stored_car_outside_the_catalogue_takes_the_first_one()
+    {
+        var r = Start("Track_Meadow", "Arcade", before: run => run.Engine.Settings.SetInt("Player_0_CarLastSelection", 42));
+        var first = RaceAssets.Inventory(4).inventoryItem[0].Cars[0].Name;
+        Assert.Equal(first, Manager(r).list_Cars[0]!.Owner.Name);
+        Assert.Contains(r.Engine.Log.Recent, l => l.Contains("stored car 42 for slot 0"));
+    }
+
+    [Fact]
+    public void A_championship_race_without_its_manager_keeps_the_stored_difficulty()
+    {
+        var r = Start("Track_Coast", "Championship", before: run => run.Engine.Settings.SetInt("DifficultyChoise", 2));
+        Assert.Equal(2, r.Engine.Settings.GetInt("DifficultyChoise"));
+        Assert.Equal(4, Manager(r).list_Cars.Count(c => c is not null));
+    }
+
+    [Fact]
+    public void The_next_track_builds_its_own_race()
+    {
+        var r = Start("Track_Meadow", "Arcade");
+        var first = Manager(r);
+        r.Engine.LoadScene("Track_Dunes");
+        r.Step(2);
+        var second = Manager(r);
+        Assert.NotSame(first, second);
+        Assert.Same(second, Game_Manager.instance);
+        Assert.Equal(4, second.list_Cars.Count(c => c is not null));
+    }
+
+    [Fact]
+    public void Entering_a_track_directly_writes_the_default_bindings_and_marks_the_track()
+    {
+        var r = Start("Track_Meadow", "");
+        Assert.True(r.Engine.Settings.HasKey("PP_1_Desktop_Left"));
+        Assert.Equal(1, r.Engine.Settings.GetInt("WeAreOnTrack"));
+    }
+}
