@@ -51,11 +51,14 @@ internal sealed class PartShape(RigidBodyShape shape, JVector translation, JMatr
 /// <summary>What the world keeps for one collider: its shapes and which side it is on.</summary>
 internal sealed class ColliderState
 {
-    public ColliderState(PhysicsWorld world, Collider collider)
+    public ColliderState(PhysicsWorld world, int id, Collider collider)
     {
         World = world;
+        Id = id;
         Collider = collider;
     }
+
+    public int Id { get; }
 
     public PhysicsWorld World { get; }
     public Collider Collider { get; }

@@ -171,7 +171,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing)) return;
         if (collider.IsDestroyed) return;
-        var state = new ColliderState(this, collider);
+        var state = new ColliderState(this, _nextActorId++, collider);
         collider.State = state;
 
         var body = NearestBody(collider);

@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Lowest quality level that draws this renderer: scenery detail that cheaper levels drop.</summary>
     public int MinimumQuality;
 
+    /// <summary>
+    /// Scenery that never moves once the scene is built: merged with other static renderers into a few
+    /// large meshes. Moving a static object does not move what is drawn until the set of static renderers changes.
+    /// </summary>
+    public bool Static;
+
     /// <summary>Hidden renderers keep their place in the scene but draw nothing.</summary>
     public bool Visible = true;
 

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skidline.Content;
+using Skidline.Desktop.Audio;
+using Skidline.Desktop.Input;
+using Skidline.Desktop.Rendering;
+using Skidline.Desktop.UiDrawing;
+using Skidline.Platform.Audio;
+using Skidline.Platform.Core;
+using Skidline.Platform.Input;
+using Skidline.Platform.Physics;
+using Skidline.Platform.Quality;
+using Skidline.Platform.Rendering;
+using Skidline.Platform.Settings;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: opens it, wires the engine to raylib (input, audio, drawing), loads the first scene
+/// and runs the frame loop until the window closes or the requested frames are done.
+/// </summary>
+internal sealed class DesktopHost
+{
+    /// <summary>The host's own stored choices (graphics level), apart from the game's keys.</summary>
+    private const string QualityKey = "GraphicsQuality";
+    private const string LogFileName = "skidline.log";
+
+    private readonly HostOptions _options;
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    public int Run()
+    {
+        string folder = FileSettingsStore.DefaultFolder();
+        var log = new Logger();
+        using var logFile = OpenLogFile(folder, log);
+        var settings = new FileSettingsStore(folder, log);
+        var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
+        if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
+
+        var catalog = GameScenes.CreateCatalog();
+        string sceneName = _options.Scene ?? catalog.At(0)?.Name ?? "";
+        if (catalog.Find(sceneName) is null)
+        {
+            Console.Error.WriteLine($"There is no scene named '{sceneName}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}");
+            return 2;
+        }
+
+        var levels = QualityLevel.Defaults;
+        int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
+        if (!OpenWindow(levels[level]))
+        {
+            Console.Error.WriteLine("The window could not be opened: the display refused an OpenGL 3.3 window.");
+            return 4;
+        }
+
+        var engine = new Engine(settings, log, scenes: catalog) { BuildScenesOnWorker = true };
+        var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
+        quality.LevelChanged += (newLevel, _) =>
+        {
+            hostSettings.SetInt(QualityKey, newLevel);
+            if ((levels[newLevel].Msaa > 0) != (levels[level].Msaa > 0))
+                log.Info("Multisampling changes with the new quality level at the next start");
+        };
+        engine.AddSystem(quality);
+        engine.AddSystem(new InputSystem(new RaylibInputBackend()));
+        var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
+        engine.AddSystem(new AudioSystem(audioBackend));
+        PhysicsWorld.Of(engine);
+        // Added after the physics world so it records poses the step has finished.
+        var steps = new StepPoseHistory();
+        engine.AddSystem(steps);
+
+        var textures = new GpuTextures();
+        GpuTextures.Shared = textures;
+        var renderer = new SceneRenderer(engine, textures, steps);
+        try
+        {
+            engine.LoadScene(sceneName);
+            if (_options.Split && !SplitScreen.Apply(engine))
+                log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");
+            return Loop(engine, renderer, log);
+        }
+        finally
+        {
+            renderer.Dispose();
+            textures.Dispose();
+            GpuTextures.Shared = null;
+            audioBackend.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool OpenWindow(QualityLevel level)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        bool measuring = _options.FrameStats || _options.FrameLimit is not null;
+        if (!measuring) flags |= ConfigFlags.VSyncHint;
+        if (level.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Skidline");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(640, 360);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private int Loop(Engine engine, SceneRenderer renderer, Logger log)
+    {
+        var stats = new FrameStatistics();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int? limit = _options.FrameLimit;
+        int frame = 0;
+        bool screenshotSaved = _options.ScreenshotPath is null;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            if (frame > 0) stats.Add(dt);
+
+            engine.Frame(dt);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(w, h);
+            UiPainter.Draw(engine, w, h);
+            frame++;
+            if (!screenshotSaved && frame >= limit)
+                screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
+            Raylib.EndDrawing();
+            if (frame >= limit) break;
+        }
+
+        if (_options.FrameStats)
+        {
+            var summary = stats.Summarise();
+            Console.WriteLine($"Frame statistics ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {GraphicsQuality.Of(engine).Current.Name}, {renderer.DrawCalls} mesh draws in the last frame): {summary}");
+        }
+        return screenshotSaved ? 0 : 5;
+    }
+
+    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as a PNG.</summary>
+    private static bool SaveScreenshot(string path, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) return true;
+            log.Error($"The screenshot could not be written to {path}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static FileLogSink? OpenLogFile(string folder, Logger log)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var sink = new FileLogSink(Path.Combine(folder, LogFileName));
+            log.AddSink(sink.Write);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Logging to the console only: the log file could not be opened ({e.Message})");
+            return null;
+        }
+    }
+}

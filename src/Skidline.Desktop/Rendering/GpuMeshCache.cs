@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using PlatformMesh = Skidline.Platform.Rendering.Mesh;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>
+/// Our meshes uploaded to the GPU once and reused; meshes nobody drew for a while (an unloaded scene's) are
+/// released so scene changes do not pile up video memory.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private const long KeepUnusedFrames = 600;
+
+    private readonly Dictionary<PlatformMesh, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformMesh> _expired = new();
+    private long _frame;
+
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public long LastUsed;
+    }
+
+    public int Count => _uploaded.Count;
+
+    public Mesh Get(PlatformMesh mesh)
+    {
+        if (!_uploaded.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Gpu = Upload(mesh) };
+            _uploaded[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        return e.Gpu;
+    }
+
+    /// <summary>Called once a drawn frame: releases meshes unused for about ten seconds.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        _expired.Clear();
+        foreach (var (mesh, e) in _uploaded)
+            if (_frame - e.LastUsed > KeepUnusedFrames) _expired.Add(mesh);
+        foreach (var mesh in _expired)
+        {
+            Raylib.UnloadMesh(_uploaded[mesh].Gpu);
+            _uploaded.Remove(mesh);
+        }
+    }
+
+    private static Mesh Upload(PlatformMesh src)
+    {
+        var m = new Mesh(src.VertexCount, src.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var verts = m.VerticesAs<Vector3>();
+        var normals = m.NormalsAs<Vector3>();
+        var colours = m.ColorsAs<Color>();
+        var uvs = m.TexCoordsAs<Vector2>();
+        var indices = m.IndicesAs<ushort>();
+        for (int i = 0; i < src.VertexCount; i++)
+        {
+            verts[i] = src.Vertices[i];
+            normals[i] = src.Normals[i];
+            var c = src.Colours?[i] ?? Skidline.Platform.Rendering.Rgba.White;
+            colours[i] = new Color(c.R8, c.G8, c.B8, c.A8);
+            uvs[i] = src.Uvs?[i] ?? Vector2.Zero;
+        }
+        for (int i = 0; i < src.Triangles.Count; i++) indices[i] = (ushort)src.Triangles[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _uploaded.Values) Raylib.UnloadMesh(e.Gpu);
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,74 @@
+using Raylib_cs;
+using Skidline.Platform.Rendering;
+using PlatformTexture = Skidline.Platform.Rendering.Texture;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of our textures: pixel textures uploaded (again after each change) and one render texture per
+/// render target. Shared by the 3D view and the UI so a car preview can be shown in a page.
+/// </summary>
+public sealed class GpuTextures : IDisposable
+{
+    private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _pixels = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The textures of the running window (null before it opens).</summary>
+    public static GpuTextures? Shared { get; internal set; }
+
+    /// <summary>
+    /// The GPU texture of one of ours. Render targets come back upside down (GL keeps rows bottom-up):
+    /// <paramref name="flipY"/> tells the caller to draw them with a negative source height.
+    /// </summary>
+    public Texture2D Get(PlatformTexture texture, out bool flipY)
+    {
+        flipY = false;
+        switch (texture)
+        {
+            case RenderTarget rt:
+                flipY = true;
+                return Target(rt).Texture;
+            case PixelTexture px:
+                return Pixels(px);
+            default:
+                return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+    }
+
+    internal RenderTexture2D Target(RenderTarget rt)
+    {
+        if (_targets.TryGetValue(rt, out var existing)) return existing;
+        var made = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        _targets[rt] = made;
+        return made;
+    }
+
+    private unsafe Texture2D Pixels(PixelTexture px)
+    {
+        if (_pixels.TryGetValue(px, out var known) && known.Version == px.Version) return known.Texture;
+        fixed (byte* data = px.Pixels)
+        {
+            if (_pixels.ContainsKey(px))
+            {
+                Raylib.UpdateTexture(known.Texture, data);
+                _pixels[px] = (known.Texture, px.Version);
+                return known.Texture;
+            }
+            var image = new Image { Data = data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            _pixels[px] = (tex, px.Version);
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in _pixels.Values) Raylib.UnloadTexture(tex);
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _pixels.Clear();
+        _targets.Clear();
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Raylib_cs;
+using Skidline.Platform.Core;
+using Skidline.Platform.Physics;
+using Skidline.Platform.Quality;
+using Skidline.Platform.Rendering;
+using PlatformMesh = Skidline.Platform.Rendering.Mesh;
+using PlatformMaterial = Skidline.Platform.Rendering.Material;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running scene: every active camera into its viewport (or its render target), each with the sky,
+/// lit meshes, skid marks, blob shadows, see-through meshes and particles, at the quality level's render scale.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Rgba TrailColour = new(0.12f, 0.12f, 0.13f, 0.55f);
+
+    private readonly Engine _engine;
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextures _textures;
+    private readonly RenderList _list = new();
+    private readonly IPoseHistory _history;
+    private readonly PlatformMesh _sky = SkyDome.Build();
+    private readonly Texture2D _softDisc;
+    private readonly List<MeshDraw> _transparent = new();
+    private readonly List<ShadowQuad> _shadowQuads = new();
+    private readonly List<MeshRenderer> _batchedFrom = new();
+    private List<StaticBatch> _batches = new();
+    private readonly RigidBodyPoses _bodyPoses = new();
+    private Raylib_cs.Material _material;
+    private RenderTexture2D _scaled;
+    private bool _hasScaled;
+    private Lighting _light = Lighting.Day;
+
+    public SceneRenderer(Engine engine, GpuTextures textures, StepPoseHistory history)
+    {
+        _engine = engine;
+        _textures = textures;
+        _history = new BlendedHistory(_bodyPoses, history);
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        else engine.Log.Warning("The lighting shader did not compile; drawing without light and fog");
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, Color.White, new Color(255, 255, 255, 0));
+        _softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes drawn in the last frame over all cameras (for the frame statistics).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        var quality = GraphicsQuality.Of(_engine).Current;
+        _list.Collect(_engine, quality.SceneryDetail, _history, _engine.Time.Interpolation);
+        PlaceShadows();
+        RefreshBatches();
+
+        foreach (var cam in _list.Cameras)
+        {
+            if (cam.Camera.Target is not { } target) continue;
+            var rt = _textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(cam, target.Width, target.Height, quality);
+            Raylib.EndTextureMode();
+        }
+
+        bool scaled = quality.RenderScale < 0.99f;
+        int w = screenWidth, h = screenHeight;
+        if (scaled)
+        {
+            w = Math.Max(1, (int)(screenWidth * quality.RenderScale));
+            h = Math.Max(1, (int)(screenHeight * quality.RenderScale));
+            EnsureScaledTarget(w, h);
+            Raylib.BeginTextureMode(_scaled);
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        foreach (var cam in _list.Cameras)
+            if (cam.Camera.Target is null) DrawCamera(cam, w, h, quality);
+
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        }
+        RestoreScreen(screenWidth, screenHeight);
+        _meshes.EndFrame();
+    }
+
+    private void EnsureScaledTarget(int w, int h)
+    {
+        if (_hasScaled && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return;
+        if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+        _scaled = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        _hasScaled = true;
+    }
+
+    private void DrawCamera(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
+    {
+        var cam = cd.Camera;
+        var px = cam.PixelRectOn(surfaceWidth, surfaceHeight);
+        if (px.Width <= 0 || px.Height <= 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        int glY = surfaceHeight - px.Y - px.Height;
+        Rlgl.Viewport(px.X, glY, px.Width, px.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px.X, glY, px.Width, px.Height);
+
+        float far = MathF.Min(cam.FarClip, quality.DrawDistance);
+        float near = MathF.Max(0.01f, MathF.Min(cam.NearClip, far * 0.5f));
+        var view = cd.View();
+        var frustum = new Frustum(view, cam.FieldOfView, px.Aspect, near, far);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(cam.FieldOfView, px.Aspect, near, cam.FarClip)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view * MirrorZ));
+
+        // Our world is left-handed; the mirror above turns front faces clockwise on screen.
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        _shader.Reset();
+        if (_shader.IsValid) _shader.SetScene(_light, cd.Position, far * 0.45f, far);
+
+        if (cam.ClearWithSky)
+        {
+            Rlgl.ClearColor(_light.Fog.X.ToByte(), _light.Fog.Y.ToByte(), _light.Fog.Z.ToByte(), 255);
+            Rlgl.ClearScreenBuffers();
+            DrawSky(cd, cam.FarClip);
+        }
+
+        foreach (var b in _batches)
+            if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
+                DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity, Rgba.White);
+
+        _transparent.Clear();
+        foreach (var d in _list.Meshes)
+        {
+            if (!cam.Sees(d.Layer) || !frustum.SeesMesh(d.Mesh, d.World)) continue;
+            if (d.Material.Transparent) { _transparent.Add(d); continue; }
+            DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawTrails(cd, frustum);
+        DrawShadows(cd, frustum);
+        DrawTransparent(cd);
+        DrawParticles(cd, frustum, quality.ParticleShare);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawSky(in CameraDraw cd, float farClip)
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float radius = farClip * 0.5f;
+        var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cd.Position);
+        DrawMesh(_sky, null, world, Rgba.White, unlit: true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawMesh(PlatformMesh mesh, PlatformMaterial? material, Matrix4x4 world, Rgba colour, bool unlit = false)
+    {
+        var shading = material?.Shading ?? Shading.Smooth;
+        _shader.SetUnlit(unlit || material is { Unlit: true });
+        bool doubleSided = material is { DoubleSided: true };
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = new Color(colour.R8, colour.G8, colour.B8, colour.A8);
+        map->Texture = material?.Texture is { } tex ? _textures.Get(tex, out _) : DefaultTexture();
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var part in mesh.ForShading(shading))
+        {
+            Raylib.DrawMesh(_meshes.Get(part), _material, transform);
+            DrawCalls++;
+        }
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void DrawTransparent(in CameraDraw cd)
+    {
+        if (_transparent.Count == 0) return;
+        var eye = cd.Position;
+        _transparent.Sort((a, b) => Vector3.DistanceSquared(b.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.World.Translation, eye)));
+        foreach (var d in _transparent) DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
+    }
+
+    private void DrawTrails(in CameraDraw cd, in Frustum frustum)
+    {
+        if (_list.Trails.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var trail in _list.Trails)
+        {
+            var colour = trail.Material?.Colour ?? TrailColour;
+            if (trail.IsFrozen)
+            {
+                // A finished mark never changes: draw it as a cached mesh with light and fog.
+                if (trail.BuildMesh() is { } mesh && frustum.SeesMesh(mesh, Matrix4x4.Identity))
+                    DrawMesh(mesh, trail.Material, Matrix4x4.Identity, colour);
+                continue;
+            }
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
+            var pts = trail.Points;
+            float half = trail.Width / 2f;
+            for (int i = 1; i < pts.Count; i++)
+            {
+                var a = pts[i - 1];
+                var b = pts[i];
+                var dir = b - a;
+                var side = Vector3.Normalize(new Vector3(dir.Z, 0f, -dir.X) + new Vector3(1e-6f, 0f, 0f)) * half;
+                Vertex(a - side); Vertex(b - side); Vertex(b + side); Vertex(a + side);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Re-merges the static scenery when the set of static renderers changed (a new scene, a quality change).</summary>
+    private void RefreshBatches()
+    {
+        var statics = _list.StaticMeshes;
+        bool same = statics.Count == _batchedFrom.Count;
+        for (int i = 0; same && i < statics.Count; i++) same = ReferenceEquals(statics[i].Renderer, _batchedFrom[i]);
+        if (same) return;
+        _batchedFrom.Clear();
+        foreach (var d in statics) _batchedFrom.Add(d.Renderer);
+        _batches = StaticBatcher.Build(statics);
+    }
+
+    /// <summary>Finds the ground under every blob shadow once a frame (all cameras share the result).</summary>
+    private void PlaceShadows()
+    {
+        _shadowQuads.Clear();
+        if (!GraphicsQuality.Of(_engine).Current.Shadows) return;
+        var world = _engine.GetSystem<PhysicsWorld>();
+        foreach (var (shadow, m) in _list.Shadows)
+        {
+            var origin = m.Translation;
+            if (!ShadowGround.Find(world, shadow.Owner, origin, shadow.MaxHeight, out var ground, out var normal)) continue;
+            float fade = 1f - Math.Clamp(MathF.Max(0f, origin.Y - ground.Y) / MathF.Max(0.01f, shadow.MaxHeight), 0f, 1f);
+            if (fade <= 0.01f) continue;
+            var fwd = new Vector3(m.M31, 0f, m.M33);
+            fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+            fwd = Vector3.Normalize(fwd - normal * Vector3.Dot(fwd, normal));
+            var right = Vector3.Cross(normal, fwd);
+            _shadowQuads.Add(new ShadowQuad(ground + normal * 0.02f, right * (shadow.Width * 0.5f), fwd * (shadow.Length * 0.5f),
+                (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f)));
+        }
+    }
+
+    private readonly record struct ShadowQuad(Vector3 Centre, Vector3 HalfX, Vector3 HalfZ, byte Alpha);
+
+    private void DrawShadows(in CameraDraw cd, in Frustum frustum)
+    {
+        if (_shadowQuads.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var q in _shadowQuads)
+        {
+            if (!frustum.SeesSphere(q.Centre, q.HalfX.Length() + q.HalfZ.Length())) continue;
+            Rlgl.Color4ub(0, 0, 0, q.Alpha);
+            Rlgl.TexCoord2f(0, 0); Vertex(q.Centre - q.HalfX - q.HalfZ);
+            Rlgl.TexCoord2f(0, 1); Vertex(q.Centre - q.HalfX + q.HalfZ);
+            Rlgl.TexCoord2f(1, 1); Vertex(q.Centre + q.HalfX + q.HalfZ);
+            Rlgl.TexCoord2f(1, 0); Vertex(q.Centre + q.HalfX - q.HalfZ);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(in CameraDraw cd, in Frustum frustum, float share)
+    {
+        if (_list.Particles.Count == 0) return;
+        int stride = Math.Max(1, (int)MathF.Round(1f / Math.Clamp(share, 0.05f, 1f)));
+        var right = cd.Right;
+        var up = cd.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_softDisc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var effect in _list.Particles)
+        {
+            var particles = effect.Particles;
+            for (int i = 0; i < particles.Count; i += stride)
+            {
+                var p = particles[i];
+                var (size, colour) = effect.Look(p);
+                if (!frustum.SeesSphere(p.Position, size)) continue;
+                var r = right * (size * 0.5f);
+                var u = up * (size * 0.5f);
+                Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
+                Rlgl.TexCoord2f(0, 0); Vertex(p.Position - r + u);
+                Rlgl.TexCoord2f(0, 1); Vertex(p.Position - r - u);
+                Rlgl.TexCoord2f(1, 1); Vertex(p.Position + r - u);
+                Rlgl.TexCoord2f(1, 0); Vertex(p.Position + r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>Puts back the screen-wide viewport and the 2D projection the UI draws with.</summary>
+    private static void RestoreScreen(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>A GL perspective projection (depth -1..1) for row vectors, looking down -z.</summary>
+    internal static Matrix4x4 Projection(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0f, 0f, 0f,
+            0f, f, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.UnloadTexture(_softDisc);
+        if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+    }
+
+    /// <summary>Rigid bodies' own history first, then the step recorder for everything else moved in physics steps (cameras).</summary>
+    private sealed class BlendedHistory(IPoseHistory bodies, IPoseHistory steps) : IPoseHistory
+    {
+        public bool TryGetPreviousPose(SceneObject obj, out Vector3 position, out Quaternion rotation) =>
+            bodies.TryGetPreviousPose(obj, out position, out rotation) || steps.TryGetPreviousPose(obj, out position, out rotation);
+    }
+}
+
+internal static class ChannelBytes
+{
+    public static byte ToByte(this float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
