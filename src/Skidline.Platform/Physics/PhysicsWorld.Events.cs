@@ -64,12 +64,19 @@ public sealed partial class PhysicsWorld
         long key = KeyOf(actorA, actorB);
         ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(trigger ? _triggers : _contacts, key, out bool exists);
         bool aFirst = actorA.Id < actorB.Id;
+        var (first, second) = aFirst ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
         if (!exists)
         {
             record.A = aFirst ? actorA : actorB;
             record.B = aFirst ? actorB : actorA;
-            record.ColliderA = aFirst ? a.Collider : b.Collider;
-            record.ColliderB = aFirst ? b.Collider : a.Collider;
+            record.ColliderA = first;
+            record.ColliderB = second;
+        }
+        else
+        {
+            // The other side is told of one collider per body: prefer one on the body's own object.
+            if (record.ColliderA.Owner != record.A.EventTarget && first.Owner == record.A.EventTarget) record.ColliderA = first;
+            if (record.ColliderB.Owner != record.B.EventTarget && second.Owner == record.B.EventTarget) record.ColliderB = second;
         }
         if (trigger)
         {

@@ -108,7 +108,7 @@ public class EventTests
         var zoneLog = zone.AddComponent<EventLog>();
         var car = MultiPartCar(f, Vector3.Zero);
         f.Steps(3);
-        Assert.Single(zoneLog.TriggerEnters);
+        Assert.Equal(new[] { "Car" }, zoneLog.TriggerEnters); // all parts touch at once: the body's own collider stands for it
 
         car.GetComponent<RigidBody>()!.IsKinematic = true;
         f.Steps(20);
