@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Game.presentation;
 using Skidline.Game.race;
@@ -162,6 +163,7 @@ public static class TuningZoneScene
             var skirt = GroundShapes.Skirt(edge, 0f, outward);
             var side = ramp.CreateChild(outward.X < 0 ? "Ramp_SideLeft" : "Ramp_SideRight");
             side.Tag = "Wall";
+            side.Layer = AiDriverParts.WallLayer;
             MeshRenderer.On(side, new Mesh(skirt.Vertices, skirt.Triangles), new Material(WallColour.Scaled(0.8f)));
             var collider = side.AddComponent<MeshCollider>();
             collider.Vertices = skirt.Vertices;
@@ -172,7 +174,7 @@ public static class TuningZoneScene
 
     private static SceneObject Wall(string name, Vector3 position, Vector3 size)
     {
-        var o = new SceneObject(name) { Tag = "Wall" };
+        var o = new SceneObject(name) { Tag = "Wall", Layer = AiDriverParts.WallLayer };
         o.Transform.LocalPosition = position;
         MeshRenderer.On(o, MeshBuilder.Box(size), new Material(WallColour));
         o.AddComponent<BoxCollider>().Size = size;

@@ -9,7 +9,8 @@ internal readonly record struct ShapePart(RigidBodyShape Shape, Vector3 Offset, 
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest ancestor <see cref="RigidBody"/> (one part
 /// of a compound body) or, with none, is static. Its object gives the tag, layer and name the game sees.
-/// Shape fields are read when the collider joins the world; call <see cref="Rebuild"/> after changing them.
+/// Shape fields and a body part's pose are read when the collider joins the world; call <see cref="Rebuild"/>
+/// after changing them. A static box, sphere or capsule follows its object when game code moves it.
 /// </summary>
 public abstract class Collider : Component, ICollider
 {

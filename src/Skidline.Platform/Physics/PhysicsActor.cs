@@ -37,6 +37,24 @@ internal sealed class StaticActor : PhysicsActor
 
     public ColliderState State { get; }
     public Collider Collider => State.Collider;
+
+    /// <summary>The object pose the static body was placed at; meshes are baked in world space and never follow.</summary>
+    public Vector3 PlacedPosition;
+    public Quaternion PlacedRotation;
+    public bool FollowsObject;
+
+    /// <summary>A static collider whose object game code moved (a barrier, a zone) is moved along.</summary>
+    public void FollowObject()
+    {
+        var t = Collider.Transform;
+        var p = t.Position;
+        var q = t.Rotation;
+        if (p == PlacedPosition && q == PlacedRotation) return;
+        PlacedPosition = p;
+        PlacedRotation = q;
+        Body.Position = p.ToJ();
+        Body.Orientation = q.ToJ();
+    }
     public JBody Body { get; }
     public override SceneObject EventTarget => Collider.Owner;
 }
@@ -51,11 +69,14 @@ internal sealed class PartShape(RigidBodyShape shape, JVector translation, JMatr
 /// <summary>What the world keeps for one collider: its shapes and which side it is on.</summary>
 internal sealed class ColliderState
 {
-    public ColliderState(PhysicsWorld world, Collider collider)
+    public ColliderState(PhysicsWorld world, int id, Collider collider)
     {
         World = world;
+        Id = id;
         Collider = collider;
     }
+
+    public int Id { get; }
 
     public PhysicsWorld World { get; }
     public Collider Collider { get; }

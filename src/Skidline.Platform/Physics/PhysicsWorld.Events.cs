@@ -21,10 +21,21 @@ public sealed partial class PhysicsWorld
         public Collider ColliderA, ColliderB;
     }
 
+    /// <summary>
+    /// A trigger pair as one part of a body sees it: besides the body's object, the part's own object hears
+    /// of its own overlaps (a car's roof box has a component of its own), once per part and other side.
+    /// </summary>
+    private struct PartRecord
+    {
+        public ColliderState Part;
+        public Collider Other;
+    }
+
     private readonly record struct RecordedContact(long Key, Vector3 Point, Vector3 NormalAToB, float Penetration);
 
     private Dictionary<long, PairRecord> _triggers = new(), _previousTriggers = new();
     private Dictionary<long, PairRecord> _contacts = new(), _previousContacts = new();
+    private Dictionary<long, PartRecord> _partTriggers = new(), _previousPartTriggers = new();
     private readonly List<RecordedContact> _stepContacts = new();
     private readonly List<ContactPoint> _contactScratch = new();
 
@@ -32,6 +43,8 @@ public sealed partial class PhysicsWorld
     {
         (_triggers, _previousTriggers) = (_previousTriggers, _triggers);
         (_contacts, _previousContacts) = (_previousContacts, _contacts);
+        (_partTriggers, _previousPartTriggers) = (_previousPartTriggers, _partTriggers);
+        _partTriggers.Clear();
         _triggers.Clear();
         _contacts.Clear();
         _stepContacts.Clear();
@@ -51,17 +64,38 @@ public sealed partial class PhysicsWorld
         long key = KeyOf(actorA, actorB);
         ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(trigger ? _triggers : _contacts, key, out bool exists);
         bool aFirst = actorA.Id < actorB.Id;
+        var (first, second) = aFirst ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
         if (!exists)
         {
             record.A = aFirst ? actorA : actorB;
             record.B = aFirst ? actorB : actorA;
-            record.ColliderA = aFirst ? a.Collider : b.Collider;
-            record.ColliderB = aFirst ? b.Collider : a.Collider;
+            record.ColliderA = first;
+            record.ColliderB = second;
         }
-        if (trigger) return false;
+        else
+        {
+            // The other side is told of one collider per body: prefer one on the body's own object.
+            if (record.ColliderA.Owner != record.A.EventTarget && first.Owner == record.A.EventTarget) record.ColliderA = first;
+            if (record.ColliderB.Owner != record.B.EventTarget && second.Owner == record.B.EventTarget) record.ColliderB = second;
+        }
+        if (trigger)
+        {
+            if (a.Collider.Owner != actorA.EventTarget) RecordPart(a, actorB, b.Collider);
+            if (b.Collider.Owner != actorB.EventTarget) RecordPart(b, actorA, a.Collider);
+            return false;
+        }
         var n = normal.ToV();
         _stepContacts.Add(new RecordedContact(key, (pointA.ToV() + pointB.ToV()) * 0.5f, aFirst ? n : -n, penetration));
         return true;
+    }
+
+    private void RecordPart(ColliderState part, PhysicsActor other, Collider otherCollider)
+    {
+        long key = ((long)part.Id << 32) | (uint)other.Id;
+        ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(_partTriggers, key, out bool exists);
+        if (exists) return;
+        record.Part = part;
+        record.Other = otherCollider;
     }
 
     private void DeliverPairEvents()
@@ -71,15 +105,20 @@ public sealed partial class PhysicsWorld
         foreach (var (key, record) in _triggers)
         {
             if (_previousTriggers.ContainsKey(key)) continue;
-            DeliverTrigger(record.A.EventTarget, record.ColliderA, record.ColliderB, enter: true);
-            DeliverTrigger(record.B.EventTarget, record.ColliderB, record.ColliderA, enter: true);
+            Engine.DeliverTriggerEnter(record.A.EventTarget, record.ColliderB);
+            Engine.DeliverTriggerEnter(record.B.EventTarget, record.ColliderA);
         }
         foreach (var (key, record) in _previousTriggers)
         {
             if (_triggers.ContainsKey(key)) continue;
-            DeliverTrigger(record.A.EventTarget, record.ColliderA, record.ColliderB, enter: false);
-            DeliverTrigger(record.B.EventTarget, record.ColliderB, record.ColliderA, enter: false);
+            Engine.DeliverTriggerExit(record.A.EventTarget, record.ColliderB);
+            Engine.DeliverTriggerExit(record.B.EventTarget, record.ColliderA);
         }
+        CarryOverUnsimulatedParts();
+        foreach (var (key, record) in _partTriggers)
+            if (!_previousPartTriggers.ContainsKey(key)) Engine.DeliverTriggerEnter(record.Part.Collider.Owner, record.Other);
+        foreach (var (key, record) in _previousPartTriggers)
+            if (!_partTriggers.ContainsKey(key)) Engine.DeliverTriggerExit(record.Part.Collider.Owner, record.Other);
         foreach (var (key, record) in _contacts)
         {
             if (_previousContacts.ContainsKey(key)) continue;
@@ -87,17 +126,6 @@ public sealed partial class PhysicsWorld
             Engine.DeliverCollisionEnter(record.A.EventTarget, new CollisionInfo(record.ColliderB, relative, ContactsOf(key, towardA: true)));
             Engine.DeliverCollisionEnter(record.B.EventTarget, new CollisionInfo(record.ColliderA, -relative, ContactsOf(key, towardA: false)));
         }
-    }
-
-    /// <summary>
-    /// A trigger that is one part of a body also tells its own object (a car's roof box has its own
-    /// component), besides the body's object.
-    /// </summary>
-    private void DeliverTrigger(SceneObject target, Collider own, Collider other, bool enter)
-    {
-        if (enter) Engine.DeliverTriggerEnter(target, other); else Engine.DeliverTriggerExit(target, other);
-        if (!own.IsTrigger || own.Owner == target) return;
-        if (enter) Engine.DeliverTriggerEnter(own.Owner, other); else Engine.DeliverTriggerExit(own.Owner, other);
     }
 
     /// <summary>
@@ -111,6 +139,16 @@ public sealed partial class PhysicsWorld
             if (current.ContainsKey(key) || IsDynamic(record.A) || IsDynamic(record.B)) continue;
             if (record.ColliderA.State is { InSimulation: true } a && record.ColliderB.State is { InSimulation: true } b && Touching(a, b))
                 current[key] = record;
+        }
+    }
+
+    private void CarryOverUnsimulatedParts()
+    {
+        foreach (var (key, record) in _previousPartTriggers)
+        {
+            if (_partTriggers.ContainsKey(key) || record.Other.State is not { InSimulation: true } other || !record.Part.InSimulation) continue;
+            if (IsDynamic(record.Part.Actor) || IsDynamic(other.Actor)) continue;
+            if (Touching(record.Part, other)) _partTriggers[key] = record;
         }
     }
 

@@ -99,7 +99,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void Step(float step)
     {
         if (_orphans.Count > 0) AdoptOrphans();
-        for (int i = 0; i < _colliders.Count; i++) SyncActivation(_colliders[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var state = _colliders[i];
+            SyncActivation(state);
+            if (state.Static is { FollowsObject: true } s && state.InSimulation) s.FollowObject();
+        }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
         _world.Step(step, multiThread: false);
@@ -171,7 +176,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing)) return;
         if (collider.IsDestroyed) return;
-        var state = new ColliderState(this, collider);
+        var state = new ColliderState(this, _nextActorId++, collider);
         collider.State = state;
 
         var body = NearestBody(collider);
@@ -243,8 +248,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
         var t = collider.Transform;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
+        actor.FollowsObject = true;
+        actor.PlacedPosition = t.Position;
+        actor.PlacedRotation = t.Rotation;
+        body.Position = actor.PlacedPosition.ToJ();
+        body.Orientation = actor.PlacedRotation.ToJ();
         var part = collider.CreateShape(t.LossyScale);
         RigidBodyShape placed = part.Offset == Vector3.Zero && part.Rotation.IsIdentity
             ? part.Shape

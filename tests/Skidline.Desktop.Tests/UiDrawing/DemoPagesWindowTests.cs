@@ -45,11 +45,23 @@ public class DemoPagesWindowTests
 
     private static void RunPreview(string shot)
     {
+        // Parallel runs on one machine can race for a virtual display: a second try starts elsewhere.
+        string failure = "";
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (TryPreview(shot, out failure)) return;
+        }
+        Assert.Fail(failure);
+    }
+
+    private static bool TryPreview(string shot, out string failure)
+    {
         string dll = Path.Combine(AppContext.BaseDirectory, "Skidline.Desktop.dll");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        string firstDisplay = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var psi = display
             ? new ProcessStartInfo("dotnet")
-            : new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" } };
+            : new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-n", firstDisplay, "-s", "-screen 0 1920x1080x24", "dotnet" } };
         foreach (var a in new[] { dll, "--ui-preview", "--width", "1280", "--height", "720", "--screenshot", shot }) psi.ArgumentList.Add(a);
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
@@ -59,9 +71,16 @@ public class DemoPagesWindowTests
         {
             throw new InvalidOperationException("window tests need a display or xvfb-run (tools/setup installs it)");
         }
-        string err = process.StandardError.ReadToEndAsync().Result;
-        if (!process.WaitForExit(90_000)) { process.Kill(true); throw new TimeoutException("the UI preview did not finish"); }
-        Assert.True(process.ExitCode == 0 && File.Exists(shot), $"preview failed ({process.ExitCode}): {err}");
+        var err = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(90_000))
+        {
+            process.Kill(true);
+            failure = "the UI preview did not finish in 90 s";
+            return false;
+        }
+        failure = $"preview failed ({process.ExitCode}): {err.Result}";
+        return process.ExitCode == 0 && File.Exists(shot);
     }
 
     private static Color Pixel(Raylib_cs.Image image, float x, float y) => Raylib.GetImageColor(image, (int)x, (int)y);

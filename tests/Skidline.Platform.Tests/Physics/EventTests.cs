@@ -21,6 +21,7 @@ public class EventTests
         rear.Transform.LocalPosition = new Vector3(0, 0, -1.2f);
         rear.AddComponent<SphereCollider>();
         var sensor = car.CreateChild("Sensor");
+        sensor.AddComponent<EventLog>();
         var trigger = sensor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2, 1, 4);
@@ -46,6 +47,10 @@ public class EventTests
         Assert.Single(zoneLog.TriggerEnters);
         Assert.Single(zoneLog.TriggerExits);
         Assert.Empty(carLog.Collisions);
+        // A trigger part hears of its own overlaps on its own object too (a roof sensor, say).
+        var sensorLog = car.FindChild("Sensor")!.GetComponent<EventLog>()!;
+        Assert.Equal(new[] { "StartLine" }, sensorLog.TriggerEnters);
+        Assert.Equal(new[] { "StartLine" }, sensorLog.TriggerExits);
         Assert.Equal(new Vector3(0, 0, 10), body.Velocity);
         Assert.Equal(12f, car.Transform.Position.Z, 3);
     }
@@ -103,7 +108,7 @@ public class EventTests
         var zoneLog = zone.AddComponent<EventLog>();
         var car = MultiPartCar(f, Vector3.Zero);
         f.Steps(3);
-        Assert.Single(zoneLog.TriggerEnters);
+        Assert.Equal(new[] { "Car" }, zoneLog.TriggerEnters); // all parts touch at once: the body's own collider stands for it
 
         car.GetComponent<RigidBody>()!.IsKinematic = true;
         f.Steps(20);

@@ -42,6 +42,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_static_collider_moved_by_game_code_is_found_where_it_is_now()
+    {
+        var f = new PhysicsFixture();
+        var barrier = f.Box("Barrier", new Vector3(0, 0, 0), Vector3.One, body: false);
+        f.Steps(1);
+        barrier.Transform.Position = new Vector3(10, 0, 0);
+        f.Steps(1);
+
+        Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        Assert.True(f.World.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void The_overlap_box_finds_a_body_inside_and_not_one_beside_it()
     {
         var f = new PhysicsFixture();
