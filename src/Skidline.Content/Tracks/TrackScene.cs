@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Game.ai;
 using Skidline.Game.presentation;
@@ -57,7 +58,7 @@ public static class TrackScene
         var root = new SceneObject(name);
         foreach (var piece in pieces)
         {
-            var o = new SceneObject(piece.Name) { Tag = piece.Tag };
+            var o = new SceneObject(piece.Name) { Tag = piece.Tag, Layer = piece.Tag == "Wall" ? AiDriverParts.WallLayer : 0 };
             o.Transform.Position = piece.Origin;
             var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
             var material = new Material(Rgba.White);
@@ -174,7 +175,7 @@ public static class TrackScene
         countdown.list_Txt.AddRange(["3", "2", "1", "GO!"]);
         countdown.list_Audio.AddRange([SoundClips.Beep, SoundClips.Beep, SoundClips.Beep, SoundClips.BeepGo]);
         o.AddComponent<AudioSource>();
-        o.AddComponent<DifficultyManager>();
+        o.AddComponent<DifficultyManager>().difficulties = DifficultyTables.Create();
 
         var startLine = roots.First(r => r.Name == "StartLine_lapCounter").GetComponent<LapCounter>()!;
         var inventory = RaceAssets.Inventory(track.GridSlots);
