@@ -41,7 +41,7 @@ public static class TrackScene
             Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, "RespawnZone"))),
             Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps),
             Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
-            Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = Surfaces.Standard()),
+            Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
             Named("PauseManager", _ => { }),
             Named(EventSystem.ObjectName, o => { o.AddComponent<EventSystem>(); o.AddComponent<UiInputModule>(); }),
             hud.Root,
@@ -58,7 +58,9 @@ public static class TrackScene
         var root = new SceneObject(name);
         foreach (var piece in pieces)
         {
-            var o = new SceneObject(piece.Name) { Tag = piece.Tag, Layer = piece.Tag == "Wall" ? AiDriverParts.WallLayer : 0 };
+            var o = new SceneObject(piece.Name) { Tag = piece.Tag };
+            // The computer drivers' obstacle rays look for walls on their own layer.
+            if (piece.Tag == "Wall") o.Layer = AiDriverParts.WallLayer;
             o.Transform.Position = piece.Origin;
             var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
             var material = new Material(Rgba.White);
@@ -73,6 +75,17 @@ public static class TrackScene
             o.SetParent(root, keepWorldPose: true);
         }
         return root;
+    }
+
+    /// <summary>The standard surfaces plus the packed dirt some tracks use beside the road.</summary>
+    private static grip_Datas SurfaceTable()
+    {
+        var table = Surfaces.Standard();
+        table.listOfSurface.Add(new grip_Datas._Surface
+        {
+            _Tag = "Dirt", CoeffZWhenCarIsSlow = 5f, GripForward = 0.7f, BrakeForce = 38f, SlideCoeff = 0.3f, SlideEulerAngleY = 26f,
+        });
+        return table;
     }
 
     private static SceneObject Props(Scenery scenery)

@@ -79,6 +79,23 @@ public class TrackSceneTests
     }
 
     [Fact]
+    public void Two_players_one_above_the_other_share_the_screen_top_and_bottom()
+    {
+        var runner = new HeadlessRunner(GameScenes.CreateCatalog());
+        runner.Engine.Settings.SetString("Which_GameMode", "Arcade");
+        runner.Engine.Settings.SetInt("HowManyPlayers", 2);
+        runner.Load("Track_Meadow");
+        Manager(runner).splitScreenVertical = false;
+        runner.Step();
+        var e = runner.Engine;
+        Assert.Equal(new ViewRect(0f, 0.5f, 1f, 1f), e.Find("Camera_P1")!.GetComponent<Camera>()!.Rect);
+        Assert.Equal(new ViewRect(0f, -0.5f, 1f, 1f), e.Find("Camera_P2")!.GetComponent<Camera>()!.Rect);
+        var number = e.Find("Player2PositionPart2")!.GetComponent<Skidline.Platform.UI.RectTransform>()!;
+        Assert.Equal((new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero), (number.AnchorMin, number.AnchorMax, number.Pivot));
+        Assert.Null(e.Find("LineSplitScreen_Part_01"));
+    }
+
+    [Fact]
     public void A_time_trial_races_one_car_from_the_fourth_marker()
     {
         var r = Start("Track_Dunes", "TimeTrial");

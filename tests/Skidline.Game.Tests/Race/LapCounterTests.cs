@@ -55,17 +55,21 @@ public class LapCounterTests
         Assert.Equal(("3/4", "1/4"), (race.Laps.Txt_P1!.Value, race.Laps.Txt_P2!.Value));
     }
 
-    [Fact]
-    public void Player_one_finishing_a_solo_race_stores_the_time_and_ends_the_race_once()
+    [Theory]
+    [InlineData(61.25f, 61250)]
+    [InlineData(0.0625f, 62)]
+    [InlineData(0.1875f, 188)]
+    public void Player_one_finishing_a_solo_race_stores_the_time_and_ends_the_race_once(float time, int stored)
     {
         var (race, cars) = Race(4, (1, false), (2, true));
-        race.Laps.Timer = 61.25f;
+        race.Laps.Timer = time;
         cars[0].GetComponent<CarPathFollow>()!.iLapCounter = race.Laps.lapNumber + 1;
         Cross(race, cars[0]);
         Cross(race, cars[0]);
-        Assert.Equal(61250, race.Engine.Settings.GetInt("CurrentScore"));
+        // Whole milliseconds, a half going to the even neighbour.
+        Assert.Equal(stored, race.Engine.Settings.GetInt("CurrentScore"));
         Assert.True(race.Laps.raceFinished[0]);
-        Assert.Equal(61.25f, race.Laps.carTime[0]);
+        Assert.Equal(time, race.Laps.carTime[0]);
         Assert.Single(race.Log, l => l.Contains("Race finished"));
     }
 
