@@ -18,7 +18,7 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;

@@ -255,7 +255,7 @@ public readonly struct CarGeometry
 {
     public CarGeometry(CarTuning t)
     {
-        HalfTrack = t.Width / 2f - t.WheelWidth * 0.35f;
+        HalfTrack = t.Width / 2f - t.WheelWidth * 0.1f; // wheels stand out of the body a little
         HalfBase = t.Length * 0.34f;
         RayY = -0.02f;
         float loaded = t.Mass * 9.81f / (4f * t.SpringConstant);

@@ -130,7 +130,9 @@ public static class DemoPages
             Label(card.Owner, "Name", c.Name, UiStyle.Body, Top, new Vector2(400, 60), new Vector2(0, 40), bold: true);
             var icon = c.Locked ? UiPictures.Padlock : UiPictures.Medal;
             var colour = c.Locked ? UiStyle.InkDim : UiStyle.MedalColour(c.Medal);
-            Picture(card.Owner, "Icon", icon, Center, new Vector2(200, 200), new Vector2(0, 10), colour);
+            var plate = Panel(card.Owner, "Plate", Center, new Vector2(250, 250), new Vector2(0, 10), UiStyle.InkDark.WithAlpha(0.85f));
+            plate.PointerTarget = false;
+            Picture(plate.Owner, "Icon", icon, Center, new Vector2(200, 200), default, colour);
             Label(card.Owner, "Best", c.Best, UiStyle.Small, Bottom, new Vector2(400, 50), new Vector2(0, -50), colour: UiStyle.Ink.WithAlpha(0.8f));
             card.Interactable = !c.Locked;
             card.Navigation.Mode = NavigationMode.Horizontal;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
+using Skidline.Content.Ui;
 using Skidline.Game.presentation;
 using Skidline.Game.race;
 using Skidline.Game.vehicle;
@@ -8,6 +9,7 @@ using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Rendering;
+using Skidline.Platform.UI;
 
 namespace Skidline.Content.TuningZone;
 
@@ -67,7 +69,8 @@ public static class TuningZoneScene
 
     public static IEnumerable<SceneObject> Build()
     {
-        yield return GameManager();
+        var manager = GameManager();
+        yield return manager;
         yield return SurfaceManagerObject();
         yield return Ground("Ground_Grass", Surfaces.Grass, GroundShapes.Flat(-FieldHalf, -FieldHalf, FieldHalf, FieldHalf, 0f, 2f), GrassColour);
         yield return Ground("Road_Loop", Surfaces.Asphalt, LoopShape(), AsphaltColour);
@@ -84,7 +87,10 @@ public static class TuningZoneScene
         yield return Wall("Wall_SkidPad", new Vector3(Places.WallX, 0.3f, 0f), new Vector3(0.6f, 0.6f, 2f * Places.SkidPadHalf));
         foreach (var wall in FieldWalls()) yield return wall;
         foreach (var post in Posts()) yield return post;
-        yield return ChaseCamera();
+        var camera = ChaseCamera();
+        manager.GetComponent<Game_Manager>()!.cam_P1 = camera.GetComponent<Cam_Follow>();
+        yield return camera;
+        yield return Hud(manager.GetComponent<Game_Manager>()!);
         yield return CarSpawner();
     }
 
@@ -218,9 +224,23 @@ public static class TuningZoneScene
         follow.height = 1.05f;
         follow.rotationDamping = 3.5f;
         follow.heightDamping = 3f;
-        follow.b_Find_Target_Automatically = true;
         o.AddComponent<AudioListener>();
         return o;
+    }
+
+    // The speed readout and a reminder of the keys.
+    private static SceneObject Hud(Game_Manager manager)
+    {
+        var canvas = UiBuild.Canvas("Canvas_TuningZone");
+        var root = canvas.Owner;
+        root.AddComponent<RectTransform>().Stretch();
+        var panel = UiBuild.Panel(root, "Speed_P1", UiBuild.BottomLeft, new Vector2(330, 90), new Vector2(28, -24));
+        var speed = UiBuild.FillLabel(panel.Owner, "Txt_Speed_P1", "KMH: 0", 50);
+        var kmh = root.AddComponent<KMH>();
+        kmh.gManager = manager;
+        kmh.txtP1 = speed;
+        UiBuild.Label(root, "Txt_Help", "Tuning zone   arrows drive   H respawn", 30, UiBuild.Top, new Vector2(900, 60), new Vector2(0, 24));
+        return root;
     }
 
     private static SceneObject CarSpawner()

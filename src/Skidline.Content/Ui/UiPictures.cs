@@ -12,7 +12,8 @@ public static class UiPictures
     /// <summary>Corner radius of <see cref="Panel"/> in its own pixels; use it as the image's slice border.</summary>
     public const int PanelRadius = 24;
 
-    public static PixelTexture Panel { get; } = Shape(64, 64, (x, y) => RoundedBox(x, y, 32, 32, 32, 32, PanelRadius));
+    public static PixelTexture Panel { get; } = new PixelTexture(64, 64).Fill((x, y) =>
+        Rgba.White.WithAlpha(Coverage(RoundedBox(x + 0.5f, y + 0.5f, 32, 32, 32, 32, PanelRadius))));
 
     /// <summary>A soft dark gradient for behind pages.</summary>
     public static PixelTexture Backdrop { get; } = new PixelTexture(4, 128).Fill((_, y) =>
@@ -35,19 +36,18 @@ public static class UiPictures
     });
 
     /// <summary>A round medal with a ribbon and a star: tint it gold, silver or bronze.</summary>
-    public static PixelTexture Medal { get; } = new PixelTexture(64, 64).Fill((px, py) =>
+    public static PixelTexture Medal { get; } = new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
     {
-        float x = px + 0.5f, y = py + 0.5f;
+        float x = (px + 0.5f) * DesignScale, y = (py + 0.5f) * DesignScale;
         float ribbon = MathF.Max(MathF.Abs(x - 32) - 10f, MathF.Max(y - 30f, 2f - y));
         float disc = Vector2.Distance(new(x, y), new(32, 40)) - 20f;
         float star = StarDistance(new Vector2(x, y) - new Vector2(32, 40), 11f, 5f);
-        if (disc < 1f)
+        if (disc < DesignScale)
         {
-            float a = Coverage(disc);
-            float shade = star < 0.5f ? 1f : 0.82f;
-            return new Rgba(shade, shade, shade, a);
+            float shade = star < 0f ? 1f : disc > -2.5f ? 0.62f : 0.8f; // bright star, darker rim
+            return new Rgba(shade, shade, shade, Coverage(disc / DesignScale));
         }
-        return new Rgba(0.72f, 0.72f, 0.72f, Coverage(ribbon));
+        return new Rgba(0.55f, 0.55f, 0.55f, Coverage(ribbon / DesignScale));
     });
 
     public static PixelTexture Star { get; } = Shape(64, 64, (x, y) => StarDistance(new Vector2(x - 32, y - 33), 28f, 12f));
@@ -73,8 +73,17 @@ public static class UiPictures
 
     // ---- shape helpers: signed distances in pixels, negative inside ----
 
-    private static PixelTexture Shape(int w, int h, Func<float, float, float> distance) =>
-        new PixelTexture(w, h).Fill((x, y) => Rgba.White.WithAlpha(Coverage(distance(x + 0.5f, y + 0.5f))));
+    /// <summary>Icons are designed on a 64-unit square and rasterised at this many pixels a side.</summary>
+    private const int IconPixels = 160;
+    private const float DesignScale = 64f / IconPixels;
+
+    /// <summary>A white shape from a signed distance in design units (64 x 64), at icon resolution.</summary>
+    private static PixelTexture Shape(int w, int h, Func<float, float, float> distance)
+    {
+        int pw = w * IconPixels / 64, ph = h * IconPixels / 64;
+        return new PixelTexture(pw, ph).Fill((x, y) =>
+            Rgba.White.WithAlpha(Coverage(distance((x + 0.5f) * DesignScale, (y + 0.5f) * DesignScale) / DesignScale)));
+    }
 
     private static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 

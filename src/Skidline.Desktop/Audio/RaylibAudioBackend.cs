@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the device and makes the sounds; null (after one log line) when no device opens.</summary>
     public static RaylibAudioBackend? TryOpen(Logger log)
     {
+        AlsaQuiet.Apply();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         state.Body = body;
         state.PartOffset = relPos + Vector3.Transform(part.Offset, relRot);
         state.PartRotation = Quaternion.Normalize(relRot * part.Rotation);
-        state.Shapes.Add(new PartShape(part.Shape, (state.PartOffset - body.Com).ToJ(), JitterConvert.RotationScale(state.PartRotation, Vector3.One), state));
+        state.Shapes.Add(new PartShape(part.Shape, (state.PartOffset - body.Com).ToJ(), state.PartRotation.ToMatrix(), state));
         body.Parts.Add(state);
     }
 
@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var part = collider.CreateShape(t.LossyScale);
         RigidBodyShape placed = part.Offset == Vector3.Zero && part.Rotation.IsIdentity
             ? part.Shape
-            : new TransformedShape(part.Shape, part.Offset.ToJ(), JitterConvert.RotationScale(part.Rotation, Vector3.One));
+            : new TransformedShape(part.Shape, part.Offset.ToJ(), part.Rotation.ToMatrix());
         state.Shapes.Add(placed);
     }
 

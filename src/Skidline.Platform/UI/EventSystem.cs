@@ -96,7 +96,7 @@ public sealed class EventSystem : Component
     protected internal override void OnFrame()
     {
         var ui = UiSystem.Of(Engine);
-        if (ui.Input is not { } input) return;
+        if (ui.InputFor(Engine) is not { } input) return;
         ProcessPointers(input, ui);
         if (NavigationEnabled) ProcessNavigation(input);
     }

@@ -1,4 +1,5 @@
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 
 namespace Skidline.Platform.UI;
 
@@ -11,8 +12,24 @@ public sealed class UiSystem : IEngineSystem
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>Where pointers, axes and buttons come from; null reads as no input at all.</summary>
+    /// <summary>Where pointers, axes and buttons come from; when unset, the engine's input system (if any).</summary>
     public IUiInput? Input { get; set; }
+
+    private InputSystem? _bridged;
+    private InputUiBridge? _bridge;
+
+    /// <summary>The input the UI reads this frame: the one set, else a bridge to the engine's input system.</summary>
+    public IUiInput? InputFor(Engine engine)
+    {
+        if (Input is not null) return Input;
+        if (engine.GetSystem<InputSystem>() is not { } system) return null;
+        if (_bridge is null || _bridged != system)
+        {
+            _bridged = system;
+            _bridge = new InputUiBridge(system);
+        }
+        return _bridge;
+    }
 
     public static UiSystem Of(Engine engine) => engine.GetOrAddSystem(() => new UiSystem());
 

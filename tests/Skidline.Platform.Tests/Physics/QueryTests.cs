@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 
 namespace Skidline.Platform.Tests.Physics;
@@ -39,6 +40,30 @@ public class QueryTests
         var up = Vector3.Transform(Vector3.UnitY, ramp.Transform.Rotation);
         Assert.True(Vector3.Dot(up, hit.Normal) > 0.999f);
         Assert.Equal(3f - 0.5f / MathF.Cos(MathF.PI / 6f), hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0f, true)]   // along the capsule's x axis
+    [InlineData(0f, 1.5f, false)]  // across it
+    [InlineData(3f, 2.6f, true)]   // on the child plank turned a quarter about y: long along z
+    [InlineData(4.2f, 2f, false)]  // beside the plank's narrow side
+    public void Body_parts_keep_their_axes_and_poses_within_the_body(float x, float z, bool hits)
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var car = new SceneObject("Car");
+        car.AddComponent<RigidBody>();
+        var capsule = car.AddComponent<CapsuleCollider>();
+        capsule.Direction = CapsuleAxis.X;
+        capsule.Height = 4f;
+        var plank = car.CreateChild("Plank");
+        plank.Transform.LocalPosition = new Vector3(3, 0, 2);
+        plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        plank.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 0.4f);
+        f.Engine.Add(car);
+        f.Steps(1);
+
+        Assert.Equal(hits, f.World.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, 10f));
     }
 
     [Fact]
