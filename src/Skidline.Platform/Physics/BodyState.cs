@@ -60,9 +60,33 @@ internal sealed class BodyState : PhysicsActor
         }
     }
 
-    public void SetPosition(Vector3 position) => _pendingPosition = position;
+    public void SetPosition(Vector3 position)
+    {
+        if (Accept(position, "position")) _pendingPosition = position;
+    }
 
-    public void SetRotation(Quaternion rotation) => _pendingRotation = Quaternion.Normalize(rotation);
+    public void SetRotation(Quaternion rotation)
+    {
+        bool finite = float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
+        if (Accept(finite && rotation.LengthSquared() > 1e-12f, "rotation")) _pendingRotation = Quaternion.Normalize(rotation);
+    }
+
+    private bool _warnedNonFinite;
+
+    /// <summary>A NaN or infinity would poison the whole simulation: it is dropped with one log line per body.</summary>
+    public bool Accept(Vector3 value, string what) =>
+        Accept(float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z), what);
+
+    private bool Accept(bool valid, string what)
+    {
+        if (valid) return true;
+        if (!_warnedNonFinite)
+        {
+            _warnedNonFinite = true;
+            World.Engine.Log.Warning($"RigidBody on '{Component.Owner.Name}': ignored an invalid {what} (NaN, infinite or zero); later ones are ignored silently");
+        }
+        return false;
+    }
 
     public void AddForce(Vector3 force) => _force += force;
 
@@ -76,7 +100,7 @@ internal sealed class BodyState : PhysicsActor
 
     public void AddVelocityChangeAtPosition(Vector3 dv, Vector3 point)
     {
-        if (Body.MotionType != MotionType.Dynamic) return;
+        if (Body.MotionType != MotionType.Dynamic || !Accept(dv, "velocity change") || !Accept(point, "point")) return;
         var r = point - WorldCom();
         var angular = ApplyInverseInertia(Vector3.Cross(r, dv * Component.Mass));
         Body.Velocity = (Body.Velocity.ToV() + dv).ToJ();
@@ -178,8 +202,8 @@ internal sealed class BodyState : PhysicsActor
         var t = Component.Transform;
         var tp = t.Position;
         var tr = t.Rotation;
-        if (_pendingPosition is null && tp != _writtenPosition) _pendingPosition = tp;
-        if (_pendingRotation is null && tr != _writtenRotation) _pendingRotation = tr;
+        if (_pendingPosition is null && tp != _writtenPosition) SetPosition(tp);
+        if (_pendingRotation is null && tr != _writtenRotation) SetRotation(tr);
         if (_pendingPosition is not null || _pendingRotation is not null)
         {
             var p = Position;
@@ -192,6 +216,7 @@ internal sealed class BodyState : PhysicsActor
         PreviousPosition = Position;
         PreviousRotation = Rotation;
 
+        if (!Accept(_force, "force") || !Accept(_torque, "torque")) _force = _torque = Vector3.Zero;
         if (Body.MotionType == MotionType.Dynamic)
         {
             if (_force != Vector3.Zero) Body.Velocity = (Body.Velocity.ToV() + _force * (dt / Component.Mass)).ToJ();

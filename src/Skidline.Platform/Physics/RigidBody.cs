@@ -67,7 +67,7 @@ public sealed class RigidBody : Component
         get => _centerOfMass;
         set
         {
-            if (_centerOfMass == value) return;
+            if (_centerOfMass == value || (Live is { } s && !s.Accept(value, "centre of mass"))) return;
             _centerOfMass = value;
             Live?.MoveCenterOfMass(value);
         }
@@ -79,8 +79,9 @@ public sealed class RigidBody : Component
         get => Live is { } s ? s.Body.Velocity.ToV() : _velocity;
         set
         {
+            if (Live is { } s && !s.Accept(value, "velocity")) return;
             _velocity = value;
-            if (Live is { IsDynamicInSimulation: true } s) s.Body.Velocity = value.ToJ();
+            if (Live is { IsDynamicInSimulation: true } d) d.Body.Velocity = value.ToJ();
         }
     }
 
@@ -90,8 +91,9 @@ public sealed class RigidBody : Component
         get => Live is { } s ? s.Body.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            if (Live is { } s && !s.Accept(value, "angular velocity")) return;
             _angularVelocity = value;
-            if (Live is { IsDynamicInSimulation: true } s) s.Body.AngularVelocity = value.ToJ();
+            if (Live is { IsDynamicInSimulation: true } d) d.Body.AngularVelocity = value.ToJ();
         }
     }
 

@@ -176,6 +176,46 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(10, 2, 3), body.PreviousPosition);
     }
 
+    [Theory]
+    [InlineData("force")]
+    [InlineData("velocity")]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("teleport")]
+    [InlineData("centre of mass")]
+    public void An_invalid_input_is_dropped_with_one_log_line_and_the_simulation_goes_on(string input)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.Box("Box", new Vector3(0, 2, 0), Vector3.One);
+        var other = f.Box("Other", new Vector3(3, 2, 0), Vector3.One);
+        var body = box.GetComponent<RigidBody>()!;
+        f.Steps(2);
+
+        for (int i = 0; i < 3; i++)
+        {
+            switch (input)
+            {
+                case "force": body.AddForceAtPosition(new Vector3(float.NaN, 0, 0), Vector3.Zero); break;
+                case "velocity": body.Velocity = new Vector3(0, float.PositiveInfinity, 0); break;
+                case "position": body.MovePosition(new Vector3(float.NaN)); break;
+                case "rotation": body.MoveRotation(default); break;
+                case "teleport": box.Transform.Position = new Vector3(float.NegativeInfinity, 0, 0); break;
+                case "centre of mass": body.CenterOfMass = new Vector3(float.NaN); break;
+            }
+            f.Steps(1);
+        }
+        f.Steps(100);
+
+        foreach (var o in new[] { box, other })
+        {
+            var p = o.Transform.Position;
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{o.Name} at {p}");
+            Assert.InRange(p.Y, 0.45f, 0.55f); // both came to rest on the floor
+        }
+        Assert.Single(f.Engine.Log.Recent, m => m.Contains("RigidBody on 'Box'"));
+    }
+
     [Fact]
     public void Two_runs_with_the_same_inputs_give_identical_poses()
     {
