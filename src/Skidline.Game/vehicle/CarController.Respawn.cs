@@ -79,21 +79,22 @@ public partial class CarController
 
         while (b_Pause || queue is not null && !queue.carCanGoToRespawnPosition(this)) yield return null;
 
-        t = 0f;
-        while (t < 1f)
+        // A clock of its own: the landing routine resets and advances the controller's shared timer while the car reappears.
+        float clock = 0f;
+        while (clock < 1f)
         {
             yield return null;
-            if (!b_Pause) t = MathUtil.MoveTowards(t, 1f, Time.FrameTime);
+            if (!b_Pause) clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
         }
 
-        t = 0f;
+        clock = 0f;
         var lifted = targetPosition + new Vector3(0f, 0.5f, 0f);
-        while (t < 1f)
+        while (clock < 1f)
         {
             yield return null;
             if (b_Pause) continue;
-            t = MathUtil.MoveTowards(t, 1f, Time.FrameTime);
-            float f = 1f - MathF.Cos(t * MathF.PI / 2f);
+            clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
+            float f = 1f - MathF.Cos(clock * MathF.PI / 2f);
             glide = MathUtil.Lerp(glide, lifted, f);
             Transform.SetPositionAndRotation(glide, MathUtil.Slerp(Transform.Rotation, targetRotation, f));
         }
@@ -113,11 +114,11 @@ public partial class CarController
         else
         {
             // A player car stays immune to a new request for a second after it reappears.
-            t = 0f;
-            while (t < 1f)
+            clock = 0f;
+            while (clock < 1f)
             {
                 yield return null;
-                if (!b_Pause) t = MathUtil.MoveTowards(t, 1f, Time.FrameTime);
+                if (!b_Pause) clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
             }
         }
         while (b_Pause) yield return null;

@@ -31,6 +31,7 @@ public class RegistrationTests
         f.Steps(50);
 
         Assert.Equal(2, f.World.BodyCount);
+        Assert.Equal(5, f.World.ColliderCount); // the floor and two parts per car, each once
         Assert.Same(a.GetComponent<RigidBody>(), a.FindChild("Roof")!.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.Same(b.GetComponent<RigidBody>(), b.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.True(a.Transform.Position.Z > 1f);

@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Skidline.Content.Cars;
+using Skidline.Content.Tracks;
+using Skidline.Game.ai;
+using Skidline.Game.progress;
+using Skidline.Game.race;
+using Skidline.Game.Settings;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Core;
+using Skidline.Platform.Headless;
+using Skidline.Platform.Physics;
+
+namespace Skidline.Bench;
+
+/// <summary>
+/// Runs a whole Arcade race headless as fast as the machine allows and reports every car's race and the
+/// run's cost: simulated and wall seconds, physics steps, the real-time factor and peak memory.
+/// </summary>
+public sealed class RaceBench : IBenchCommand
+{
+    private const string SceneName = "BenchRace";
+
+    public string Name => "race";
+    public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--json]";
+
+    public int Run(string[] args)
+    {
+        var options = Options.Parse(args);
+        TrackDefinition track;
+        try { track = options.TrackFile is { } path ? TrackFile.LoadPath(path) : BuiltIn(options.Track!); }
+        catch (TrackFileException e)
+        {
+            Console.Error.WriteLine($"race: {e.Message}");
+            return 2;
+        }
+        track = track with
+        {
+            GridSlots = options.Cars ?? track.GridSlots,
+            Laps = options.Laps ?? track.Laps,
+        };
+
+        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot);
+        if (options.Json) Console.WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
+        else Print(result);
+        if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
+        return result.Error is null ? 0 : 1;
+    }
+
+    /// <summary>A built-in track by scene name, display name or file name, each also without its prefix (case ignored).</summary>
+    internal static TrackDefinition BuiltIn(string name)
+    {
+        foreach (var file in TrackFile.BuiltInFiles)
+        {
+            var track = TrackFile.LoadBuiltIn(file);
+            string stem = Path.GetFileNameWithoutExtension(file);
+            string[] names = [track.SceneName, AfterPrefix(track.SceneName), track.DisplayName, file, stem, AfterPrefix(stem)];
+            if (names.Any(n => Same(n, name))) return track;
+        }
+        throw new ArgumentException($"no built-in track named '{name}' (the tracks command lists them)");
+
+        static bool Same(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+        static string AfterPrefix(string n) => n[(n.IndexOf('_') + 1)..];
+    }
+
+    private static void Print(RaceResult r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"{r.Track}: {r.Cars.Count} cars, {r.Laps} laps, {r.Difficulty}, seed {r.Seed}{(r.Autopilot ? ", autopilot" : "")}"));
+        Console.WriteLine("player  car      finished  laps  race time  best lap  respawns  position");
+        foreach (var car in r.Cars)
+            Console.WriteLine(string.Create(c,
+                $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}"));
+        Console.WriteLine(string.Create(c,
+            $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s, {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x, peak memory {r.PeakMemoryMb:0} MB"));
+
+        static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
+    }
+
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Json)
+    {
+        public static Options Parse(string[] args)
+        {
+            string? track = null, file = null;
+            int? cars = null, laps = null;
+            int difficulty = Difficulties.Easy, seed = 1;
+            bool autopilot = false, json = false;
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--track": track = Value(args, ref i); break;
+                    case "--track-file": file = Value(args, ref i); break;
+                    case "--cars": cars = Int(args, ref i, 1, global::Skidline.Content.Tracks.TrackFile.MaxGridSlots); break;
+                    case "--laps": laps = Int(args, ref i, 1, 99); break;
+                    case "--difficulty": difficulty = Int(args, ref i, 0, 2); break;
+                    case "--seed": seed = Int(args, ref i, int.MinValue, int.MaxValue); break;
+                    case "--autopilot": autopilot = true; break;
+                    case "--json": json = true; break;
+                    default: throw new ArgumentException($"unknown option '{args[i]}'");
+                }
+            }
+            if ((track is null) == (file is null)) throw new ArgumentException("give exactly one of --track NAME and --track-file PATH");
+            return new Options(track, file, cars, laps, difficulty, seed, autopilot, json);
+        }
+
+        private static string Value(string[] args, ref int i)
+        {
+            if (i + 1 >= args.Length) throw new ArgumentException($"{args[i]} needs a value");
+            return args[++i];
+        }
+
+        private static int Int(string[] args, ref int i, int min, int max)
+        {
+            string name = args[i];
+            string text = Value(args, ref i);
+            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+                throw new ArgumentException($"{name} needs a whole number from {min} to {max}, not '{text}'");
+            return v;
+        }
+    }
+}
+
+public sealed record CarResult(int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position);
+
+public sealed record RaceResult(
+    string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
+    IReadOnlyList<CarResult> Cars,
+    double SimulatedSeconds, double WallSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
+    string? Error);
+
+/// <summary>One headless race: the track scene as the game builds it, one human slot (or the autopilot), the rest AI.</summary>
+public static class RaceRun
+{
+    /// <summary>One physics step per frame: the cheapest frame loop that still runs every routine on time.</summary>
+    public const float FrameTime = 0.02f;
+
+    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot)
+    {
+        var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
+        var runner = new HeadlessRunner(catalog, seed, FrameTime);
+        var store = runner.Engine.Settings;
+        StoredSettings.SetHowManyPlayers(store, 1);
+        StoredSettings.SetGameMode(store, GameModes.Arcade);
+        StoredSettings.SetDifficulty(store, difficulty);
+        for (int slot = 0; slot < track.GridSlots; slot++)
+            StoredSettings.SetCarLastSelection(store, slot, slot % CarCatalog.Tunings.Count);
+
+        var clock = Stopwatch.StartNew();
+        string? error = null;
+        var watch = new List<CarWatch>();
+        LapCounter? laps = null;
+        // Generous: even the slowest car has minutes per lap before the run counts as stuck.
+        double limit = 60.0 + 120.0 * track.Laps;
+        try
+        {
+            runner.Load("BenchRace");
+            PhysicsWorld.Of(runner.Engine).Deterministic = true;
+            var manager = runner.Engine.Find(Game_Manager.ObjectName)?.GetComponent<Game_Manager>()
+                ?? throw new InvalidOperationException("the track scene has no race manager");
+            if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new InvalidOperationException("the race never finished setting up");
+            laps = manager.lapcounter ?? throw new InvalidOperationException("the track scene has no lap counter");
+
+            foreach (var car in manager.list_Cars)
+            {
+                if (car is null) continue;
+                if (autopilot && car.GetComponent<CarAI>() is { Enabled: false } ai)
+                {
+                    ai.Enabled = true;
+                    car.b_AutoAcceleration = true;
+                }
+                watch.Add(new CarWatch(car));
+            }
+
+            bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
+            while (true)
+            {
+                runner.Step();
+                foreach (var w in watch) w.Observe(laps);
+                if (watch.Where(Driven).All(w => w.Finished(laps))) break;
+                if (runner.Engine.Time.Now > limit)
+                {
+                    error = $"not every computer-driven car finished within {limit:0} simulated seconds";
+                    break;
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException)
+        {
+            error = e.Message;
+        }
+        clock.Stop();
+
+        var engine = runner.Engine;
+        double simulated = engine.Time.Now;
+        double wall = clock.Elapsed.TotalSeconds;
+        return new RaceResult(
+            track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
+            watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(),
+            simulated, wall, engine.Time.PhysicsStepCount, wall > 0 ? simulated / wall : 0,
+            Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
+    }
+
+    /// <summary>Follows one car through the race: respawns as they begin, lap times as the lap number moves on.</summary>
+    private sealed class CarWatch(CarController car)
+    {
+        private readonly CarPathFollow? _route = car.GetComponent<CarPathFollow>();
+        private bool _wasRespawning;
+        private int _lap = 1;
+        private float _lapStart;
+        private float? _bestLap;
+        private int _respawns;
+
+        public CarController Car => car;
+        private int Slot => car.playerNumber - 1;
+
+        public void Observe(LapCounter laps)
+        {
+            if (car.b_CarIsRespawning && !_wasRespawning) _respawns++;
+            _wasRespawning = car.b_CarIsRespawning;
+            if (_route is null || _route.iLapCounter == _lap) return;
+            // Laps are timed on the race clock, the first from the start signal.
+            if (laps.Timer > _lapStart) _bestLap = Math.Min(_bestLap ?? float.MaxValue, laps.Timer - _lapStart);
+            _lapStart = laps.Timer;
+            _lap = _route.iLapCounter;
+        }
+
+        public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];
+
+        public CarResult Result(LapCounter laps)
+        {
+            bool finished = Finished(laps);
+            int done = Math.Clamp(_lap - 1, 0, laps.lapNumber);
+            return new CarResult(
+                car.playerNumber, car.Owner.Name.Replace("(Clone)", "", StringComparison.Ordinal), finished, done,
+                finished ? laps.carTime[Slot] : null, _bestLap, _respawns,
+                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0);
+        }
+    }
+}
