@@ -27,6 +27,24 @@ public class QueryTests
         Assert.Equal(expected == "Top" ? 3.75f : 5f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.7f)]  // inside a triangle
+    [InlineData(0.5f, 0.5f)]  // on the diagonal two triangles share
+    [InlineData(0.5f, 0f)]    // on a cell edge
+    [InlineData(2f, -3f)]     // on a vertex six triangles share
+    public void A_ray_onto_the_floor_mesh_finds_it_anywhere_edges_and_vertices_included(float x, float z)
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor(height: 0.5f);
+        foreach (var down in new[] { -Vector3.UnitY, Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)) })
+        {
+            var target = new Vector3(x, 0.5f, z);
+            Assert.True(f.World.Raycast(target - down * 2f, down, out var hit, 3f), $"missed at {target} along {down}");
+            Assert.Same(floor, hit.Collider);
+            Assert.Equal(2f, hit.Distance, 3);
+        }
+    }
+
     [Fact]
     public void A_ray_stops_at_its_length_and_reports_the_surface_normal_of_a_slope()
     {
