@@ -23,7 +23,7 @@ public class QueryTests
 
         Assert.True(found == (expected is not null), because);
         if (expected is null) return;
-        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(expected, hit.Collider.Owner.Name);
         Assert.Equal(expected == "Top" ? 3.75f : 5f, hit.Distance, 3);
     }
 
@@ -111,7 +111,7 @@ public class QueryTests
         var straight = f.World.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), Quaternion.Identity);
         var diagonal = f.World.OverlapBox(Vector3.Zero, new Vector3(0.5f, 1, 3f), turned);
 
-        Assert.Equal(new[] { "Inside" }, straight.Select(c => c.Name));
-        Assert.Equal(new[] { "Corner", "Inside" }, diagonal.Select(c => c.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "Inside" }, straight.Select(c => c.Owner.Name));
+        Assert.Equal(new[] { "Corner", "Inside" }, diagonal.Select(c => c.Owner.Name).OrderBy(n => n));
     }
 }
