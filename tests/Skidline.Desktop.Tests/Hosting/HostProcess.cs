@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Skidline.Desktop.Tests.Hosting;
+
+/// <summary>
+/// Runs the desktop host in its own process, under a virtual screen when this machine has no display, with a
+/// data folder of its own so tests never touch a player's settings.
+/// </summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(IEnumerable<string> args, bool virtualScreen = true, IDictionary<string, string?>? environment = null)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Skidline.Desktop.dll");
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // Parallel test runs can race for a virtual display number: a second try takes another.
+        Result last = new(-1, "", "not started");
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var psi = virtualScreen && !hasDisplay
+                ? new ProcessStartInfo("xvfb-run")
+                {
+                    ArgumentList = { "-a", "-n", Random.Shared.Next(300, 6000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", dll },
+                }
+                : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.RedirectStandardOutput = true;
+            psi.RedirectStandardError = true;
+            string data = Path.Combine(Path.GetTempPath(), $"skidline-host-{Guid.NewGuid():N}");
+            psi.Environment["SKIDLINE_DATA_DIR"] = data;
+            if (environment is not null)
+                foreach (var (k, v) in environment)
+                    if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+            try
+            {
+                using var process = Process.Start(psi) ?? throw new InvalidOperationException("the host did not start");
+                var output = process.StandardOutput.ReadToEndAsync();
+                var errors = process.StandardError.ReadToEndAsync();
+                if (!process.WaitForExit(120_000))
+                {
+                    process.Kill(entireProcessTree: true);
+                    return new Result(-1, output.Result, "the host did not finish in 120 s");
+                }
+                last = new Result(process.ExitCode, output.Result, errors.Result);
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                throw new InvalidOperationException("window tests need a display or xvfb-run (tools/setup installs it)");
+            }
+            finally
+            {
+                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            }
+            // xvfb-run reports a display it could not start with its own exit code; anything else is the host's answer.
+            if (!(virtualScreen && !hasDisplay && last.ExitCode == 1 && last.Errors.Contains("xvfb-run", StringComparison.Ordinal))) return last;
+        }
+        return last;
+    }
+}

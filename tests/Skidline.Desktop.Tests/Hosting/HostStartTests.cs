@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Skidline.Desktop.Tests.Hosting;
+
+public class HostStartTests
+{
+    [Fact]
+    public void Without_a_display_the_host_says_what_is_missing_and_exits_non_zero()
+    {
+        var result = HostProcess.Run(new[] { "--frames", "2" }, virtualScreen: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("DISPLAY", result.Errors);
+        Assert.Contains("xvfb-run", result.Errors);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    {
+        var result = HostProcess.Run(new[] { "--frames", "2" }, virtualScreen: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = ":7391", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains(":7391", result.Errors);
+    }
+
+    [Fact]
+    public void Frame_statistics_are_printed_and_a_missing_sound_card_costs_one_line_at_most()
+    {
+        var result = HostProcess.Run(new[] { "--scene", "Showcase", "--frames", "40", "--frame-stats" });
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var m = Regex.Match(result.Output, @"frames (\d+)\s+mean ([\d.]+) ms\s+median ([\d.]+) ms\s+p99 ([\d.]+) ms\s+fps ([\d.]+)");
+        Assert.True(m.Success, result.Output);
+        double mean = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        double median = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        double p99 = double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+        Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 25);
+        Assert.True(mean > 0 && median > 0 && p99 >= median);
+
+        string all = result.Output + result.Errors;
+        Assert.DoesNotContain("ALSA", all);
+        Assert.True(all.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, all);
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_ones_there_are()
+    {
+        var result = HostProcess.Run(new[] { "--scene", "NoSuchTrack", "--frames", "2" });
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Showcase", result.Errors);
+    }
+}
