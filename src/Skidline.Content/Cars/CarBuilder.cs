@@ -35,7 +35,7 @@ public static class CarBuilder
         var ai = car.AddComponent<CarAI>();
         ai.Enabled = false;
         ai.carController = controller;
-        car.AddComponent<CarPathFollow>();
+        controller.carPathFollow = car.AddComponent<CarPathFollow>();
 
         var geometry = new CarGeometry(tuning);
         Tune(controller, tuning, geometry);

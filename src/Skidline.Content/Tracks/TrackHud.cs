@@ -27,6 +27,14 @@ public sealed class TrackHud
         Root.AddComponent<RectTransform>().Stretch();
         var pages = Root.AddComponent<Menu_Manager>();
 
+        // The divider between the halves of a side-by-side split screen, in two pieces like the scene expects;
+        // the top piece starts below the race timer.
+        Divider1 = Box(Root, "LineSplitScreen_Part_01", new Vector2(0.5f, 0f), new Vector2(6, 430), new Vector2(0, 110), Rgba.Hex("#0A0A0E"));
+        Divider2 = Box(Root, "LineSplitScreen_Part_02", new Vector2(0.5f, 1f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
+        Divider1.SetActive(false);
+        Divider2.SetActive(false);
+
+
         for (int i = 0; i < PageCount; i++)
         {
             var page = Element(Root, PageName(i));
@@ -38,7 +46,7 @@ public sealed class TrackHud
             group.Alpha = shown ? 1f : 0f;
             group.Interactable = group.BlocksPointer = shown;
         }
-        var race = Root.Children[RacePage];
+        var race = pages.List_GroupCanvas[RacePage].Owner;
 
         // Player 1 on the left, player 2 on the right; each has a position badge, a lap line and a speed readout.
         (Player1Position, Player1PositionPart2, Player1Lap, Player1Speed) = PlayerBlock(race, "P1", new Vector2(0f, 0f), 1);
@@ -48,21 +56,16 @@ public sealed class TrackHud
         Timer = Label(timerPanel, "Txt_Timer", "00:000", 54, Ink);
 
         var countdown = Element(race, "Txt_Countdown");
-        countdown.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.4f), new Vector2(700, 260));
+        countdown.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.24f), new Vector2(700, 260));
         Countdown = countdown.AddComponent<Text>();
         Countdown.FontSize = 220;
         Countdown.Color = Accent;
 
-        var ready = Root.Children[GetReadyPage];
+        var ready = pages.List_GroupCanvas[GetReadyPage].Owner;
         var readyPanel = Box(ready, "GetReady_Panel", new Vector2(0.5f, 0.42f), new Vector2(900, 260), Vector2.Zero, Panel);
         Label(readyPanel, "Txt_GetReady", "GET READY", 96, Accent, new Vector2(0, -40));
         Label(readyPanel, "Txt_TrackName", track.DisplayName, 48, Ink, new Vector2(0, 64));
 
-        // The divider between the halves of a side-by-side split screen, in two pieces like the scene expects.
-        Divider1 = Box(Root, "LineSplitScreen_Part_01", new Vector2(0.5f, 0f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
-        Divider2 = Box(Root, "LineSplitScreen_Part_02", new Vector2(0.5f, 1f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
-        Divider1.SetActive(false);
-        Divider2.SetActive(false);
     }
 
     public SceneObject Root { get; }
@@ -71,8 +74,8 @@ public sealed class TrackHud
     public SceneObject Player1PositionPart2 { get; }
     public SceneObject Player2Position { get; }
     public SceneObject Player2PositionPart2 { get; }
-    public SceneObject Player1LapCounter => Player1Lap.Owner.Parent!;
-    public SceneObject Player2LapCounter => Player2Lap.Owner.Parent!;
+    public SceneObject Player1LapCounter => Player1Lap.Owner.Parent!.Parent!;
+    public SceneObject Player2LapCounter => Player2Lap.Owner.Parent!.Parent!;
     public Text Player1Lap { get; }
     public Text Player2Lap { get; }
     public Text Player1Speed { get; }
@@ -94,23 +97,27 @@ public sealed class TrackHud
         _ => "Page_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 
+    /// <summary>
+    /// A player's displays. The position badge holds its number (the race manager hides both, and moves the
+    /// number beside the badge for a stacked split); the lap counter holds the lap line and the speed
+    /// readout, so hiding it hides every other display of that player.
+    /// </summary>
     private static (SceneObject Badge, SceneObject Number, Text Lap, Text Speed) PlayerBlock(SceneObject page, string player, Vector2 corner, int inward)
     {
-        var badge = Box(page, player == "P1" ? "Player1Position" : "Player2Position", corner, new Vector2(250, 150), new Vector2(inward * 28, 24), Panel);
-        Label(badge, "Txt_" + player + "_Label", "POS", 30, Accent, new Vector2(0, -44));
-        // The number sits beside the badge, not in it, so the race manager can re-anchor it for a stacked split.
-        var number = Element(page, player == "P1" ? "Player1PositionPart2" : "Player2PositionPart2");
-        number.AddComponent<RectTransform>().Place(corner, new Vector2(250, 100), new Vector2(inward * 28, 64));
+        var badge = Box(page, player == "P1" ? "Player1Position" : "Player2Position", corner, new Vector2(230, 150), new Vector2(inward * 28, 24), Panel);
+        Label(badge, "Txt_" + player + "_Label", "POS", 28, Accent, new Vector2(0, -50));
+        var number = Element(badge, player == "P1" ? "Player1PositionPart2" : "Player2PositionPart2");
+        number.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(230, 100), new Vector2(0, 16));
         var numberText = number.AddComponent<Text>();
         numberText.FontSize = 84;
         numberText.Color = Ink;
 
-        var lapPanel = Box(page, player == "P1" ? "Player1LapCounter" : "Player2LapCounter", corner, new Vector2(250, 64), new Vector2(inward * 28, 186), Panel);
+        var displays = Element(page, player == "P1" ? "Player1LapCounter" : "Player2LapCounter");
+        displays.AddComponent<RectTransform>().Stretch();
+        var lapPanel = Box(displays, "Lap_" + player, corner, new Vector2(230, 64), new Vector2(inward * 28, 186), Panel);
         var lap = Label(lapPanel, "Txt_" + player + "_Lap", "Lap 1/3", 40, Ink);
-
-        var bottom = new Vector2(corner.X, 1f);
-        var speedPanel = Box(page, "Speed_" + player, bottom, new Vector2(330, 90), new Vector2(inward * 28, -24), Panel);
-        var speed = Label(speedPanel, "Txt_Speed_" + player, "KMH: 0", 50, Ink);
+        var speedPanel = Box(displays, "Speed_" + player, new Vector2(corner.X, 1f), new Vector2(300, 84), new Vector2(inward * 28, -24), Panel);
+        var speed = Label(speedPanel, "Txt_Speed_" + player, "KMH: 0", 46, Ink);
         return (badge, number, lap, speed);
     }
 

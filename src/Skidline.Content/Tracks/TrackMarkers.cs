@@ -34,10 +34,14 @@ public sealed class TrackMarkers
         for (int i = -lead; i < layout.Count - lead; i += 2) route.Add(layout[i].Centre);
         Route = route;
 
+        // Slot 1 starts at the back, so the players see the field ahead; the last slot has pole (time trials
+        // start from the fourth marker, at the front of a four-car grid).
         var grid = new List<TrackPose>();
-        for (int k = 0; k < layout.Track.GridSlots; k++)
+        int slots = layout.Track.GridSlots;
+        for (int k = 0; k < slots; k++)
         {
-            int row = k / 2, col = k % 2;
+            int fromFront = slots - 1 - k;
+            int row = fromFront / 2, col = fromFront % 2;
             float back = GridFirstRow + row * GridRowGap + col * GridRowGap * 0.5f;
             var s = layout[layout.IndexAt(layout.Length - back)];
             grid.Add(new TrackPose(GridMarkerName(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));

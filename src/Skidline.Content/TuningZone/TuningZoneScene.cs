@@ -72,6 +72,7 @@ public static class TuningZoneScene
         var manager = GameManager();
         yield return manager;
         yield return SurfaceManagerObject();
+        yield return RespawnPoint();
         yield return Ground("Ground_Grass", Surfaces.Grass, GroundShapes.Flat(-FieldHalf, -FieldHalf, FieldHalf, FieldHalf, 0f, 2f), GrassColour);
         yield return Ground("Road_Loop", Surfaces.Asphalt, LoopShape(), AsphaltColour);
         yield return Ground("Sand_Patch", Surfaces.Sand,
@@ -108,6 +109,17 @@ public static class TuningZoneScene
         var o = new SceneObject("Surface_Manager");
         o.AddComponent<SurfaceManager>().grip = Surfaces.Standard();
         return o;
+    }
+
+    // Respawning (H) puts the car back at the start: the one checkpoint, with the queue that hands it out.
+    private static SceneObject RespawnPoint()
+    {
+        var queue = new SceneObject("RespawnOrderList");
+        queue.AddComponent<respawnOrder>();
+        var checkpoint = queue.CreateChild("1");
+        checkpoint.Tag = "Checkpoint";
+        checkpoint.Transform.LocalPosition = StartPosition - new Vector3(0f, 0.15f, 0f);
+        return queue;
     }
 
     private static SceneObject Ground(string name, string tag, GroundShapes.Shape shape, Rgba colour)

@@ -12,6 +12,7 @@ using Skidline.Platform.Physics;
 using Skidline.Platform.Quality;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.Settings;
+using Skidline.Content.Tracks;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -39,7 +40,11 @@ internal sealed class DesktopHost
         if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
 
         var catalog = GameScenes.CreateCatalog();
-        string sceneName = _options.Scene ?? catalog.At(0)?.Name ?? "";
+        // Until the menus exist, a start without a scene is a quick race (the first track when nothing is chosen).
+        string sceneName = _options.Scene
+            ?? (QuickRace.IsWanted(_options.RaceArgs) ? QuickRace.Prepare(_options.RaceArgs, catalog, settings, log) : QuickRace.PrepareDefault(catalog, settings, log))
+            ?? "";
+        if (_options.Scene is null && sceneName == "") return 2;
         if (catalog.Find(sceneName) is null)
         {
             Console.Error.WriteLine($"There is no scene named '{sceneName}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}");

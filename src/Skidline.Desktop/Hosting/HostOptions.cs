@@ -22,6 +22,8 @@ public sealed record HostOptions
     /// <summary>Opens the UI preview (one page of the demo set, see --page) instead of the game.</summary>
     public bool UiPreview { get; init; }
     public int Page { get; init; }
+    /// <summary>The quick-race options (--race, --track-file, --mode, --players, --difficulty) as given, for the track layer to read.</summary>
+    public IReadOnlyList<string> RaceArgs { get; init; } = Array.Empty<string>();
 
     /// <summary>Frames run when a screenshot is asked for without a count: enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 90;
@@ -41,6 +43,9 @@ public sealed record HostOptions
           --fullscreen        start in full screen (F11 toggles it)
           --input-monitor     show what the input layer reads from keyboard, mouse and pads
           --ui-preview        show one page of the demo page set (--page N)
+          --race NAME         quick race on a built-in track (no option at all: Arcade on the first track)
+          --track-file PATH   quick race on a track file (format in docs/tracks.md)
+          --mode M            Arcade or TimeTrial for a quick race; --players 1|2, --difficulty 0|1|2
         """;
 
     /// <summary>Reads the arguments; an error message names the first one that makes no sense.</summary>
@@ -96,6 +101,10 @@ public sealed record HostOptions
                     if (parts is not { Length: 2 } || !TryInt(parts[0], 64, out int w) || !TryInt(parts[1], 64, out int h))
                         return (null, "--size needs WIDTHxHEIGHT, for example 1280x720");
                     o = o with { Width = w, Height = h };
+                    break;
+                case "--race" or "--track-file" or "--mode" or "--players" or "--difficulty":
+                    if (Next() is not { Length: > 0 } value) return (null, $"{a} needs a value");
+                    o = o with { RaceArgs = [.. o.RaceArgs, a, value] };
                     break;
                 default:
                     return (null, $"unknown option '{a}'");

@@ -48,19 +48,29 @@ internal static class UiPreview
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(12, 16, 30, 255));
             UiPainter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
+            bool shoot = screenshotPath is not null && Raylib.GetTime() > 1.5;
+            int result = shoot ? SaveScreenshot(screenshotPath!) : 0;
             Raylib.EndDrawing();
-
-            if (screenshotPath is not null && Raylib.GetTime() > 1.5)
+            if (shoot)
             {
-                var image = Raylib.LoadImageFromScreen();
-                bool saved = Raylib.ExportImage(image, screenshotPath);
-                Raylib.UnloadImage(image);
-                if (!saved) Console.Error.WriteLine($"UI preview: could not write the screenshot {screenshotPath}");
-                break;
+                Raylib.CloseWindow();
+                return result;
             }
         }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Reads back what was drawn this frame, before the buffers swap.</summary>
+    private static int SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) return 0;
+        Console.Error.WriteLine($"UI preview: could not write the screenshot {path}");
+        return 5;
     }
 
     private static void ShowPage(Engine engine, int page)

@@ -163,12 +163,11 @@ public sealed class Game_Manager : Component
         int players = StoredSettings.GetHowManyPlayers(Engine.Settings);
         for (int i = 0; i < howManyCarsInRace; i++)
         {
-            var car = CreateCar(i < SlotCount ? i : 0, i < SlotCount ? StoredSettings.GetCarLastSelection(Engine.Settings, i) : 0);
-            if (car is null) continue;
-            if (Engine.Find("Start_Position_0" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } marker) continue;
+            var marker = Engine.Find("Start_Position_0" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var car = CreateCar(i < SlotCount ? i : 0, i < SlotCount ? StoredSettings.GetCarLastSelection(Engine.Settings, i) : 0, marker);
+            if (car is null || marker is null) continue;
 
-            var controller = car.GetComponent<CarController>()!;
-            controller.playerNumber = i + 1;
+            car.GetComponent<CarController>()!.playerNumber = i + 1;
             bool human = i == 0 || (i == 1 && players == 2);
             SetAi(car, !human);
             if (i == 1)
@@ -178,18 +177,16 @@ public sealed class Game_Manager : Component
                 Player2PositionPart2?.SetActive(show);
                 Player2LapCounter?.SetActive(show);
             }
-            PlaceOn(car, marker);
         }
     }
 
     private void CreateTimeTrialCar()
     {
-        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0));
+        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0), Engine.Find("Start_Position_04"));
         if (car is not null)
         {
             car.GetComponent<CarController>()!.playerNumber = 1;
             SetAi(car, false);
-            if (Engine.Find("Start_Position_04") is { } marker) PlaceOn(car, marker);
         }
         foreach (var display in new[] { Player1Position, Player1PositionPart2, Player2Position, Player2PositionPart2, Player2LapCounter })
             display?.SetActive(false);
@@ -197,8 +194,12 @@ public sealed class Game_Manager : Component
 
     private int SlotCount => inventoryItemCar?.inventoryItem.Count ?? 0;
 
-    /// <summary>A copy of the chosen template of a slot's catalogue, named like its template.</summary>
-    private SceneObject? CreateCar(int slot, int selection)
+    /// <summary>
+    /// A copy of the chosen template of a slot's catalogue, named like its template, standing on its marker
+    /// (raised by <see cref="GridLift"/>) when there is one. The copy is made right there: made elsewhere and
+    /// moved, the cars of a grid would all start in one spot and knock each other over.
+    /// </summary>
+    private SceneObject? CreateCar(int slot, int selection, SceneObject? marker)
     {
         var cars = inventoryItemCar is { } inv && slot < inv.inventoryItem.Count ? inv.inventoryItem[slot].Cars : null;
         if (cars is null || cars.Count == 0)
@@ -217,7 +218,9 @@ public sealed class Game_Manager : Component
             Engine.Log.Error($"Race manager: car template '{template.Name}' has no car controller");
             return null;
         }
-        var copy = Engine.Instantiate(template);
+        var copy = marker is null
+            ? Engine.Instantiate(template)
+            : Engine.Instantiate(template, marker.Transform.Position + new Vector3(0f, GridLift, 0f), marker.Transform.Rotation);
         copy.Name = copy.Name.Replace("(Clone)", "");
         return copy;
     }
@@ -226,9 +229,6 @@ public sealed class Game_Manager : Component
     {
         if (car.GetComponent<CarAI>() is { } ai) ai.Enabled = enabled;
     }
-
-    private static void PlaceOn(SceneObject car, SceneObject marker) =>
-        car.Transform.SetPositionAndRotation(marker.Transform.Position + new Vector3(0f, GridLift, 0f), marker.Transform.Rotation);
 
     public void CreateCarList()
     {

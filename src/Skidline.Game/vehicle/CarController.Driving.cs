@@ -24,7 +24,7 @@ public partial class CarController
             ApplyFriction(CoeffZ);
             bool pedal = !NoPedalInput(impactMutesThrottleKey: true);
             UpdateEngineMultiplier();
-            if (pedal) DriveEngine(EngineDirectionV1, 1f);
+            if (pedal) DriveEngine(Transform.Forward, 1f);
             else ReachMaxRotationAcc = 0f;
             DampSpin();
             DriftV1();
@@ -47,7 +47,7 @@ public partial class CarController
                 ApplyFriction(CoeffZ * SlideCoeff);
                 bool pedal = !NoPedalInput(impactMutesThrottleKey: false);
                 UpdateEngineMultiplier();
-                if (pedal) DriveEngine(EngineDirectionV2, GripForward * 0.5f);
+                if (pedal) DriveEngine(EngineDirectionV2(), GripForward * 0.5f);
                 else ReachMaxRotationAcc = 0f;
                 DampSpin();
                 DriftV2(pedal);
@@ -228,7 +228,7 @@ public partial class CarController
     }
 
     // Step 8.3: the pedal ramps the force up along the acceleration curve.
-    private void DriveEngine(Func<Vector3> direction, float scale)
+    private void DriveEngine(Vector3 direction, float scale)
     {
         if (StopAcceleration) return;
         ReachMaxRotationAcc = MathUtil.MoveTowards(ReachMaxRotationAcc, 1f, 2f * Step);
@@ -243,11 +243,9 @@ public partial class CarController
             b_MaxAccelerationAfterCountdown = false;
         }
 
-        var force = direction() * tmpmulti * Force * curveAcceleration.Evaluate(ReachMaxRotationAcc) * Input_Acceleration * scale;
+        var force = direction * tmpmulti * Force * curveAcceleration.Evaluate(ReachMaxRotationAcc) * Input_Acceleration * scale;
         rb!.AddForceAtPosition(force, (t_ApplyForce ?? Transform).Position);
     }
-
-    private Vector3 EngineDirectionV1() => Transform.Forward;
 
     // At full steering the sliding model pushes slightly toward the outside of the turn.
     private Vector3 EngineDirectionV2()

@@ -120,6 +120,7 @@ public partial class CarController : Component
     public bool Once;
 
     // ---- respawn, visibility and links ----
+    public CarPathFollow? carPathFollow;
     public float timerBeforeRespawn;
     public SceneObject? RespawnCloud;
     public bool b_CarIsRespawning;

@@ -52,13 +52,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
-    public int Substeps
-    {
-        get => _world.SubstepCount;
-        set => _world.SubstepCount = Math.Max(1, value);
-    }
-
     public int BodyCount => _bodies.Count;
+    internal int ColliderCount => _colliders.Count;
 
     // ---- layers ----
 
@@ -133,7 +128,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         // Colliders already registered below this body (static until now, or parts of an outer body) join it.
         foreach (var collider in component.Owner.GetComponentsInChildren<Collider>(includeInactive: true))
-            if (collider.State is { } cs && cs.Collider == collider && collider is not MeshCollider && NearestBody(collider) == component)
+            if (IsRegistered(collider) && collider is not MeshCollider && NearestBody(collider) == component)
             {
                 Unregister(collider);
                 Register(collider);
@@ -174,28 +169,28 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void Register(Collider collider)
     {
-        if (collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing)) return;
-        if (collider.IsDestroyed) return;
-        var state = new ColliderState(this, _nextActorId++, collider);
-        collider.State = state;
-
+        if (IsRegistered(collider) || collider.IsDestroyed) return;
         var body = NearestBody(collider);
         if (collider is MeshCollider && body is not null)
         {
             Engine.Log.Warning($"MeshCollider on '{collider.Owner.Name}' is under a body; meshes are static, so it stays where it is");
             body = null;
         }
-        if (body is not null)
-        {
-            Register(body); // a body on the same object may not have had its creation call yet
-            if (body.Live is { } bs) AttachToBody(state, bs);
-            else body = null;
-        }
-        if (body is null) CreateStatic(state);
+        // A body on the same object may not have had its creation call yet; registering it may adopt this collider.
+        if (body is not null) Register(body);
+        if (IsRegistered(collider)) return;
+
+        var state = new ColliderState(this, _nextActorId++, collider);
+        collider.State = state;
+        if (body?.Live is { } bs) AttachToBody(state, bs);
+        else CreateStatic(state);
         _colliders.Add(state);
         SyncActivation(state);
         state.Body?.UpdateMassProperties();
     }
+
+    private bool IsRegistered(Collider collider) =>
+        collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing);
 
     internal void Unregister(Collider collider)
     {

@@ -76,6 +76,16 @@ public class TrackSceneTests
         var cam1 = r.Engine.Find("Camera_P1")!.GetComponent<Camera>()!;
         Assert.Equal(players == 2 ? new ViewRect(0f, 0f, 0.5f, 1f) : ViewRect.Full, cam1.Rect);
         Assert.Equal(gm.list_Cars[0]!.camTarget!.Transform, cam1.Owner.GetComponent<Cam_Follow>()!.target);
+
+        // Through the countdown every car stays upright on its spot, held by the countdown.
+        r.RunFor(2.5);
+        for (int slot = 0; slot < 4; slot++)
+        {
+            var car = gm.list_Cars[slot]!.Transform;
+            var marker = r.Engine.Find("Start_Position_0" + (slot + 1))!.Transform.Position;
+            Assert.True(car.Up.Y > 0.95f, $"car {slot + 1} tipped over on the grid");
+            Assert.True(Vector2.Distance(new Vector2(marker.X, marker.Z), new Vector2(car.Position.X, car.Position.Z)) < 0.1f, $"car {slot + 1} left its marker");
+        }
     }
 
     [Fact]

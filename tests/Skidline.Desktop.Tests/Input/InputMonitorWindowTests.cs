@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Skidline.Desktop.Tests.Input;
 
 /// <summary>Opens the input monitor on a virtual screen and checks what its screenshot shows.</summary>
+[Collection(WindowTests.Name)]
 public class InputMonitorWindowTests
 {
     [Fact]

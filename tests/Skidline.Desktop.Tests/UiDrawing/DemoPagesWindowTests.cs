@@ -9,6 +9,7 @@ using Skidline.Platform.UI;
 namespace Skidline.Desktop.Tests.UiDrawing;
 
 /// <summary>Draws the demo pages in a real window (a virtual screen when there is no display) and reads the picture back.</summary>
+[Collection(WindowTests.Name)]
 public class DemoPagesWindowTests
 {
     [Fact]

@@ -31,13 +31,14 @@ public class RegistrationTests
         f.Steps(50);
 
         Assert.Equal(2, f.World.BodyCount);
+        Assert.Equal(5, f.World.ColliderCount); // the floor and two parts per car, each once
         Assert.Same(a.GetComponent<RigidBody>(), a.FindChild("Roof")!.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.Same(b.GetComponent<RigidBody>(), b.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.True(a.Transform.Position.Z > 1f);
         Assert.Equal(0f, b.Transform.Position.Z, 2);
         Assert.InRange(b.Transform.Position.Y, 0.2f, 0.3f); // resting on its 0.5 m base
         Assert.True(f.World.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Equal("Roof", hit.Collider.Name);
+        Assert.Equal("Roof", hit.Collider.Owner.Name);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class RegistrationTests
         Assert.Equal(y, car.Transform.Position.Y);
         Assert.Null(car.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Equal("Roof", hit.Collider.Name);
+        Assert.Equal("Roof", hit.Collider.Owner.Name);
     }
 
     [Fact]

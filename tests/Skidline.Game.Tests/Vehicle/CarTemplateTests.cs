@@ -1,0 +1,53 @@
+using Skidline.Content.Cars;
+using Skidline.Game.vehicle;
+using Skidline.Platform.Audio;
+using Skidline.Platform.Physics;
+
+namespace Skidline.Game.Tests.Vehicle;
+
+/// <summary>The parts of every car template that the driving models, the AI and the effects look for.</summary>
+public class CarTemplateTests
+{
+    public static TheoryData<int> AllCars() => DrivingTests.AllCars();
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void WheelRaysRunFrontRightFrontLeftRearRightRearLeftAndCarryTheirWheels(int car)
+    {
+        var c = CarCatalog.Templates[car].GetComponent<CarController>()!;
+        Assert.Equal(4, c.RayCastWheels.Length);
+        var p = c.RayCastWheels.Select(r => r.Transform.LocalPosition).ToArray();
+        Assert.True(p[0].Z > 0 && p[1].Z > 0 && p[2].Z < 0 && p[3].Z < 0, "front wheels first");
+        Assert.True(p[0].X > 0 && p[1].X < 0 && p[2].X > 0 && p[3].X < 0, "right wheel before left");
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Same(c.RayCastWheels[i], c.Wheel_X_Rotate[i].Parent);
+            Assert.Same(c.Wheel_X_Rotate[i], c.Wheel_Z_Rotate[i].Parent);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void EveryPartTheGameLooksUpIsThere(int car)
+    {
+        var template = CarCatalog.Templates[car];
+        var c = template.GetComponent<CarController>()!;
+        Assert.Equal("Car", template.Tag);
+        Assert.NotNull(template.GetComponent<RigidBody>());
+        Assert.NotNull(template.GetComponent<Game.ai.CarAI>());
+        Assert.False(template.GetComponent<Game.ai.CarAI>()!.Enabled); // the race manager decides who drives
+        Assert.NotNull(c.Capsule_Front?.GetComponent<CapsuleCollider>());
+        Assert.NotNull(c.Capsule_Rear?.GetComponent<CapsuleCollider>());
+        Assert.NotNull(c.BodyCollider?.GetComponent<BoxCollider>());
+        Assert.True(c.ColliderCarOnBack is { IsTrigger: true });
+        Assert.NotNull(c.Grp_BodyPlusBlobShadow);
+        Assert.NotNull(c.camTarget);
+        Assert.NotNull(c.t_ApplyForce);
+        Assert.NotNull(c.pivotCarSelection);
+        Assert.NotNull(c.RespawnCloud);
+        Assert.NotNull(template.FindDescendant("Front_Ray_SlowCar"));
+        Assert.Same(c.objSkid_Sound, template.FindDescendant("a_Skid")?.GetComponent<AudioSource>());
+        Assert.True(c.audio_ is { Loop: true, Mute: true }); // unmuted at start-up on a track
+        Assert.NotNull(c.obj_CarImpact_Sound);
+    }
+}
