@@ -129,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Our world is left-handed; the mirror above turns front faces clockwise on screen.
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         _shader.Reset();
         if (_shader.IsValid) _shader.SetScene(_light, cd.Position, far * 0.45f, far);
 
@@ -163,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(cd, frustum, quality.ParticleShare);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
         Rlgl.DisableScissorTest();
     }
