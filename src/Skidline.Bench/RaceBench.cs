@@ -23,7 +23,7 @@ public sealed class RaceBench : IBenchCommand
     private const string SceneName = "BenchRace";
 
     public string Name => "race";
-    public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--json]";
+    public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--events] [--json]";
 
     public int Run(string[] args)
     {
@@ -41,7 +41,7 @@ public sealed class RaceBench : IBenchCommand
             Laps = options.Laps ?? track.Laps,
         };
 
-        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot);
+        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null);
         if (options.Json) Console.WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
@@ -78,14 +78,14 @@ public sealed class RaceBench : IBenchCommand
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Json)
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, bool Json)
     {
         public static Options Parse(string[] args)
         {
             string? track = null, file = null;
             int? cars = null, laps = null;
             int difficulty = Difficulties.Easy, seed = 1;
-            bool autopilot = false, json = false;
+            bool autopilot = false, events = false, json = false;
             for (int i = 0; i < args.Length; i++)
             {
                 switch (args[i])
@@ -97,12 +97,13 @@ public sealed class RaceBench : IBenchCommand
                     case "--difficulty": difficulty = Int(args, ref i, 0, 2); break;
                     case "--seed": seed = Int(args, ref i, int.MinValue, int.MaxValue); break;
                     case "--autopilot": autopilot = true; break;
+                    case "--events": events = true; break;
                     case "--json": json = true; break;
                     default: throw new ArgumentException($"unknown option '{args[i]}'");
                 }
             }
             if ((track is null) == (file is null)) throw new ArgumentException("give exactly one of --track NAME and --track-file PATH");
-            return new Options(track, file, cars, laps, difficulty, seed, autopilot, json);
+            return new Options(track, file, cars, laps, difficulty, seed, autopilot, events, json);
         }
 
         private static string Value(string[] args, ref int i)
@@ -136,7 +137,8 @@ public static class RaceRun
     /// <summary>One physics step per frame: the cheapest frame loop that still runs every routine on time.</summary>
     public const float FrameTime = 0.02f;
 
-    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot)
+    /// <param name="events">Where to write one line per respawn (when, where, what the car was doing), or null.</param>
+    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         var runner = new HeadlessRunner(catalog, seed, FrameTime);
@@ -170,7 +172,7 @@ public static class RaceRun
                     ai.Enabled = true;
                     car.b_AutoAcceleration = true;
                 }
-                watch.Add(new CarWatch(car));
+                watch.Add(new CarWatch(car, events));
             }
 
             bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
@@ -203,7 +205,7 @@ public static class RaceRun
     }
 
     /// <summary>Follows one car through the race: respawns as they begin, lap times as the lap number moves on.</summary>
-    private sealed class CarWatch(CarController car)
+    private sealed class CarWatch(CarController car, TextWriter? events)
     {
         private readonly CarPathFollow? _route = car.GetComponent<CarPathFollow>();
         private bool _wasRespawning;
@@ -217,13 +219,25 @@ public static class RaceRun
 
         public void Observe(LapCounter laps)
         {
-            if (car.b_CarIsRespawning && !_wasRespawning) _respawns++;
+            if (car.b_CarIsRespawning && !_wasRespawning)
+            {
+                _respawns++;
+                events?.WriteLine(Describe(laps));
+            }
             _wasRespawning = car.b_CarIsRespawning;
             if (_route is null || _route.iLapCounter == _lap) return;
             // Laps are timed on the race clock, the first from the start signal.
             if (laps.Timer > _lapStart) _bestLap = Math.Min(_bestLap ?? float.MaxValue, laps.Timer - _lapStart);
             _lapStart = laps.Timer;
             _lap = _route.iLapCounter;
+        }
+
+        private string Describe(LapCounter laps)
+        {
+            var ai = car.GetComponent<CarAI>();
+            var up = car.Transform.Up;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"respawn  t={laps.Timer,7:0.00}  player {car.playerNumber}  lap {_route?.iLapCounter}  progress {_route?.progressDistance,6:0.0}  at ({car.Transform.Position.X:0.0}, {car.Transform.Position.Y:0.0}, {car.Transform.Position.Z:0.0})  up.y {up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {ai?.HowManyTimeCarCantMove}  obstacles {ai?.Obstacles}");
         }
 
         public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];

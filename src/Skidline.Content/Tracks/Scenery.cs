@@ -178,15 +178,18 @@ public sealed class Scenery
         var rot = s.FlatRotation;
         var postL = s.Centre - s.FlatRight * halfL;
         var postR = s.Centre + s.FlatRight * half;
-        piece.Append(MeshBuilder.Box(new Vector3(0.3f, 3.4f, 0.3f), Rgba.Hex("#3A3F47")), postL + new Vector3(0, 1.7f, 0), rot, Vector3.One);
-        piece.Append(MeshBuilder.Box(new Vector3(0.3f, 3.4f, 0.3f), Rgba.Hex("#3A3F47")), postR + new Vector3(0, 1.7f, 0), rot, Vector3.One);
-        var mid = (postL + postR) / 2f + new Vector3(0, 3.3f, 0);
-        piece.Append(MeshBuilder.Box(new Vector3(half + halfL + 0.3f, 0.7f, 0.25f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
-        for (int i = 0; i < 5; i++)
-            piece.Append(MeshBuilder.Box(new Vector3(0.35f, 0.35f, 0.05f), i % 2 == 0 ? Rgba.Hex("#FFFFFF") : Rgba.Hex("#1C1C1C")),
-                mid + Vector3.Transform(new Vector3((i - 2) * 0.45f, 0, -0.15f), rot), rot, Vector3.One);
-        _blocks.Add(new PropBlock(postL + new Vector3(0, 1.7f, 0), new Vector3(0.3f, 3.4f, 0.3f), rot));
-        _blocks.Add(new PropBlock(postR + new Vector3(0, 1.7f, 0), new Vector3(0.3f, 3.4f, 0.3f), rot));
+        const float postHeight = 2.2f;
+        var post = new Vector3(0.25f, postHeight, 0.25f);
+        piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postL + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
+        piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postR + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
+        var mid = (postL + postR) / 2f + new Vector3(0, postHeight - 0.25f, 0);
+        piece.Append(MeshBuilder.Box(new Vector3(half + halfL + 0.25f, 0.55f, 0.2f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
+        // A chequered band across the banner, facing the cars that come up to the line.
+        for (int i = -6; i <= 6; i++)
+            piece.Append(MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.04f), (i & 1) == 0 ? Rgba.Hex("#FFFFFF") : Rgba.Hex("#1C1C1C")),
+                mid + Vector3.Transform(new Vector3(i * 0.3f, 0, -0.12f), rot), rot, Vector3.One);
+        _blocks.Add(new PropBlock(postL + new Vector3(0, postHeight / 2f, 0), post, rot));
+        _blocks.Add(new PropBlock(postR + new Vector3(0, postHeight / 2f, 0), post, rot));
         _pieces.Add(piece);
     }
 

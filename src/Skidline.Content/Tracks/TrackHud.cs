@@ -27,6 +27,14 @@ public sealed class TrackHud
         Root.AddComponent<RectTransform>().Stretch();
         var pages = Root.AddComponent<Menu_Manager>();
 
+        // The divider between the halves of a side-by-side split screen, in two pieces like the scene expects;
+        // the top piece starts below the race timer.
+        Divider1 = Box(Root, "LineSplitScreen_Part_01", new Vector2(0.5f, 0f), new Vector2(6, 430), new Vector2(0, 110), Rgba.Hex("#0A0A0E"));
+        Divider2 = Box(Root, "LineSplitScreen_Part_02", new Vector2(0.5f, 1f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
+        Divider1.SetActive(false);
+        Divider2.SetActive(false);
+
+
         for (int i = 0; i < PageCount; i++)
         {
             var page = Element(Root, PageName(i));
@@ -38,7 +46,7 @@ public sealed class TrackHud
             group.Alpha = shown ? 1f : 0f;
             group.Interactable = group.BlocksPointer = shown;
         }
-        var race = Root.Children[RacePage];
+        var race = pages.List_GroupCanvas[RacePage].Owner;
 
         // Player 1 on the left, player 2 on the right; each has a position badge, a lap line and a speed readout.
         (Player1Position, Player1PositionPart2, Player1Lap, Player1Speed) = PlayerBlock(race, "P1", new Vector2(0f, 0f), 1);
@@ -48,21 +56,16 @@ public sealed class TrackHud
         Timer = Label(timerPanel, "Txt_Timer", "00:000", 54, Ink);
 
         var countdown = Element(race, "Txt_Countdown");
-        countdown.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.3f), new Vector2(700, 260));
+        countdown.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.24f), new Vector2(700, 260));
         Countdown = countdown.AddComponent<Text>();
         Countdown.FontSize = 220;
         Countdown.Color = Accent;
 
-        var ready = Root.Children[GetReadyPage];
+        var ready = pages.List_GroupCanvas[GetReadyPage].Owner;
         var readyPanel = Box(ready, "GetReady_Panel", new Vector2(0.5f, 0.42f), new Vector2(900, 260), Vector2.Zero, Panel);
         Label(readyPanel, "Txt_GetReady", "GET READY", 96, Accent, new Vector2(0, -40));
         Label(readyPanel, "Txt_TrackName", track.DisplayName, 48, Ink, new Vector2(0, 64));
 
-        // The divider between the halves of a side-by-side split screen, in two pieces like the scene expects.
-        Divider1 = Box(Root, "LineSplitScreen_Part_01", new Vector2(0.5f, 0f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
-        Divider2 = Box(Root, "LineSplitScreen_Part_02", new Vector2(0.5f, 1f), new Vector2(6, 540), Vector2.Zero, Rgba.Hex("#0A0A0E"));
-        Divider1.SetActive(false);
-        Divider2.SetActive(false);
     }
 
     public SceneObject Root { get; }

@@ -216,6 +216,11 @@ public static class TrackScene
         manager.Player1LapCounter = hud.Player1LapCounter;
         manager.Player2LapCounter = hud.Player2LapCounter;
         manager.howManyCarsInRace = track.GridSlots;
+
+        var speed = o.AddComponent<KMH>();
+        speed.gManager = manager;
+        speed.txtP1 = hud.Player1Speed;
+        speed.txtP2 = hud.Player2Speed;
         return o;
     }
 }

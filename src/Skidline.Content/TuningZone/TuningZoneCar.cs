@@ -23,9 +23,7 @@ public sealed class TuningZoneCar : Component
         }
         var car = Engine.Instantiate(templates[choice], position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
         car.Name = car.Name.Replace("(Clone)", "");
-        if (car.GetComponent<CarController>() is not { } controller) return;
-        // The tuning zone drives on the car's own key fields, not on stored bindings.
-        controller.playerNumber = 1;
-        controller.b_InitInputWhenGameStart = false;
+        // Player 1's car; the race manager's tuning-zone set-up keeps it on its own key fields.
+        if (car.GetComponent<CarController>() is { } controller) controller.playerNumber = 1;
     }
 }

@@ -48,12 +48,20 @@ internal sealed class BodyState : PhysicsActor
 
     public bool IsDynamicInSimulation => Body.MotionType == MotionType.Dynamic;
 
-    public Quaternion Rotation => _pendingRotation ?? Body.Orientation.ToQ();
+    public Quaternion Rotation
+    {
+        get
+        {
+            NoticeTeleport();
+            return _pendingRotation ?? Body.Orientation.ToQ();
+        }
+    }
 
     public Vector3 Position
     {
         get
         {
+            NoticeTeleport();
             if (_pendingPosition is { } p) return p;
             var q = Body.Orientation.ToQ();
             return Body.Position.ToV() - Vector3.Transform(Com, q);
@@ -107,8 +115,23 @@ internal sealed class BodyState : PhysicsActor
         Body.AngularVelocity = (Body.AngularVelocity.ToV() + angular).ToJ();
     }
 
-    public Vector3 WorldCom() =>
-        _pendingPosition is null && _pendingRotation is null ? Body.Position.ToV() : Position + Vector3.Transform(Com, Rotation);
+    public Vector3 WorldCom()
+    {
+        NoticeTeleport();
+        return _pendingPosition is null && _pendingRotation is null ? Body.Position.ToV() : Position + Vector3.Transform(Com, Rotation);
+    }
+
+    /// <summary>
+    /// A pose written to the object's transform since the last step is the body's pose from now on, so forces
+    /// added before the step act about the new place (a car just put on the grid), not the old one.
+    /// </summary>
+    private void NoticeTeleport()
+    {
+        if (_suspended) return;
+        var t = Component.Transform;
+        if (_pendingPosition is null && t.Position != _writtenPosition) SetPosition(t.Position);
+        if (_pendingRotation is null && t.Rotation != _writtenRotation) SetRotation(t.Rotation);
+    }
 
     public Vector3 PointVelocity(Vector3 point) =>
         Body.Velocity.ToV() + Vector3.Cross(Body.AngularVelocity.ToV(), point - WorldCom());

@@ -27,10 +27,6 @@ public abstract class Collider : Component, ICollider
     /// <summary>The body this collider is a part of; null for static colliders.</summary>
     public RigidBody? AttachedRigidBody => State is { } s && s.Collider == this ? s.Body?.Component : null;
 
-    public string Tag => Owner.Tag;
-    public int Layer => Owner.Layer;
-    public string Name => Owner.Name;
-
     /// <summary>Re-reads the shape fields and the pose relative to the owning body.</summary>
     public void Rebuild()
     {

@@ -52,12 +52,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
-    public int Substeps
-    {
-        get => _world.SubstepCount;
-        set => _world.SubstepCount = Math.Max(1, value);
-    }
-
     public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
 

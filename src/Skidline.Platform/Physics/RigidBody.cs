@@ -140,8 +140,6 @@ public sealed class RigidBody : Component
     /// <summary>Continuous torque, world axes.</summary>
     public void AddTorque(Vector3 torque) => Live?.AddTorque(torque);
 
-    public void AddRelativeTorque(Vector3 localTorque) => AddTorque(Vector3.Transform(localTorque, Rotation));
-
     /// <summary>Instant velocity change of the body at a world point, whatever its mass.</summary>
     public void AddVelocityChangeAtPosition(Vector3 velocityChange, Vector3 worldPoint) =>
         Live?.AddVelocityChangeAtPosition(velocityChange, worldPoint);

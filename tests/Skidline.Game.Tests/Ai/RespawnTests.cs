@@ -154,3 +154,22 @@ public class RespawnTests
         Assert.Single(log, l => l.Text.Contains("'Hairpin'"));
     }
 }
+
+public class PlacementTests
+{
+    [Fact]
+    public void A_car_put_in_place_through_its_transform_takes_this_step_s_forces_about_its_new_place()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero, aiDriven: false);
+        rig.Frames(2);
+
+        // As the race manager places a car on its grid marker; the wheel forces then come before the step.
+        car.Transform.SetPositionAndRotation(new Vector3(20f, 0f, -4f), AiRig.Yaw(90f));
+        car.rb!.AddForceAtPosition(new Vector3(0f, 50f, 0f), car.Transform.Position);
+        rig.Frames(1);
+
+        Assert.Equal(0f, car.rb.AngularVelocity.Length(), 3);
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 2);
+    }
+}

@@ -204,4 +204,52 @@ public class DrivingTests
             Assert.True(s.Time < 20f, "never came back to the asphalt");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void EveryCarTakesTheRampFlatOutWithItsWheelsOnTheGround(int car)
+    {
+        var s = new TuningZoneSession(car);
+        s.Place(new Vector3(Places.RampX, 0.2f, Places.RampFootZ - 12f), 0f);
+        s.RunFor(0.3f);
+        s.Hold(KeyCode.UpArrow);
+        float worstTilt = 0f;
+        while (s.Position.Z < Places.RampEndZ + 4f)
+        {
+            s.Steps(1);
+            Assert.True(s.Car.NumberOfWheelThatTouchGround >= 2, $"{s.Car.NumberOfWheelThatTouchGround} wheels down at z {s.Position.Z:0.0}");
+            worstTilt = MathF.Max(worstTilt, MathUtil.Angle(s.Car.Transform.Up, Vector3.UnitY));
+            Assert.True(s.Time < 20f, "never got over the ramp");
+        }
+        Assert.InRange(worstTilt, 0f, 20f); // the ramp itself is about 9 degrees
+        Assert.InRange(s.Position.X, Places.RampX - 0.1f, Places.RampX + 0.1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void AHeldDriftStaysADriftAndIsCaughtSoonAfterTheLockIsReleased(int car)
+    {
+        var s = new TuningZoneSession(car);
+        var pad = Places.SkidPadCentre;
+        s.Place(new Vector3(pad.X - 5f, 0.2f, pad.Z - 7f), 0f, s.Car.TopSpeed);
+        s.RunFor(0.2f);
+        s.Hold(KeyCode.UpArrow, KeyCode.RightArrow);
+        float Slip() => MathUtil.Angle(s.Body.Velocity with { Y = 0f }, s.Car.Transform.Forward with { Y = 0f });
+        var slips = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            s.Steps(1);
+            slips.Add(Slip());
+        }
+
+        // Held: the car slides at a steady angle, neither gripping straight nor spinning round.
+        var held = slips.Skip(100).ToList();
+        Assert.All(held, a => Assert.InRange(a, 10f, 45f));
+        Assert.True(held.Max() - held.Min() < 5f, $"the drift angle wandered from {held.Min():0} to {held.Max():0} degrees");
+        Assert.True(s.Speed > s.Car.TopSpeed * 0.6f);
+
+        s.Release(KeyCode.RightArrow);
+        s.RunFor(0.6f);
+        Assert.True(Slip() < 10f, $"still {Slip():0} degrees sideways 0.6 s after the lock was released");
+    }
 }

@@ -23,8 +23,26 @@ public class QueryTests
 
         Assert.True(found == (expected is not null), because);
         if (expected is null) return;
-        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(expected, hit.Collider.Owner.Name);
         Assert.Equal(expected == "Top" ? 3.75f : 5f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.7f)]  // inside a triangle
+    [InlineData(0.5f, 0.5f)]  // on the diagonal two triangles share
+    [InlineData(0.5f, 0f)]    // on a cell edge
+    [InlineData(2f, -3f)]     // on a vertex six triangles share
+    public void A_ray_onto_the_floor_mesh_finds_it_anywhere_edges_and_vertices_included(float x, float z)
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor(height: 0.5f);
+        foreach (var down in new[] { -Vector3.UnitY, Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)) })
+        {
+            var target = new Vector3(x, 0.5f, z);
+            Assert.True(f.World.Raycast(target - down * 2f, down, out var hit, 3f), $"missed at {target} along {down}");
+            Assert.Same(floor, hit.Collider);
+            Assert.Equal(2f, hit.Distance, 3);
+        }
     }
 
     [Fact]
@@ -93,7 +111,7 @@ public class QueryTests
         var straight = f.World.OverlapBox(Vector3.Zero, new Vector3(1, 1, 1), Quaternion.Identity);
         var diagonal = f.World.OverlapBox(Vector3.Zero, new Vector3(0.5f, 1, 3f), turned);
 
-        Assert.Equal(new[] { "Inside" }, straight.Select(c => c.Name));
-        Assert.Equal(new[] { "Corner", "Inside" }, diagonal.Select(c => c.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "Inside" }, straight.Select(c => c.Owner.Name));
+        Assert.Equal(new[] { "Corner", "Inside" }, diagonal.Select(c => c.Owner.Name).OrderBy(n => n));
     }
 }

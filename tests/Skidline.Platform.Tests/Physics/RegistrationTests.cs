@@ -38,7 +38,7 @@ public class RegistrationTests
         Assert.Equal(0f, b.Transform.Position.Z, 2);
         Assert.InRange(b.Transform.Position.Y, 0.2f, 0.3f); // resting on its 0.5 m base
         Assert.True(f.World.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Equal("Roof", hit.Collider.Name);
+        Assert.Equal("Roof", hit.Collider.Owner.Name);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class RegistrationTests
         Assert.Equal(y, car.Transform.Position.Y);
         Assert.Null(car.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.True(f.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Equal("Roof", hit.Collider.Name);
+        Assert.Equal("Roof", hit.Collider.Owner.Name);
     }
 
     [Fact]
