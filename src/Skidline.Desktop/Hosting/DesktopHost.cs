@@ -30,6 +30,16 @@ internal sealed class DesktopHost
 
     public DesktopHost(HostOptions options) => _options = options;
 
+    /// <summary>Null when the scene asked for is in the build list; otherwise the message naming the ones there are.</summary>
+    public static string? SceneProblem(HostOptions options)
+    {
+        if (options.Scene is not { } name) return null;
+        var catalog = GameScenes.CreateCatalog();
+        return catalog.Find(name) is null
+            ? $"There is no scene named '{name}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}"
+            : null;
+    }
+
     public int Run()
     {
         string folder = FileSettingsStore.DefaultFolder();
