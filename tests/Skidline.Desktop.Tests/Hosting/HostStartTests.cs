@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Skidline.Desktop.Tests.Hosting;
 
+[Collection(WindowTests.Name)]
 public class HostStartTests
 {
     [Fact]
