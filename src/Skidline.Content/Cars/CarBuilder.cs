@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Game.ai;
+using Skidline.Game.Input;
+using Skidline.Game.Settings;
 using Skidline.Game.vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
@@ -52,6 +54,14 @@ public static class CarBuilder
     private static void Tune(CarController c, CarTuning t, CarGeometry g)
     {
         c.myLayerMask = GroundMask;
+        // Player 1's default pad, so a car placed in a scene (the tuning zone) drives with a pad too; a race
+        // replaces these with the stored bindings.
+        var pad = DefaultBindings.BuiltIn()[0].Gamepad;
+        c.Input_Left = pad[BindingActions.Left];
+        c.Input_Right = pad[BindingActions.Right];
+        c.Input_Accelerator = pad[BindingActions.Acceleration];
+        c.Input_Break = pad[BindingActions.Break];
+        c.Respawn = pad[BindingActions.Respawn];
         c.MaxSpeed = t.MaxSpeed;
         c.Force = t.Force;
         c.curveAcceleration = t.Acceleration;

@@ -234,13 +234,14 @@ public static class ShowcaseScene
     private static SceneObject Car(string name, Rgba colour)
     {
         var car = new SceneObject(name) { Tag = "Car" };
-        var paint = new Material(colour);
-        var glass = new Material(Rgba.Hex("#26313d"));
+        // The body's parts never move against each other: one mesh, one draw.
+        var body = MeshBuilder.Combine(
+            (MeshBuilder.Box(new Vector3(0.5f, 0.18f, 1f)), colour, Matrix4x4.CreateTranslation(0f, 0.2f, 0f)),
+            (MeshBuilder.Box(new Vector3(0.46f, 0.08f, 0.25f)), colour, Matrix4x4.CreateTranslation(0f, 0.31f, 0.32f)),
+            (MeshBuilder.Box(new Vector3(0.4f, 0.17f, 0.42f)), Rgba.Hex("#26313d"), Matrix4x4.CreateTranslation(0f, 0.375f, -0.06f)),
+            (MeshBuilder.Box(new Vector3(0.52f, 0.04f, 0.12f)), colour.Scaled(0.6f), Matrix4x4.CreateTranslation(0f, 0.39f, -0.46f)));
+        Part(car, "Body", body, new Material(Rgba.White), Vector3.Zero);
         var tyre = new Material(Rgba.Hex("#1c1c1f"));
-        Part(car, "Body", MeshBuilder.Box(new Vector3(0.5f, 0.18f, 1f)), paint, new Vector3(0f, 0.2f, 0f));
-        Part(car, "Nose", MeshBuilder.Box(new Vector3(0.46f, 0.08f, 0.25f)), paint, new Vector3(0f, 0.31f, 0.32f));
-        Part(car, "Cabin", MeshBuilder.Box(new Vector3(0.4f, 0.17f, 0.42f)), glass, new Vector3(0f, 0.375f, -0.06f));
-        Part(car, "Spoiler", MeshBuilder.Box(new Vector3(0.52f, 0.04f, 0.12f)), new Material(colour.Scaled(0.6f)), new Vector3(0f, 0.39f, -0.46f));
         var wheel = MeshBuilder.Cylinder(0.13f, 0.1f, segments: 10);
         foreach (var (x, z) in new[] { (-0.27f, 0.33f), (0.27f, 0.33f), (-0.27f, -0.33f), (0.27f, -0.33f) })
         {
@@ -298,6 +299,7 @@ public static class ShowcaseScene
         eye.Transform.LookAt(new Vector3(2f, 0f, 0f));
         var cam = eye.AddComponent<Camera>();
         cam.Target = target;
+        cam.TargetRedrawInterval = 3;
         cam.Depth = -1;
         cam.FieldOfView = 55f;
         yield return eye;

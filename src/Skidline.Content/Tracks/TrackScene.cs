@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
+using Skidline.Content.Ui;
 using Skidline.Game.ai;
 using Skidline.Game.presentation;
 using Skidline.Game.progress;
@@ -43,7 +44,7 @@ public static class TrackScene
             Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
             Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
             Named("PauseManager", _ => { }),
-            Named(EventSystem.ObjectName, o => { o.AddComponent<EventSystem>(); o.AddComponent<UiInputModule>(); }),
+            UiBuild.EventSystemObject().Owner,
             hud.Root,
         };
         var (cam1, cam2) = Cameras(markers);

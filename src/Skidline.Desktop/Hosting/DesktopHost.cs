@@ -30,13 +30,23 @@ internal sealed class DesktopHost
 
     public DesktopHost(HostOptions options) => _options = options;
 
+    /// <summary>Null when the scene asked for is in the build list; otherwise the message naming the ones there are.</summary>
+    public static string? SceneProblem(HostOptions options)
+    {
+        if (options.Scene is not { } name) return null;
+        var catalog = GameScenes.CreateCatalog();
+        return catalog.Find(name) is null
+            ? $"There is no scene named '{name}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}"
+            : null;
+    }
+
     public int Run()
     {
         string folder = FileSettingsStore.DefaultFolder();
         var log = new Logger();
         using var logFile = OpenLogFile(folder, log);
-        var settings = new FileSettingsStore(folder, log);
-        var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
+        using var settings = new FileSettingsStore(folder, log);
+        using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
         if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
 
         var catalog = GameScenes.CreateCatalog();

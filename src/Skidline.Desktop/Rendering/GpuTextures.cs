@@ -35,6 +35,8 @@ public sealed class GpuTextures : IDisposable
         }
     }
 
+    internal bool HasTarget(RenderTarget rt) => _targets.ContainsKey(rt);
+
     internal RenderTexture2D Target(RenderTarget rt)
     {
         if (_targets.TryGetValue(rt, out var existing)) return existing;

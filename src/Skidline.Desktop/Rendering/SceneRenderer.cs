@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PlatformMesh _sky = SkyDome.Build();
     private readonly Texture2D _softDisc;
     private readonly List<MeshDraw> _transparent = new();
+    private readonly List<(float Distance, MeshDraw Draw)> _opaque = new();
     private readonly List<ShadowQuad> _shadowQuads = new();
     private readonly List<MeshRenderer> _batchedFrom = new();
     private List<StaticBatch> _batches = new();
@@ -35,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D _scaled;
     private bool _hasScaled;
     private Lighting _light = Lighting.Day;
+    private long _frame;
 
     public SceneRenderer(Engine engine, GpuTextures textures, StepPoseHistory history)
     {
@@ -57,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        _frame++;
         var quality = GraphicsQuality.Of(_engine).Current;
         _list.Collect(_engine, quality.SceneryDetail, _history, _engine.Time.Interpolation);
         PlaceShadows();
@@ -65,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var cam in _list.Cameras)
         {
             if (cam.Camera.Target is not { } target) continue;
+            if (_frame % Math.Max(1, cam.Camera.TargetRedrawInterval) != 0 && _textures.HasTarget(target)) continue;
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
             DrawCamera(cam, target.Width, target.Height, quality);
@@ -115,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px.X, glY, px.Width, px.Height);
 
-        float far = MathF.Min(cam.FarClip, quality.DrawDistance);
+        float far = MathF.Min(cam.FarClip * 0.85f, quality.DrawDistance);
         float near = MathF.Max(0.01f, MathF.Min(cam.NearClip, far * 0.5f));
         var view = cd.View();
         var frustum = new Frustum(view, cam.FieldOfView, px.Aspect, near, far);
@@ -125,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Our world is left-handed; the mirror above turns front faces clockwise on screen.
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         _shader.Reset();
         if (_shader.IsValid) _shader.SetScene(_light, cd.Position, far * 0.45f, far);
 
@@ -132,20 +137,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.ClearColor(_light.Fog.X.ToByte(), _light.Fog.Y.ToByte(), _light.Fog.Z.ToByte(), 255);
             Rlgl.ClearScreenBuffers();
-            DrawSky(cd, cam.FarClip);
         }
 
+        // Near to far, so hidden pixels fail the depth test before they are shaded (a software rasteriser's
+        // main saving); the sky goes last and fills only what nothing covered.
+        var eye = cd.Position;
+        _opaque.Clear();
         foreach (var b in _batches)
             if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
-                DrawMesh(b.Mesh, b.Material, Matrix4x4.Identity, Rgba.White);
-
+                _opaque.Add((DistanceSquared(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax), new MeshDraw(null!, b.Mesh, b.Material, Matrix4x4.Identity, b.Layer)));
         _transparent.Clear();
         foreach (var d in _list.Meshes)
         {
             if (!cam.Sees(d.Layer) || !frustum.SeesMesh(d.Mesh, d.World)) continue;
             if (d.Material.Transparent) { _transparent.Add(d); continue; }
-            DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
+            _opaque.Add((Vector3.DistanceSquared(eye, d.World.Translation), d));
         }
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, d) in _opaque) DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
+        if (cam.ClearWithSky) DrawSky(cd, cam.FarClip);
 
         Rlgl.DisableDepthMask();
         DrawTrails(cd, frustum);
@@ -154,22 +164,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(cd, frustum, quality.ParticleShare);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>The sky dome about the eye, beyond everything drawn (culling is by draw distance, well inside it).</summary>
     private void DrawSky(in CameraDraw cd, float farClip)
     {
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        float radius = farClip * 0.5f;
+        float radius = farClip * 0.9f;
         var world = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cd.Position);
         DrawMesh(_sky, null, world, Rgba.White, unlit: true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
+
+    /// <summary>Squared distance from a point to a box (0 inside it).</summary>
+    private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max) =>
+        Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
 
     private void DrawMesh(PlatformMesh mesh, PlatformMaterial? material, Matrix4x4 world, Rgba colour, bool unlit = false)
     {

@@ -26,6 +26,9 @@ public sealed class Camera : Component
     /// <summary>When set the camera draws into this texture instead of the screen.</summary>
     public RenderTarget? Target;
 
+    /// <summary>A camera drawing into a target redraws it every this many frames (a slow preview costs less).</summary>
+    public int TargetRedrawInterval = 1;
+
     /// <summary>Whether the view starts from the sky (true) or draws over what earlier cameras left.</summary>
     public bool ClearWithSky = true;
 

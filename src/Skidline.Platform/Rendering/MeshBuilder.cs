@@ -126,6 +126,17 @@ public static class MeshBuilder
     }
 
     /// <summary>
+    /// One mesh from several coloured parts placed in the mesh's own space (a car body with its cabin and
+    /// spoiler): one draw instead of one per part. Each part's colour multiplies its vertex colours.
+    /// </summary>
+    public static Mesh Combine(params (Mesh Mesh, Rgba Colour, Matrix4x4 Placement)[] parts)
+    {
+        var all = new MeshAccumulator();
+        foreach (var (mesh, colour, placement) in parts) all.Add(mesh, placement, colour);
+        return all.Take();
+    }
+
+    /// <summary>
     /// Builds meshes from triangle lists of any size: each mesh stays under the vertex limit, a triangle never
     /// straddles two meshes, and shared vertices are copied into each mesh that needs them.
     /// </summary>

@@ -34,59 +34,16 @@ public static class StaticBatcher
         {
             // Normals are baked in world space, so the batch is drawn as given (smooth) whatever the parts' mode.
             var material = new Material(Rgba.White, Shading.Smooth) { Unlit = look.Unlit, DoubleSided = look.DoubleSided, Texture = look.Texture };
-            var builder = new Builder(maxVertices);
+            var builder = new MeshAccumulator();
             foreach (var d in list)
                 foreach (var piece in d.Mesh.ForShading(d.Material.Shading))
                 {
-                    if (!builder.Fits(piece.VertexCount)) batches.Add(new StaticBatch(builder.Take(), material, look.Layer));
+                    if (builder.HasContent && builder.VertexCount + piece.VertexCount > maxVertices)
+                        batches.Add(new StaticBatch(builder.Take(), material, look.Layer));
                     builder.Add(piece, d.World, d.Material.Colour);
                 }
             if (builder.HasContent) batches.Add(new StaticBatch(builder.Take(), material, look.Layer));
         }
         return batches;
-    }
-
-    private sealed class Builder(int maxVertices)
-    {
-        private readonly List<Vector3> _v = new();
-        private readonly List<Vector3> _n = new();
-        private readonly List<Rgba> _c = new();
-        private readonly List<Vector2> _uv = new();
-        private readonly List<int> _t = new();
-
-        public bool HasContent => _t.Count > 0;
-
-        public bool Fits(int vertices) => _v.Count == 0 || _v.Count + vertices <= maxVertices;
-
-        public void Add(Mesh piece, Matrix4x4 world, Rgba colour)
-        {
-            int start = _v.Count;
-            Matrix4x4.Invert(world, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            for (int i = 0; i < piece.VertexCount; i++)
-            {
-                _v.Add(Vector3.Transform(piece.Vertices[i], world));
-                var n = Vector3.TransformNormal(piece.Normals[i], normalMatrix);
-                _n.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _c.Add(piece.Colours is { } cs ? cs[i] * colour : colour);
-                _uv.Add(piece.Uvs is { } uvs ? uvs[i] : Vector2.Zero);
-            }
-            // A mirroring scale turns triangles inside out; swap two corners to keep fronts in front.
-            bool mirrored = world.GetDeterminant() < 0f;
-            var tris = piece.Triangles;
-            for (int i = 0; i < tris.Count; i += 3)
-            {
-                _t.Add(start + tris[i]);
-                _t.Add(start + (mirrored ? tris[i + 2] : tris[i + 1]));
-                _t.Add(start + (mirrored ? tris[i + 1] : tris[i + 2]));
-            }
-        }
-
-        public Mesh Take()
-        {
-            var mesh = new Mesh(_v.ToArray(), _t.ToArray(), _n.ToArray(), _c.ToArray(), _uv.ToArray());
-            _v.Clear(); _n.Clear(); _c.Clear(); _uv.Clear(); _t.Clear();
-            return mesh;
-        }
     }
 }

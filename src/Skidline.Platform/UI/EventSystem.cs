@@ -25,6 +25,9 @@ public sealed class EventSystem : Component
 
     private readonly Dictionary<int, PointerTrack> _pointers = new();
     private readonly HashSet<int> _seen = new();
+    private Vector2? _mouseLast;
+    private int _mouseMoves;
+    private bool _mouseInUse;
     private SceneObject? _selected;
     private bool _selecting;
     private NavDirection? _heldDirection;
@@ -106,6 +109,7 @@ public sealed class EventSystem : Component
         _seen.Clear();
         foreach (var p in input.Pointers)
         {
+            if (p.Id == 0 && !MouseInUse(p)) continue;
             _seen.Add(p.Id);
             if (!_pointers.TryGetValue(p.Id, out var track)) _pointers[p.Id] = track = new PointerTrack { Position = p.Position };
             var hit = UiHitTest.Raycast(Engine, p.Position, ui.ScreenWidth, ui.ScreenHeight);
@@ -118,6 +122,20 @@ public sealed class EventSystem : Component
             UpdatePointer(id, track, track.Position, false, null);
             _pointers.Remove(id);
         }
+    }
+
+    /// <summary>
+    /// A mouse nobody touched hovers nothing, so a player on keys or a pad does not see a control lit up
+    /// under a resting cursor. It counts from a press, or once it has moved in two frames: a window that
+    /// opens under the cursor reports one jump from (0, 0), a hand moves it over several frames.
+    /// </summary>
+    private bool MouseInUse(UiPointer p)
+    {
+        if (_mouseInUse) return true;
+        if (_mouseLast is { } last && Vector2.DistanceSquared(p.Position, last) > 0.25f) _mouseMoves++;
+        _mouseLast = p.Position;
+        _mouseInUse = p.IsDown || _mouseMoves >= 2;
+        return _mouseInUse;
     }
 
     private void UpdatePointer(int id, PointerTrack t, Vector2 pos, bool down, SceneObject? over)

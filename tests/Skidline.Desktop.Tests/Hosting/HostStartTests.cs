@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Skidline.Desktop.Tests.Hosting;
 
+[Collection(WindowTests.Name)]
 public class HostStartTests
 {
     [Fact]
@@ -45,8 +46,8 @@ public class HostStartTests
     [Fact]
     public void An_unknown_scene_names_the_ones_there_are()
     {
-        var result = HostProcess.Run(new[] { "--scene", "NoSuchTrack", "--frames", "2" });
-        Assert.Equal(2, result.ExitCode);
+        var result = HostProcess.Run(new[] { "--scene", "NoSuchTrack", "--frames", "2" }, virtualScreen: false);
+        Assert.True(result.ExitCode == 2, $"{result.ExitCode}: {result.Errors}");
         Assert.Contains("Showcase", result.Errors);
     }
 }

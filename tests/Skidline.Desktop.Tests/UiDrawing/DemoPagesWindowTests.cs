@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Skidline.Content.Showcase;
 using Skidline.Content.Ui;
+using Skidline.Desktop.Tests.Hosting;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
@@ -28,6 +28,7 @@ public class DemoPagesWindowTests
             runner.Step();
             var events = EventSystem.Of(runner.Engine)!;
             var focused = events.Selected!.GetComponent<RectTransform>()!.ScreenRect;
+            // The virtual screen's pointer rests over this one; a mouse nobody moved must not light it up.
             var next = events.Selected.GetComponent<Button>()!.Navigation.Down!.GetComponent<RectTransform>()!.ScreenRect;
             var arrow = runner.Engine.Find("Arrow_01")!.GetComponent<RectTransform>()!.ScreenRect;
 
@@ -46,42 +47,8 @@ public class DemoPagesWindowTests
 
     private static void RunPreview(string shot)
     {
-        // Parallel runs on one machine can race for a virtual display: a second try starts elsewhere.
-        string failure = "";
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            if (TryPreview(shot, out failure)) return;
-        }
-        Assert.Fail(failure);
-    }
-
-    private static bool TryPreview(string shot, out string failure)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Skidline.Desktop.dll");
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string firstDisplay = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var psi = display
-            ? new ProcessStartInfo("dotnet")
-            : new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-n", firstDisplay, "-s", "-screen 0 1920x1080x24", "dotnet" } };
-        foreach (var a in new[] { dll, "--ui-preview", "--width", "1280", "--height", "720", "--screenshot", shot }) psi.ArgumentList.Add(a);
-        psi.RedirectStandardError = true;
-        psi.RedirectStandardOutput = true;
-        Process process;
-        try { process = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            throw new InvalidOperationException("window tests need a display or xvfb-run (tools/setup installs it)");
-        }
-        var err = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(90_000))
-        {
-            process.Kill(true);
-            failure = "the UI preview did not finish in 90 s";
-            return false;
-        }
-        failure = $"preview failed ({process.ExitCode}): {err.Result}";
-        return process.ExitCode == 0 && File.Exists(shot);
+        var result = HostProcess.Run(new[] { "--ui-preview", "--width", "1280", "--height", "720", "--screenshot", shot });
+        Assert.True(result.ExitCode == 0 && File.Exists(shot), $"preview failed ({result.ExitCode}): {result.Errors}");
     }
 
     private static Color Pixel(Raylib_cs.Image image, float x, float y) => Raylib.GetImageColor(image, (int)x, (int)y);

@@ -59,7 +59,9 @@ public class ButtonMarkerTests
     {
         _tasks.slotNumber = 1;
         _events.SetSelected(_button);
-        _input.Mouse(640, 360); // over the button
+        _input.Mouse(600, 350); // a hand moves the mouse over the button in a few frames
+        _runner.Step();
+        _input.Mouse(640, 360);
         _runner.Step();
         Assert.Equal(new[] { false, true, false }, Shown);
 

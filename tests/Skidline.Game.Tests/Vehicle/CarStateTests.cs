@@ -89,6 +89,11 @@ public class CarStateTests
         s.Hold(KeyCode.UpArrow);
         s.RunFor(1.5f);
         Assert.Equal(expected, c.audio_.Pitch, 3);
+        if (c.TopSpeed <= 0f) // the cap holds the car to a crawl, never throws it backwards
+        {
+            Assert.InRange(c._localVelovity(), -0.01f, 0.3f);
+            Assert.True(s.Speed < 0.3f);
+        }
     }
 
     [Fact]

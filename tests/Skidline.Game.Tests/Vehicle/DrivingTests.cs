@@ -231,7 +231,8 @@ public class DrivingTests
     {
         var s = new TuningZoneSession(car);
         var pad = Places.SkidPadCentre;
-        s.Place(new Vector3(pad.X - 5f, 0.2f, pad.Z - 7f), 0f, s.Car.TopSpeed);
+        // Circling clockwise round the middle of the pad, so the whole drift stays on asphalt.
+        s.Place(new Vector3(pad.X - 3f, 0.2f, pad.Z - 1f), 0f, s.Car.TopSpeed);
         s.RunFor(0.2f);
         s.Hold(KeyCode.UpArrow, KeyCode.RightArrow);
         float Slip() => MathUtil.Angle(s.Body.Velocity with { Y = 0f }, s.Car.Transform.Forward with { Y = 0f });
@@ -247,6 +248,7 @@ public class DrivingTests
         Assert.All(held, a => Assert.InRange(a, 10f, 45f));
         Assert.True(held.Max() - held.Min() < 5f, $"the drift angle wandered from {held.Min():0} to {held.Max():0} degrees");
         Assert.True(s.Speed > s.Car.TopSpeed * 0.6f);
+        Assert.Equal(0, s.Car.LastSuface);
 
         s.Release(KeyCode.RightArrow);
         s.RunFor(0.6f);

@@ -39,6 +39,28 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_mouse_nobody_moved_hovers_nothing_until_it_moves_in_two_frames_or_presses()
+    {
+        var ui = new UiFixture();
+        var button = ui.AddButton("Play", new Vector2(0.5f, 0.5f), new Vector2(300, 100));
+        var c = ui.CenterOf(button.Owner);
+        ui.Input.Mouse(0, 0);
+        ui.Step();
+        ui.Input.Mouse(c.X, c.Y); // the window opened under the cursor: one jump
+        ui.Step(3);
+        Assert.False(button.IsHovered);
+
+        ui.Input.Mouse(c.X + 5, c.Y);
+        ui.Step();
+        Assert.True(button.IsHovered);
+
+        var fresh = new UiFixture();
+        var other = fresh.AddButton("Play", new Vector2(0.5f, 0.5f), new Vector2(300, 100));
+        fresh.ClickAt(fresh.CenterOf(other.Owner)); // a press counts at once
+        Assert.Same(other.Owner, fresh.Events.Selected);
+    }
+
+    [Fact]
     public void Releasing_elsewhere_is_no_click_and_a_non_interactable_button_does_not_fire()
     {
         var ui = new UiFixture();
