@@ -45,8 +45,8 @@ internal sealed class DesktopHost
         string folder = FileSettingsStore.DefaultFolder();
         var log = new Logger();
         using var logFile = OpenLogFile(folder, log);
-        var settings = new FileSettingsStore(folder, log);
-        var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
+        using var settings = new FileSettingsStore(folder, log);
+        using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
         if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
 
         var catalog = GameScenes.CreateCatalog();
