@@ -63,6 +63,8 @@ public static class DemoPages
 
         var title = Label(page, "Title", "SKIDLINE", UiStyle.Title * 1.5f, Top, new Vector2(1400, 150), new Vector2(0, 70), bold: true);
         title.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        title.OutlineWidth = 4f;
+        title.OutlineColor = UiStyle.Accent.WithAlpha(0.9f);
         var pulse = title.Owner.AddComponent<objGrow>();
         pulse.curve = Curve.Polyline((0f, 1f), (0.5f, 1.04f), (1f, 1f));
         Label(page, "Subtitle", "<color=#FF7A1AFF>arcade</color> racing on closed tracks", UiStyle.Body, Top, new Vector2(1200, 60), new Vector2(0, 230));

@@ -169,6 +169,8 @@ public static class UiPainter
             _ => rect.Bottom - blockHeight,
         };
 
+        float outline = text.OutlineWidth * place.PixelScale;
+        var outlineColor = outline > 0f ? ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A)) : default;
         foreach (var line in layout.Lines)
         {
             float w = line.Width * unit;
@@ -180,13 +182,21 @@ public static class UiPainter
             };
             foreach (var seg in line.Segments)
             {
-                var c = color * seg.Color;
-                DrawUtf8(font, seg.Utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, ToColor(c));
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (outline > 0f)
+                    foreach (var d in OutlineOffsets) DrawUtf8(font, seg.Utf8, at + d * outline, size, outlineColor);
+                DrawUtf8(font, seg.Utf8, at, size, ToColor(color * seg.Color));
                 x += seg.Width * unit;
             }
             y += lineHeight;
         }
     }
+
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
 
     private static unsafe void DrawUtf8(Font font, byte[] utf8, Vector2 at, float size, Color color)
     {

@@ -1,4 +1,5 @@
 using Skidline.Platform.Rendering;
+
 namespace Skidline.Platform.UI;
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
@@ -20,6 +21,10 @@ public sealed class Text : Graphic
     public bool ShrinkToFit;
 
     public bool Bold;
+
+    /// <summary>A dark edge round the letters keeps big numbers readable over a busy 3D view (width in canvas units; 0 draws none).</summary>
+    public float OutlineWidth;
+    public Rgba OutlineColor = new(0f, 0f, 0f, 0.75f);
 
     public Text() => PointerTarget = false;
 
