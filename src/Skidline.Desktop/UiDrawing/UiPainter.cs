@@ -36,6 +36,7 @@ public static class UiPainter
             DrawTree(canvas.Owner, root, 1f, selected, pulse);
             if (clip) Raylib.EndScissorMode();
         }
+        UiTextures.Sweep();
     }
 
     private static void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
