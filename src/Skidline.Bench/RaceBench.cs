@@ -149,6 +149,18 @@ public static class RaceRun
         for (int slot = 0; slot < track.GridSlots; slot++)
             StoredSettings.SetCarLastSelection(store, slot, slot % CarCatalog.Tunings.Count);
 
+        // With --events, each respawn names what asked for it (the method below the request).
+        string? lastCaller = null;
+        if (events is not null)
+            runner.Engine.Log.AddSink((_, text) =>
+            {
+                if (text != "Car Respawn") return;
+                var frames = new StackTrace().GetFrames();
+                int at = Array.FindIndex(frames, f => f.GetMethod()?.Name == "RespawnTheCar");
+                var caller = at >= 0 && at + 1 < frames.Length ? frames[at + 1].GetMethod() : null;
+                lastCaller = caller is null ? "?" : $"{caller.DeclaringType?.Name}.{caller.Name}";
+            });
+
         var clock = Stopwatch.StartNew();
         string? error = null;
         var watch = new List<CarWatch>();
@@ -172,7 +184,7 @@ public static class RaceRun
                     ai.Enabled = true;
                     car.b_AutoAcceleration = true;
                 }
-                watch.Add(new CarWatch(car, events));
+                watch.Add(new CarWatch(car, events, () => lastCaller));
             }
 
             bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
@@ -205,7 +217,7 @@ public static class RaceRun
     }
 
     /// <summary>Follows one car through the race: respawns as they begin, lap times as the lap number moves on.</summary>
-    private sealed class CarWatch(CarController car, TextWriter? events)
+    private sealed class CarWatch(CarController car, TextWriter? events, Func<string?> caller)
     {
         private readonly CarPathFollow? _route = car.GetComponent<CarPathFollow>();
         private bool _wasRespawning;
@@ -237,7 +249,7 @@ public static class RaceRun
             var ai = car.GetComponent<CarAI>();
             var up = car.Transform.Up;
             return string.Create(CultureInfo.InvariantCulture,
-                $"respawn  t={laps.Timer,7:0.00}  player {car.playerNumber}  lap {_route?.iLapCounter}  progress {_route?.progressDistance,6:0.0}  at ({car.Transform.Position.X:0.0}, {car.Transform.Position.Y:0.0}, {car.Transform.Position.Z:0.0})  up.y {up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {ai?.HowManyTimeCarCantMove}  obstacles {ai?.Obstacles}");
+                $"respawn  t={laps.Timer,7:0.00}  player {car.playerNumber}  lap {_route?.iLapCounter}  progress {_route?.progressDistance,6:0.0}  at ({car.Transform.Position.X:0.0}, {car.Transform.Position.Y:0.0}, {car.Transform.Position.Z:0.0})  up.y {up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {ai?.HowManyTimeCarCantMove}  obstacles {ai?.Obstacles}  asked by {caller()}");
         }
 
         public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];

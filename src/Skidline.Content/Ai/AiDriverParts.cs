@@ -17,10 +17,12 @@ namespace Skidline.Content.Ai;
 /// </summary>
 public static class AiDriverParts
 {
-    /// <summary>Track walls sit on their own layer so the AI's obstacle rays see walls and cars but not the road.</summary>
+    /// <summary>Track walls sit on their own layer so the AI's obstacle rays see them but not the road.</summary>
     public const int WallLayer = 9;
 
-    public static int ObstacleMask => (1 << WallLayer) | (1 << CarBuilder.CarLayer);
+    // Cars are left out: rays that long would see the neighbours on the grid and in every pack as walls;
+    // touching cars are handled by giving way and the contact reaction instead.
+    public static int ObstacleMask => 1 << WallLayer;
 
     private static readonly Lazy<SceneObject> SkidTrail = new(() =>
     {

@@ -63,6 +63,8 @@ public static class DemoPages
 
         var title = Label(page, "Title", "SKIDLINE", UiStyle.Title * 1.5f, Top, new Vector2(1400, 150), new Vector2(0, 70), bold: true);
         title.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        title.OutlineWidth = 4f;
+        title.OutlineColor = UiStyle.Accent.WithAlpha(0.9f);
         var pulse = title.Owner.AddComponent<objGrow>();
         pulse.curve = Curve.Polyline((0f, 1f), (0.5f, 1.04f), (1f, 1f));
         Label(page, "Subtitle", "<color=#FF7A1AFF>arcade</color> racing on closed tracks", UiStyle.Body, Top, new Vector2(1200, 60), new Vector2(0, 230));
@@ -101,7 +103,7 @@ public static class DemoPages
 
     private static Button BuildOptions(SceneObject page)
     {
-        var panel = Panel(page, "Panel", Center, new Vector2(820, 700));
+        var panel = Panel(page, "Panel", Center, new Vector2(820, 800));
         Label(panel.Owner, "Heading", "Options", UiStyle.Heading, Top, new Vector2(700, 80), new Vector2(0, 40), bold: true);
         var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 120, 520), new Vector2(0, 150));
         var volume = Slider(rows.Owner, "Slider_Volume", "Master volume", 0.8f, Top);
@@ -109,6 +111,9 @@ public static class DemoPages
         var times = Toggle(rows.Owner, "Toggle_Times", "Show lap times", false, Top);
         var back = Button(rows.Owner, "Btn_Back", "Back", Top);
         LinkColumn(new Selectable[] { volume, sound, times, back });
+        var note = Label(panel.Owner, "Note", "Every choice is kept the moment it changes, <color=#FFD640FF>nothing</color> waits for a save button.",
+            UiStyle.Small, Bottom, new Vector2(640, 90), new Vector2(0, -20), TextAlign.Top, UiStyle.InkDim);
+        note.Wrap = true;
         return back;
     }
 

@@ -48,7 +48,7 @@ public sealed class Scenery
             foreach (bool left in Sides(hint.Side))
             {
                 float jitter = (float)_random.NextDouble();
-                float out_ = _geometry.OuterOffset(s, left) + TrackGeometry.WallThickness + hint.Offset + jitter * hint.Offset * 0.6f;
+                float out_ = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + hint.Offset + jitter * hint.Offset * 0.6f;
                 var pos = s.Centre + s.FlatRight * (left ? -out_ : out_);
                 pos += s.Forward * ((float)_random.NextDouble() - 0.5f) * hint.Spacing * 0.4f;
                 if (!Clear(pos, Footprint(hint.Kind))) continue;
@@ -81,7 +81,7 @@ public sealed class Scenery
         for (int i = 0; i < _layout.Count; i += 2)
         {
             var s = _layout[i];
-            float keep = MathF.Max(_geometry.OuterOffset(s, true), _geometry.OuterOffset(s, false)) + TrackGeometry.WallThickness + radius + 0.6f;
+            float keep = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + radius + 0.6f;
             if (Vector2.DistanceSquared(flat, new Vector2(s.Centre.X, s.Centre.Z)) < keep * keep) return false;
         }
         return true;
@@ -93,7 +93,7 @@ public sealed class Scenery
         var top = (left ? s.LeftEdge : s.RightEdge).Y - 0.12f;
         float drop = MathF.Max(0f, top - _geometry.GroundLevel);
         float reach = TrackGeometry.EmbankmentReach(drop);
-        float past = outward - _geometry.OuterOffset(s, left);
+        float past = outward - _geometry.OuterOffset(s);
         return past >= reach ? _geometry.GroundLevel : top - drop * (past / reach);
     }
 
@@ -173,17 +173,16 @@ public sealed class Scenery
     {
         var s = _layout[0];
         var piece = new MeshPiece("StartGantry", "Untagged", s.Centre, solid: false);
-        float half = _geometry.OuterOffset(s, false) + 0.4f;
-        float halfL = _geometry.OuterOffset(s, true) + 0.4f;
+        float half = _geometry.OuterOffset(s) + 0.4f;
         var rot = s.FlatRotation;
-        var postL = s.Centre - s.FlatRight * halfL;
+        var postL = s.Centre - s.FlatRight * half;
         var postR = s.Centre + s.FlatRight * half;
         const float postHeight = 2.2f;
         var post = new Vector3(0.25f, postHeight, 0.25f);
         piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postL + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
         piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postR + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
         var mid = (postL + postR) / 2f + new Vector3(0, postHeight - 0.25f, 0);
-        piece.Append(MeshBuilder.Box(new Vector3(half + halfL + 0.25f, 0.55f, 0.2f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
+        piece.Append(MeshBuilder.Box(new Vector3(2f * half + 0.25f, 0.55f, 0.2f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
         // A chequered band across the banner, facing the cars that come up to the line.
         for (int i = -6; i <= 6; i++)
             piece.Append(MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.04f), (i & 1) == 0 ? Rgba.Hex("#FFFFFF") : Rgba.Hex("#1C1C1C")),

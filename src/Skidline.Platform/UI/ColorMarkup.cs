@@ -1,4 +1,5 @@
 using Skidline.Platform.Rendering;
+
 namespace Skidline.Platform.UI;
 
 /// <summary>A stretch of text drawn in one colour.</summary>
