@@ -103,7 +103,7 @@ public static class DemoPages
 
     private static Button BuildOptions(SceneObject page)
     {
-        var panel = Panel(page, "Panel", Center, new Vector2(820, 700));
+        var panel = Panel(page, "Panel", Center, new Vector2(820, 800));
         Label(panel.Owner, "Heading", "Options", UiStyle.Heading, Top, new Vector2(700, 80), new Vector2(0, 40), bold: true);
         var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 120, 520), new Vector2(0, 150));
         var volume = Slider(rows.Owner, "Slider_Volume", "Master volume", 0.8f, Top);
@@ -111,6 +111,9 @@ public static class DemoPages
         var times = Toggle(rows.Owner, "Toggle_Times", "Show lap times", false, Top);
         var back = Button(rows.Owner, "Btn_Back", "Back", Top);
         LinkColumn(new Selectable[] { volume, sound, times, back });
+        var note = Label(panel.Owner, "Note", "Every choice is kept the moment it changes, <color=#FFD640FF>nothing</color> waits for a save button.",
+            UiStyle.Small, Bottom, new Vector2(640, 90), new Vector2(0, -20), TextAlign.Top, UiStyle.InkDim);
+        note.Wrap = true;
         return back;
     }
 

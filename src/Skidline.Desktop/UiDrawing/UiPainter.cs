@@ -36,6 +36,7 @@ public static class UiPainter
             DrawTree(canvas.Owner, root, 1f, selected, pulse);
             if (clip) Raylib.EndScissorMode();
         }
+        UiTextures.Sweep();
     }
 
     private static void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
@@ -47,15 +48,17 @@ public static class UiPainter
         foreach (var g in obj.GetComponents<Graphic>())
         {
             if (!g.Enabled) continue;
+            if (g is Platform.UI.Text text)
+            {
+                // Text colours come per run (the element's colour or a tag's); only the state tint and opacity apply on top.
+                DrawText(text, place, g.StateTint.WithAlpha(g.StateTint.A * alpha));
+                continue;
+            }
             var c = g.Color * g.StateTint;
             c = c.WithAlpha(c.A * alpha);
             if (c.A <= 0.002f) continue;
-            switch (g)
-            {
-                case Platform.UI.Image image: DrawImage(image, place, c); break;
-                case RawImage raw: DrawRaw(raw, place, c); break;
-                case Platform.UI.Text text: DrawText(text, place, c); break;
-            }
+            if (g is Platform.UI.Image image) DrawImage(image, place, c);
+            else if (g is RawImage raw) DrawRaw(raw, place, c);
         }
 
         for (int i = 0; i < obj.ChildCount; i++)
@@ -144,17 +147,18 @@ public static class UiPainter
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, width, ToColor(c.WithAlpha(c.A * alpha)));
     }
 
-    private static void DrawText(Platform.UI.Text text, UiPlacement place, Rgba color)
+    private static void DrawText(Platform.UI.Text text, UiPlacement place, Rgba tint)
     {
+        if (tint.A <= 0.002f) return;
         var layout = Layouts.GetValue(text, static _ => new TextLayout());
         var font = text.Bold ? UiFonts.Bold : UiFonts.Regular;
-        layout.Update(text, font);
-        if (layout.Lines.Count == 0) return;
-
         var rect = place.ScreenRect;
         float size = MathF.Max(1f, text.FontSize * place.PixelScale);
         float unit = size / UiFonts.BaseSize;
-        if (text.ShrinkToFit && layout.MaxWidth * unit > rect.Width && layout.MaxWidth > 0)
+        layout.Update(text, font, text.Wrap ? Math.Max(1, (int)(rect.Width / unit)) : 0);
+        if (layout.Lines.Count == 0) return;
+
+        if (text.ShrinkToFit && !text.Wrap && layout.MaxWidth * unit > rect.Width && layout.MaxWidth > 0)
         {
             size *= rect.Width / (layout.MaxWidth * unit);
             unit = size / UiFonts.BaseSize;
@@ -170,7 +174,7 @@ public static class UiPainter
         };
 
         float outline = text.OutlineWidth * place.PixelScale;
-        var outlineColor = outline > 0f ? ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A)) : default;
+        var outlineColor = outline > 0f ? ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * tint.A * text.Color.A)) : default;
         foreach (var line in layout.Lines)
         {
             float w = line.Width * unit;
@@ -185,7 +189,7 @@ public static class UiPainter
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (outline > 0f)
                     foreach (var d in OutlineOffsets) DrawUtf8(font, seg.Utf8, at + d * outline, size, outlineColor);
-                DrawUtf8(font, seg.Utf8, at, size, ToColor(color * seg.Color));
+                DrawUtf8(font, seg.Utf8, at, size, ToColor(tint * seg.Color));
                 x += seg.Width * unit;
             }
             y += lineHeight;

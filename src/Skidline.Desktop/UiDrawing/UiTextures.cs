@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Skidline.Platform.Rendering;
 
 namespace Skidline.Desktop.UiDrawing;
 
-/// <summary>GPU copies of the textures the UI shows; pictures made in code are uploaded again when they change.</summary>
+/// <summary>
+/// GPU copies of the textures the UI shows. Pictures made in code are uploaded again when they change,
+/// and the GPU copy of a picture that nothing holds any more is released at the next sweep.
+/// </summary>
 internal static class UiTextures
 {
     private sealed class Entry
@@ -12,7 +16,9 @@ internal static class UiTextures
         public int Version;
     }
 
-    private static readonly Dictionary<PixelTexture, Entry> Uploaded = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConditionalWeakTable<PixelTexture, Entry> Uploaded = new();
+    private static readonly List<(WeakReference<PixelTexture> Key, Entry Entry)> All = new();
+    private static int _drawsSinceSweep;
 
     /// <summary>The raylib texture for a UI texture; render targets come from the host's renderer.</summary>
     public static unsafe Texture2D? Get(Texture texture)
@@ -42,7 +48,22 @@ internal static class UiTextures
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Uploaded[pixels] = new Entry { Gpu = gpu, Version = pixels.Version };
+        entry = new Entry { Gpu = gpu, Version = pixels.Version };
+        Uploaded.Add(pixels, entry);
+        All.Add((new WeakReference<PixelTexture>(pixels), entry));
         return gpu;
+    }
+
+    /// <summary>Called once per drawn frame: now and then, frees the GPU copies of pictures that are gone.</summary>
+    public static void Sweep()
+    {
+        if (++_drawsSinceSweep < 600) return;
+        _drawsSinceSweep = 0;
+        for (int i = All.Count - 1; i >= 0; i--)
+        {
+            if (All[i].Key.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(All[i].Entry.Gpu);
+            All.RemoveAt(i);
+        }
     }
 }
