@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _hasScaled;
     private Lighting _light = Lighting.Day;
     private long _frame;
+    private string? _lastError;
 
     public SceneRenderer(Engine engine, GpuTextures textures, StepPoseHistory history)
     {
@@ -71,7 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_frame % Math.Max(1, cam.Camera.TargetRedrawInterval) != 0 && _textures.HasTarget(target)) continue;
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(cam, target.Width, target.Height, quality);
+            DrawCameraSafely(cam, target.Width, target.Height, quality);
             Raylib.EndTextureMode();
         }
 
@@ -87,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         foreach (var cam in _list.Cameras)
-            if (cam.Camera.Target is null) DrawCamera(cam, w, h, quality);
+            if (cam.Camera.Target is null) DrawCameraSafely(cam, w, h, quality);
 
         if (scaled)
         {
@@ -105,6 +106,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scaled = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
         _hasScaled = true;
+    }
+
+    /// <summary>A camera whose drawing fails loses its view for that frame; the others and the UI still draw.</summary>
+    private void DrawCameraSafely(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
+    {
+        try { DrawCamera(cd, surfaceWidth, surfaceHeight, quality); }
+        catch (Exception e)
+        {
+            string message = $"Camera '{cd.Camera.Owner.Name}' could not be drawn: {e.GetType().Name}: {e.Message}";
+            if (message != _lastError) _engine.Log.Error(message);
+            _lastError = message;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void DrawCamera(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
