@@ -5,6 +5,7 @@ using Skidline.Game.menus;
 using Skidline.Game.presentation;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
+using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
 
@@ -60,6 +61,7 @@ public static class DemoPages
         var backdrop = Picture(page, "Backdrop", UiPictures.Backdrop, Center, Vector2.Zero);
         backdrop.Owner.GetComponent<RectTransform>()!.Stretch();
         backdrop.PreserveAspect = false;
+        backdrop.Color = Rgba.White.WithAlpha(0.6f); // the showcase scene shows through
 
         var title = Label(page, "Title", "SKIDLINE", UiStyle.Title * 1.5f, Top, new Vector2(1400, 150), new Vector2(0, 70), bold: true);
         title.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
