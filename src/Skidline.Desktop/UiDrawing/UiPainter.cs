@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Skidline.Desktop.Rendering;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
@@ -14,9 +15,6 @@ namespace Skidline.Desktop.UiDrawing;
 /// </summary>
 public static class UiPainter
 {
-    /// <summary>How the host's renderer exposes a camera's render target to the UI (null: raw images draw nothing).</summary>
-    public static Func<RenderTarget, Texture2D?>? RenderTargetTexture { get; set; }
-
     private static readonly ConditionalWeakTable<Platform.UI.Text, TextLayout> Layouts = new();
 
     public static void Draw(Engine engine, int screenWidth, int screenHeight)
@@ -36,7 +34,6 @@ public static class UiPainter
             DrawTree(canvas.Owner, root, 1f, selected, pulse);
             if (clip) Raylib.EndScissorMode();
         }
-        UiTextures.Sweep();
     }
 
     private static void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
@@ -81,11 +78,12 @@ public static class UiPainter
         var rect = place.ScreenRect;
         float fill = Math.Clamp(image.Fill, 0f, 1f);
         var tint = ToColor(color);
-        if (image.Picture is null || UiTextures.Get(image.Picture) is not { } tex)
+        if (image.Picture is null)
         {
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), tint);
             return;
         }
+        var tex = Textures.Get(image.Picture, out bool flipY);
         if (image.SliceBorder > 0)
         {
             DrawSliced(tex, image.SliceBorder, rect with { Width = rect.Width * fill }, place.CanvasScale * MathF.Abs(place.Frame.Scale.Y), tint);
@@ -97,7 +95,7 @@ public static class UiPainter
             float w = MathF.Min(rect.Width, rect.Height * aspect), h = w / aspect;
             rect = new UiRect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
         }
-        var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        var source = new Rectangle(0, 0, tex.Width * fill, flipY ? -tex.Height : tex.Height);
         float angle = MathUtil.ToEuler(image.Transform.Rotation).Z;
         if (angle == 0f || fill < 1f)
         {
@@ -130,10 +128,13 @@ public static class UiPainter
 
     private static void DrawRaw(RawImage raw, UiPlacement place, Rgba color)
     {
-        if (raw.Texture is null || UiTextures.Get(raw.Texture) is not { } tex) return;
-        // Render targets come out bottom-up.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
+        if (raw.Texture is null) return;
+        var tex = Textures.Get(raw.Texture, out bool flipY);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipY ? -tex.Height : tex.Height), ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
     }
+
+    /// <summary>The window's GPU textures, shared with the 3D view (made here when the UI draws alone).</summary>
+    private static GpuTextures Textures => GpuTextures.Shared ??= new GpuTextures();
 
     private static void DrawFocusFrame(SelectionLooks looks, UiPlacement place, float alpha)
     {
