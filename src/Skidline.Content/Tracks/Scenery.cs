@@ -21,6 +21,7 @@ public sealed class Scenery
     private readonly Random _random;
     private readonly List<MeshPiece> _pieces = new();
     private readonly List<PropBlock> _blocks = new();
+    private readonly List<(int Hint, Vector3 Position)> _placed = new();
     private MeshPiece? _current;
     private int _inCurrent;
 
@@ -30,14 +31,17 @@ public sealed class Scenery
         _geometry = geometry;
         // Seeded by the scene name: the same track always grows the same trees.
         _random = new Random(StableHash(layout.Track.SceneName));
-        foreach (var hint in layout.Track.Scenery) Place(hint);
+        for (int i = 0; i < layout.Track.Scenery.Count; i++) Place(i, layout.Track.Scenery[i]);
         PlaceStartGantry();
     }
 
     public IReadOnlyList<MeshPiece> Pieces => _pieces;
     public IReadOnlyList<PropBlock> Blocks => _blocks;
 
-    private void Place(SceneryHint hint)
+    /// <summary>Every prop placed, by the index of its hint in the track file.</summary>
+    public IReadOnlyList<(int Hint, Vector3 Position)> Placed => _placed;
+
+    private void Place(int index, SceneryHint hint)
     {
         float from = _layout.DistanceOfPoint(hint.Range.From);
         float to = _layout.DistanceOfPoint(hint.Range.To % _layout.Track.Points.Count);
@@ -48,7 +52,7 @@ public sealed class Scenery
             foreach (bool left in Sides(hint.Side))
             {
                 float jitter = (float)_random.NextDouble();
-                float out_ = _geometry.OuterOffset(s, left) + TrackGeometry.WallThickness + hint.Offset + jitter * hint.Offset * 0.6f;
+                float out_ = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + hint.Offset + jitter * hint.Offset * 0.6f;
                 var pos = s.Centre + s.FlatRight * (left ? -out_ : out_);
                 pos += s.Forward * ((float)_random.NextDouble() - 0.5f) * hint.Spacing * 0.4f;
                 if (!Clear(pos, Footprint(hint.Kind))) continue;
@@ -56,6 +60,7 @@ public sealed class Scenery
                 // Local +x points away from the road, local z along it.
                 float heading = MathF.Atan2(s.FlatRight.X, s.FlatRight.Z) * MathUtil.Rad2Deg + (left ? 90f : -90f);
                 Prop(hint.Kind, pos, heading);
+                _placed.Add((index, pos));
             }
         }
     }
@@ -67,21 +72,22 @@ public sealed class Scenery
         _ => new[] { true, false },
     };
 
+    /// <summary>How far a prop reaches from its anchor toward the road (stands grow away from it).</summary>
     private static float Footprint(string kind) => kind switch
     {
-        "Grandstand" => 4.5f,
-        "Trees" or "Pines" => 1.2f,
-        _ => 0.8f,
+        "Trees" or "Pines" or "Bushes" => 0.6f,
+        "Rocks" => 0.7f,
+        _ => 0.3f,
     };
 
-    /// <summary>False when the spot lies on any part of the road or its verges (tracks pass close to themselves).</summary>
-    private bool Clear(Vector3 pos, float radius)
+    /// <summary>False when the prop would reach the road, its verges or a wall anywhere (tracks pass close to themselves).</summary>
+    private bool Clear(Vector3 pos, float reach)
     {
         var flat = new Vector2(pos.X, pos.Z);
         for (int i = 0; i < _layout.Count; i += 2)
         {
             var s = _layout[i];
-            float keep = MathF.Max(_geometry.OuterOffset(s, true), _geometry.OuterOffset(s, false)) + TrackGeometry.WallThickness + radius + 0.6f;
+            float keep = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + reach + 0.2f;
             if (Vector2.DistanceSquared(flat, new Vector2(s.Centre.X, s.Centre.Z)) < keep * keep) return false;
         }
         return true;
@@ -93,7 +99,7 @@ public sealed class Scenery
         var top = (left ? s.LeftEdge : s.RightEdge).Y - 0.12f;
         float drop = MathF.Max(0f, top - _geometry.GroundLevel);
         float reach = TrackGeometry.EmbankmentReach(drop);
-        float past = outward - _geometry.OuterOffset(s, left);
+        float past = outward - _geometry.OuterOffset(s);
         return past >= reach ? _geometry.GroundLevel : top - drop * (past / reach);
     }
 
@@ -173,17 +179,16 @@ public sealed class Scenery
     {
         var s = _layout[0];
         var piece = new MeshPiece("StartGantry", "Untagged", s.Centre, solid: false);
-        float half = _geometry.OuterOffset(s, false) + 0.4f;
-        float halfL = _geometry.OuterOffset(s, true) + 0.4f;
+        float half = _geometry.OuterOffset(s) + 0.4f;
         var rot = s.FlatRotation;
-        var postL = s.Centre - s.FlatRight * halfL;
+        var postL = s.Centre - s.FlatRight * half;
         var postR = s.Centre + s.FlatRight * half;
         const float postHeight = 2.2f;
         var post = new Vector3(0.25f, postHeight, 0.25f);
         piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postL + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
         piece.Append(MeshBuilder.Box(post, Rgba.Hex("#3A3F47")), postR + new Vector3(0, postHeight / 2f, 0), rot, Vector3.One);
         var mid = (postL + postR) / 2f + new Vector3(0, postHeight - 0.25f, 0);
-        piece.Append(MeshBuilder.Box(new Vector3(half + halfL + 0.25f, 0.55f, 0.2f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
+        piece.Append(MeshBuilder.Box(new Vector3(2f * half + 0.25f, 0.55f, 0.2f), Rgba.Hex("#D8333A")), mid, rot, Vector3.One);
         // A chequered band across the banner, facing the cars that come up to the line.
         for (int i = -6; i <= 6; i++)
             piece.Append(MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.04f), (i & 1) == 0 ? Rgba.Hex("#FFFFFF") : Rgba.Hex("#1C1C1C")),

@@ -59,8 +59,8 @@ public sealed class TrackGeometry
     /// <summary>How far out an embankment runs to fall from the verge to the ground; steep enough not to reach the next stretch.</summary>
     public static float EmbankmentReach(float drop) => Math.Clamp(MathF.Max(0f, drop) * 1.1f, 1.5f, 9f);
 
-    /// <summary>Distance out from the centre line to the outer edge of the verge on a side.</summary>
-    public float OuterOffset(TrackSample s, bool left) =>
+    /// <summary>Distance out from the centre line to the outer edge of the verge (the same on both sides).</summary>
+    public float OuterOffset(TrackSample s) =>
         s.Width * 0.5f + _layout.Track.VergeAt(s.U).Width;
 
     /// <summary>Runs of consecutive cross-sections that share a value, cut to at most <see cref="ChunkRows"/>.</summary>
@@ -95,7 +95,8 @@ public sealed class TrackGeometry
         {
             var piece = new MeshPiece("Road_" + surface + "_" + start, surface, _layout[start + count / 2].Centre, solid: true);
             int cols = Math.Max(2, (int)MathF.Ceiling(Enumerable.Range(start, count + 1).Max(i => _layout[i].Width) / 1.05f));
-            var baseColour = SurfaceColour(surface);
+            // Sand or grass on the road itself is packed darker than the same stuff beside it, so the way reads.
+            var baseColour = surface == TrackDefinition.DefaultSurface ? SurfaceColour(surface) : SurfaceColour(surface).Scaled(0.8f);
             for (int r = 0; r <= count; r++)
             {
                 var s = _layout[start + r];

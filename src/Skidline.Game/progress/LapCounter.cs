@@ -51,8 +51,8 @@ public sealed class LapCounter : Component
         public int CompareTo(progressionCompare? other) => other is null ? 1 : total - other.total;
     }
 
+    /// <summary>True once the car tables are filled.</summary>
     public bool InitDone => initDone;
-    public bool Player2IsManagedByCpu => player2IsManageByCPU;
 
     protected override void OnFirstFrame() => StartRoutine(nameof(I_Init));
 

@@ -84,6 +84,13 @@ public sealed class EventSystem : Component
         finally { _selecting = false; }
     }
 
+    private static void ForgetPointers(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Selectable s) s.ForgetPointers();
+    }
+
     private static void MarkSelected(SceneObject obj, bool selected)
     {
         var list = obj.Components;
@@ -142,7 +149,11 @@ public sealed class EventSystem : Component
     {
         t.Position = pos;
         var e = new UiPointerEvent(id, pos, t.PressPosition);
-        if (t.Hovered.Exists() && t.Hovered != over) Send(t.Hovered!, h => h.PointerExited(e));
+        if (t.Hovered.Exists() && t.Hovered != over)
+        {
+            if (t.Hovered!.ActiveInHierarchy) Send(t.Hovered, h => h.PointerExited(e));
+            else ForgetPointers(t.Hovered); // a hidden page hears no events; its controls must not come back lit
+        }
         if (over is not null && over != t.Hovered) Send(over, h => h.PointerEntered(e));
         t.Hovered = over;
 
@@ -168,7 +179,8 @@ public sealed class EventSystem : Component
             t.IsDown = false;
             var pressed = t.Pressed;
             t.Pressed = null;
-            if (pressed.Exists())
+            if (pressed.Exists() && !pressed!.ActiveInHierarchy) ForgetPointers(pressed);
+            else if (pressed.Exists())
             {
                 Send(pressed!, h => h.PointerReleased(e));
                 if (pressed == over) Send(pressed!, h => h.Clicked(e));

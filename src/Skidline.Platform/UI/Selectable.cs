@@ -163,10 +163,16 @@ public abstract class Selectable : Component, IUiEventHandler
     public virtual void Submitted() { }
     public virtual bool Navigating(NavDirection direction) => false;
 
-    protected internal override void OnDestroyed()
+    /// <summary>Drops hover and press state (the control was hidden while a pointer was on it).</summary>
+    internal void ForgetPointers()
     {
         _hoverCount = 0;
         _pressCount = 0;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        ForgetPointers();
         IsSelected = false;
     }
 }

@@ -61,6 +61,28 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_control_hidden_under_the_pointer_comes_back_unlit()
+    {
+        var ui = new UiFixture();
+        var page = UiFixture.Element(ui.CanvasObject, "Page", Vector2.Zero, Vector2.Zero);
+        page.GetComponent<RectTransform>()!.Stretch();
+        var button = ui.AddButton("Play", new Vector2(0.5f, 0.5f), new Vector2(300, 100), page);
+        var c = ui.CenterOf(button.Owner);
+        ui.Input.Mouse(c.X, c.Y, down: true);
+        ui.Step();
+        Assert.Equal(SelectionState.Pressed, button.State);
+
+        page.SetActive(false); // the page switched away while the mouse was held on the button
+        ui.Input.Mouse(c.X + 2, c.Y, down: false);
+        ui.Step();
+        ui.Events.SetSelected(null);
+        page.SetActive(true);
+        ui.Input.Mouse(5, 5);
+        ui.Step();
+        Assert.Equal(SelectionState.Normal, button.State);
+    }
+
+    [Fact]
     public void Releasing_elsewhere_is_no_click_and_a_non_interactable_button_does_not_fire()
     {
         var ui = new UiFixture();
