@@ -5,6 +5,7 @@ using Skidline.Game.menus;
 using Skidline.Game.presentation;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
+using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
 
@@ -60,6 +61,7 @@ public static class DemoPages
         var backdrop = Picture(page, "Backdrop", UiPictures.Backdrop, Center, Vector2.Zero);
         backdrop.Owner.GetComponent<RectTransform>()!.Stretch();
         backdrop.PreserveAspect = false;
+        backdrop.Color = Rgba.White.WithAlpha(0.6f); // the showcase scene shows through
 
         var title = Label(page, "Title", "SKIDLINE", UiStyle.Title * 1.5f, Top, new Vector2(1400, 150), new Vector2(0, 70), bold: true);
         title.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
@@ -103,7 +105,7 @@ public static class DemoPages
 
     private static Button BuildOptions(SceneObject page)
     {
-        var panel = Panel(page, "Panel", Center, new Vector2(820, 700));
+        var panel = Panel(page, "Panel", Center, new Vector2(820, 800));
         Label(panel.Owner, "Heading", "Options", UiStyle.Heading, Top, new Vector2(700, 80), new Vector2(0, 40), bold: true);
         var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 120, 520), new Vector2(0, 150));
         var volume = Slider(rows.Owner, "Slider_Volume", "Master volume", 0.8f, Top);
@@ -111,6 +113,9 @@ public static class DemoPages
         var times = Toggle(rows.Owner, "Toggle_Times", "Show lap times", false, Top);
         var back = Button(rows.Owner, "Btn_Back", "Back", Top);
         LinkColumn(new Selectable[] { volume, sound, times, back });
+        var note = Label(panel.Owner, "Note", "Every choice is kept the moment it changes, <color=#FFD640FF>nothing</color> waits for a save button.",
+            UiStyle.Small, Bottom, new Vector2(640, 90), new Vector2(0, -20), TextAlign.Top, UiStyle.InkDim);
+        note.Wrap = true;
         return back;
     }
 

@@ -21,6 +21,7 @@ public sealed class Scenery
     private readonly Random _random;
     private readonly List<MeshPiece> _pieces = new();
     private readonly List<PropBlock> _blocks = new();
+    private readonly List<(int Hint, Vector3 Position)> _placed = new();
     private MeshPiece? _current;
     private int _inCurrent;
 
@@ -30,14 +31,17 @@ public sealed class Scenery
         _geometry = geometry;
         // Seeded by the scene name: the same track always grows the same trees.
         _random = new Random(StableHash(layout.Track.SceneName));
-        foreach (var hint in layout.Track.Scenery) Place(hint);
+        for (int i = 0; i < layout.Track.Scenery.Count; i++) Place(i, layout.Track.Scenery[i]);
         PlaceStartGantry();
     }
 
     public IReadOnlyList<MeshPiece> Pieces => _pieces;
     public IReadOnlyList<PropBlock> Blocks => _blocks;
 
-    private void Place(SceneryHint hint)
+    /// <summary>Every prop placed, by the index of its hint in the track file.</summary>
+    public IReadOnlyList<(int Hint, Vector3 Position)> Placed => _placed;
+
+    private void Place(int index, SceneryHint hint)
     {
         float from = _layout.DistanceOfPoint(hint.Range.From);
         float to = _layout.DistanceOfPoint(hint.Range.To % _layout.Track.Points.Count);
@@ -56,6 +60,7 @@ public sealed class Scenery
                 // Local +x points away from the road, local z along it.
                 float heading = MathF.Atan2(s.FlatRight.X, s.FlatRight.Z) * MathUtil.Rad2Deg + (left ? 90f : -90f);
                 Prop(hint.Kind, pos, heading);
+                _placed.Add((index, pos));
             }
         }
     }
@@ -67,21 +72,22 @@ public sealed class Scenery
         _ => new[] { true, false },
     };
 
+    /// <summary>How far a prop reaches from its anchor toward the road (stands grow away from it).</summary>
     private static float Footprint(string kind) => kind switch
     {
-        "Grandstand" => 4.5f,
-        "Trees" or "Pines" => 1.2f,
-        _ => 0.8f,
+        "Trees" or "Pines" or "Bushes" => 0.6f,
+        "Rocks" => 0.7f,
+        _ => 0.3f,
     };
 
-    /// <summary>False when the spot lies on any part of the road or its verges (tracks pass close to themselves).</summary>
-    private bool Clear(Vector3 pos, float radius)
+    /// <summary>False when the prop would reach the road, its verges or a wall anywhere (tracks pass close to themselves).</summary>
+    private bool Clear(Vector3 pos, float reach)
     {
         var flat = new Vector2(pos.X, pos.Z);
         for (int i = 0; i < _layout.Count; i += 2)
         {
             var s = _layout[i];
-            float keep = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + radius + 0.6f;
+            float keep = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + reach + 0.2f;
             if (Vector2.DistanceSquared(flat, new Vector2(s.Centre.X, s.Centre.Z)) < keep * keep) return false;
         }
         return true;

@@ -95,7 +95,8 @@ public sealed class TrackGeometry
         {
             var piece = new MeshPiece("Road_" + surface + "_" + start, surface, _layout[start + count / 2].Centre, solid: true);
             int cols = Math.Max(2, (int)MathF.Ceiling(Enumerable.Range(start, count + 1).Max(i => _layout[i].Width) / 1.05f));
-            var baseColour = SurfaceColour(surface);
+            // Sand or grass on the road itself is packed darker than the same stuff beside it, so the way reads.
+            var baseColour = surface == TrackDefinition.DefaultSurface ? SurfaceColour(surface) : SurfaceColour(surface).Scaled(0.8f);
             for (int r = 0; r <= count; r++)
             {
                 var s = _layout[start + r];

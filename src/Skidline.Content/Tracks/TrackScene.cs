@@ -38,7 +38,7 @@ public static class TrackScene
             Group("Grid", markers.Grid.Select(p => Marker(p.Name, "Untagged", p.Position, p.Rotation))),
             Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, "Checkpoint", p.Position, p.Rotation))),
             Group("Route_Targets", Targets(track, markers)),
-            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => o.AddComponent<TriggersAI>()))),
+            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => AiZoneLines.Fill(o.AddComponent<TriggersAI>(), track.GridSlots)))),
             Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, "RespawnZone"))),
             Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps),
             Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),

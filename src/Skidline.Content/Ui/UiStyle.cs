@@ -14,7 +14,7 @@ public static class UiStyle
     public static readonly Rgba Ink = Rgba.Hex("#F4F6FB");
     public static readonly Rgba InkDim = Rgba.Hex("#A9B3C9");
     public static readonly Rgba InkDark = Rgba.Hex("#141A2A");
-    public static readonly Rgba Page = Rgba.Hex("#0E1426E6");
+    public static readonly Rgba Page = Rgba.Hex("#0E1426C8");
     public static readonly Rgba PanelFill = Rgba.Hex("#1C2640F2");
     public static readonly Rgba ControlFill = Rgba.Hex("#2D3B60");
     public static readonly Rgba ControlHover = Rgba.Hex("#3F5287");

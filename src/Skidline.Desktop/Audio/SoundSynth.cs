@@ -72,9 +72,10 @@ public static class SoundSynth
     // Rubber on tarmac: band-passed noise around a wavering squeal tone, cross-faded so it loops.
     private static float[] Skid(int n, Random random)
     {
-        var s = new float[n];
+        int fade = SampleRate / 10;
+        var s = new float[n + fade];
         float low = 0f, band = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < s.Length; i++)
         {
             float noise = (float)(random.NextDouble() * 2.0 - 1.0);
             low += 0.25f * (noise - low);
@@ -82,7 +83,7 @@ public static class SoundSynth
             float squeal = Sine(940f + 40f * Sine(3f, i), i);
             s[i] = 0.6f * (low - band) * 3f + 0.35f * squeal;
         }
-        return CrossfadeLoop(s, SampleRate / 10);
+        return CrossfadeLoop(s, fade);
     }
 
     private static float[] Impact(int n, Random random)
@@ -176,7 +177,7 @@ public static class SoundSynth
         return s;
     }
 
-    /// <summary>Blends the tail into the head so the sound loops without a step.</summary>
+    /// <summary>Blends the tail (the last <paramref name="fade"/> samples) into the head so the sound loops without a step.</summary>
     private static float[] CrossfadeLoop(float[] s, int fade)
     {
         int n = s.Length - fade;

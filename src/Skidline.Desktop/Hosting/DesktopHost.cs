@@ -143,8 +143,8 @@ internal sealed class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(w, h);
-            UiPainter.Draw(engine, w, h);
+            Guarded(() => renderer.Draw(w, h), "Drawing the scene", log);
+            Guarded(() => UiPainter.Draw(engine, w, h), "Drawing the UI", log);
             frame++;
             if (!screenshotSaved && frame >= limit)
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
@@ -158,6 +158,21 @@ internal sealed class DesktopHost
             Console.WriteLine($"Frame statistics ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {GraphicsQuality.Of(engine).Current.Name}, {renderer.DrawCalls} mesh draws in the last frame): {summary}");
         }
         return screenshotSaved ? 0 : 5;
+    }
+
+    private string? _lastDrawError;
+
+    /// <summary>A drawing failure costs that frame's picture and one log line (not one a frame), never the game.</summary>
+    private void Guarded(Action draw, string what, Logger log)
+    {
+        try { draw(); }
+        catch (Exception e)
+        {
+            string message = $"{what} failed: {e.GetType().Name}: {e.Message}";
+            if (message != _lastDrawError) log.Error($"{message}\n{e.StackTrace}");
+            _lastDrawError = message;
+            if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
+        }
     }
 
     /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as a PNG.</summary>

@@ -26,14 +26,19 @@ public static partial class DisplayCheck
 
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, XDisplayAnswers);
 
-    /// <summary>Opens and closes a connection to the X display; false when it does not answer or X11 is missing.</summary>
+    // The probe's connection stays open for the life of the process: an X server with no clients left
+    // resets itself, and a window opened during that reset fails inside native code.
+    private static nint _heldConnection;
+
+    /// <summary>Connects to the X display and keeps the connection; false when it does not answer or X11 is missing.</summary>
     public static bool XDisplayAnswers(string display)
     {
         try
         {
             nint handle = XOpenDisplay(display);
             if (handle == 0) return false;
-            XCloseDisplay(handle);
+            if (_heldConnection == 0) _heldConnection = handle;
+            else XCloseDisplay(handle);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -29,14 +29,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshDraw> _transparent = new();
     private readonly List<(float Distance, MeshDraw Draw)> _opaque = new();
     private readonly List<ShadowQuad> _shadowQuads = new();
-    private readonly List<MeshRenderer> _batchedFrom = new();
+    private List<MeshRenderer> _batchedFrom = new();
+    private List<MeshRenderer> _buildingFrom = new();
     private List<StaticBatch> _batches = new();
+    private Task<List<StaticBatch>>? _building;
+    private bool _batchesCurrent = true;
     private readonly RigidBodyPoses _bodyPoses = new();
     private Raylib_cs.Material _material;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
     private Lighting _light = Lighting.Day;
     private long _frame;
+    private string? _lastError;
 
     public SceneRenderer(Engine engine, GpuTextures textures, StepPoseHistory history)
     {
@@ -71,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_frame % Math.Max(1, cam.Camera.TargetRedrawInterval) != 0 && _textures.HasTarget(target)) continue;
             var rt = _textures.Target(target);
             Raylib.BeginTextureMode(rt);
-            DrawCamera(cam, target.Width, target.Height, quality);
+            DrawCameraSafely(cam, target.Width, target.Height, quality);
             Raylib.EndTextureMode();
         }
 
@@ -87,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         foreach (var cam in _list.Cameras)
-            if (cam.Camera.Target is null) DrawCamera(cam, w, h, quality);
+            if (cam.Camera.Target is null) DrawCameraSafely(cam, w, h, quality);
 
         if (scaled)
         {
@@ -105,6 +109,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scaled = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
         _hasScaled = true;
+    }
+
+    /// <summary>A camera whose drawing fails loses its view for that frame; the others and the UI still draw.</summary>
+    private void DrawCameraSafely(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
+    {
+        try { DrawCamera(cd, surfaceWidth, surfaceHeight, quality); }
+        catch (Exception e)
+        {
+            string message = $"Camera '{cd.Camera.Owner.Name}' could not be drawn: {e.GetType().Name}: {e.Message}";
+            if (message != _lastError) _engine.Log.Error(message);
+            _lastError = message;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void DrawCamera(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
@@ -143,9 +165,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // main saving); the sky goes last and fills only what nothing covered.
         var eye = cd.Position;
         _opaque.Clear();
-        foreach (var b in _batches)
-            if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
-                _opaque.Add((DistanceSquared(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax), new MeshDraw(null!, b.Mesh, b.Material, Matrix4x4.Identity, b.Layer)));
+        if (_batchesCurrent)
+        {
+            foreach (var b in _batches)
+                if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
+                    _opaque.Add((DistanceSquared(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax), new MeshDraw(null!, b.Mesh, b.Material, Matrix4x4.Identity, b.Layer)));
+        }
+        else
+        {
+            foreach (var d in _list.StaticMeshes)
+                if (cam.Sees(d.Layer) && frustum.SeesMesh(d.Mesh, d.World))
+                    _opaque.Add((Vector3.DistanceSquared(eye, d.World.Translation), d));
+        }
         _transparent.Clear();
         foreach (var d in _list.Meshes)
         {
@@ -248,16 +279,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Re-merges the static scenery when the set of static renderers changed (a new scene, a quality change).</summary>
+    /// <summary>
+    /// Keeps the merged scenery in step with the set of renderers to merge. Merging takes tens of
+    /// milliseconds on a big track, so it runs on a worker; until it is done those renderers draw one by one.
+    /// </summary>
     private void RefreshBatches()
     {
         var statics = _list.StaticMeshes;
-        bool same = statics.Count == _batchedFrom.Count;
-        for (int i = 0; same && i < statics.Count; i++) same = ReferenceEquals(statics[i].Renderer, _batchedFrom[i]);
-        if (same) return;
-        _batchedFrom.Clear();
-        foreach (var d in statics) _batchedFrom.Add(d.Renderer);
-        _batches = StaticBatcher.Build(statics);
+        if (_building is { IsCompleted: true } done)
+        {
+            if (done.IsCompletedSuccessfully && SameRenderers(statics, _buildingFrom))
+            {
+                _batches = done.Result;
+                (_batchedFrom, _buildingFrom) = (_buildingFrom, _batchedFrom);
+            }
+            else if (!done.IsCompletedSuccessfully)
+                _engine.Log.Error($"Merging the scenery failed: {done.Exception?.GetBaseException().Message}");
+            _building = null;
+        }
+        _batchesCurrent = SameRenderers(statics, _batchedFrom);
+        if (_batchesCurrent || (_building is not null && SameRenderers(statics, _buildingFrom))) return;
+        if (_building is not null) return; // one build at a time; the next frame starts the newer one
+
+        _buildingFrom.Clear();
+        var snapshot = new List<MeshDraw>(statics.Count);
+        foreach (var d in statics)
+        {
+            _buildingFrom.Add(d.Renderer);
+            // The worker reads its own copy of each look, not materials the game may change meanwhile.
+            var m = d.Material;
+            snapshot.Add(d with { Material = new PlatformMaterial(m.Colour, m.Shading) { Texture = m.Texture, Unlit = m.Unlit, DoubleSided = m.DoubleSided } });
+        }
+        _building = Task.Run(() => StaticBatcher.Build(snapshot));
+    }
+
+    private static bool SameRenderers(List<MeshDraw> draws, List<MeshRenderer> renderers)
+    {
+        if (draws.Count != renderers.Count) return false;
+        for (int i = 0; i < draws.Count; i++)
+            if (!ReferenceEquals(draws[i].Renderer, renderers[i])) return false;
+        return true;
     }
 
     /// <summary>Finds the ground under every blob shadow once a frame (all cameras share the result).</summary>

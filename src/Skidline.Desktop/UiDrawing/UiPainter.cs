@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Skidline.Desktop.Rendering;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
@@ -14,9 +15,6 @@ namespace Skidline.Desktop.UiDrawing;
 /// </summary>
 public static class UiPainter
 {
-    /// <summary>How the host's renderer exposes a camera's render target to the UI (null: raw images draw nothing).</summary>
-    public static Func<RenderTarget, Texture2D?>? RenderTargetTexture { get; set; }
-
     private static readonly ConditionalWeakTable<Platform.UI.Text, TextLayout> Layouts = new();
 
     public static void Draw(Engine engine, int screenWidth, int screenHeight)
@@ -36,7 +34,6 @@ public static class UiPainter
             DrawTree(canvas.Owner, root, 1f, selected, pulse);
             if (clip) Raylib.EndScissorMode();
         }
-        UiTextures.Sweep();
     }
 
     private static void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
@@ -48,15 +45,17 @@ public static class UiPainter
         foreach (var g in obj.GetComponents<Graphic>())
         {
             if (!g.Enabled) continue;
+            if (g is Platform.UI.Text text)
+            {
+                // Text colours come per run (the element's colour or a tag's); only the state tint and opacity apply on top.
+                DrawText(text, place, g.StateTint.WithAlpha(g.StateTint.A * alpha));
+                continue;
+            }
             var c = g.Color * g.StateTint;
             c = c.WithAlpha(c.A * alpha);
             if (c.A <= 0.002f) continue;
-            switch (g)
-            {
-                case Platform.UI.Image image: DrawImage(image, place, c); break;
-                case RawImage raw: DrawRaw(raw, place, c); break;
-                case Platform.UI.Text text: DrawText(text, place, c); break;
-            }
+            if (g is Platform.UI.Image image) DrawImage(image, place, c);
+            else if (g is RawImage raw) DrawRaw(raw, place, c);
         }
 
         for (int i = 0; i < obj.ChildCount; i++)
@@ -79,11 +78,12 @@ public static class UiPainter
         var rect = place.ScreenRect;
         float fill = Math.Clamp(image.Fill, 0f, 1f);
         var tint = ToColor(color);
-        if (image.Picture is null || UiTextures.Get(image.Picture) is not { } tex)
+        if (image.Picture is null)
         {
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), tint);
             return;
         }
+        var tex = Textures.Get(image.Picture, out bool flipY);
         if (image.SliceBorder > 0)
         {
             DrawSliced(tex, image.SliceBorder, rect with { Width = rect.Width * fill }, place.CanvasScale * MathF.Abs(place.Frame.Scale.Y), tint);
@@ -95,7 +95,7 @@ public static class UiPainter
             float w = MathF.Min(rect.Width, rect.Height * aspect), h = w / aspect;
             rect = new UiRect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
         }
-        var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        var source = new Rectangle(0, 0, tex.Width * fill, flipY ? -tex.Height : tex.Height);
         float angle = MathUtil.ToEuler(image.Transform.Rotation).Z;
         if (angle == 0f || fill < 1f)
         {
@@ -128,10 +128,13 @@ public static class UiPainter
 
     private static void DrawRaw(RawImage raw, UiPlacement place, Rgba color)
     {
-        if (raw.Texture is null || UiTextures.Get(raw.Texture) is not { } tex) return;
-        // Render targets come out bottom-up.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
+        if (raw.Texture is null) return;
+        var tex = Textures.Get(raw.Texture, out bool flipY);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipY ? -tex.Height : tex.Height), ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
     }
+
+    /// <summary>The window's GPU textures, shared with the 3D view (made here when the UI draws alone).</summary>
+    private static GpuTextures Textures => GpuTextures.Shared ??= new GpuTextures();
 
     private static void DrawFocusFrame(SelectionLooks looks, UiPlacement place, float alpha)
     {
@@ -145,17 +148,18 @@ public static class UiPainter
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, width, ToColor(c.WithAlpha(c.A * alpha)));
     }
 
-    private static void DrawText(Platform.UI.Text text, UiPlacement place, Rgba color)
+    private static void DrawText(Platform.UI.Text text, UiPlacement place, Rgba tint)
     {
+        if (tint.A <= 0.002f) return;
         var layout = Layouts.GetValue(text, static _ => new TextLayout());
         var font = text.Bold ? UiFonts.Bold : UiFonts.Regular;
-        layout.Update(text, font);
-        if (layout.Lines.Count == 0) return;
-
         var rect = place.ScreenRect;
         float size = MathF.Max(1f, text.FontSize * place.PixelScale);
         float unit = size / UiFonts.BaseSize;
-        if (text.ShrinkToFit && layout.MaxWidth * unit > rect.Width && layout.MaxWidth > 0)
+        layout.Update(text, font, text.Wrap ? Math.Max(1, (int)(rect.Width / unit)) : 0);
+        if (layout.Lines.Count == 0) return;
+
+        if (text.ShrinkToFit && !text.Wrap && layout.MaxWidth * unit > rect.Width && layout.MaxWidth > 0)
         {
             size *= rect.Width / (layout.MaxWidth * unit);
             unit = size / UiFonts.BaseSize;
@@ -171,7 +175,7 @@ public static class UiPainter
         };
 
         float outline = text.OutlineWidth * place.PixelScale;
-        var outlineColor = outline > 0f ? ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A)) : default;
+        var outlineColor = outline > 0f ? ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * tint.A * text.Color.A)) : default;
         foreach (var line in layout.Lines)
         {
             float w = line.Width * unit;
@@ -186,7 +190,7 @@ public static class UiPainter
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
                 if (outline > 0f)
                     foreach (var d in OutlineOffsets) DrawUtf8(font, seg.Utf8, at + d * outline, size, outlineColor);
-                DrawUtf8(font, seg.Utf8, at, size, ToColor(color * seg.Color));
+                DrawUtf8(font, seg.Utf8, at, size, ToColor(tint * seg.Color));
                 x += seg.Width * unit;
             }
             y += lineHeight;

@@ -60,7 +60,6 @@ public sealed class Game_Manager : Component
     private bool TestMode => inventoryItemList?.TestMode ?? false;
     private bool DevelopmentSetUp => TestMode || b_TuningZone;
 
-
     protected override void OnCreate()
     {
         StoredSettings.SetWeAreOnTrack(Engine.Settings, true);

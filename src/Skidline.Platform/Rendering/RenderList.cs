@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Platform.Core;
+using Skidline.Platform.Physics;
 
 namespace Skidline.Platform.Rendering;
 
@@ -36,20 +37,97 @@ public sealed class RenderList
     public List<CameraDraw> Cameras { get; } = new();
     public List<MeshDraw> Meshes { get; } = new();
 
-    /// <summary>Opaque static renderers, in scene order; see <see cref="StaticBatcher"/>.</summary>
+    /// <summary>
+    /// Opaque renderers to merge (see <see cref="StaticBatcher"/>), in scene order: those marked static, and
+    /// those that have kept the same pose for <see cref="StillFramesToMerge"/> frames away from any rigid body.
+    /// </summary>
     public List<MeshDraw> StaticMeshes { get; } = new();
+
+    /// <summary>
+    /// Frames an unmarked renderer must stay put before it is merged with the scenery (0: never). One that
+    /// moves or disappears once merged is drawn on its own from then on, so nothing that moves now and then
+    /// makes the batches rebuild over and over.
+    /// </summary>
+    public int StillFramesToMerge { get; set; } = 90;
     public List<(BlobShadow Shadow, Matrix4x4 World)> Shadows { get; } = new();
     public List<ParticleEffect> Particles { get; } = new();
     public List<TrailRibbon> Trails { get; } = new();
+
+    private readonly Dictionary<MeshRenderer, Stillness> _still = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = new();
+    private long _collects;
+
+    private sealed class Stillness
+    {
+        public Matrix4x4 World;
+        public Mesh? Mesh;
+        public Material? Material;
+        public Rgba Colour;
+        public Texture? Texture;
+        public int Frames;
+        public long Seen;
+        public bool Merged;
+        public bool Never;
+    }
 
     /// <summary>Gathers the scene. History and blend factor come from the physics (null: draw live poses).</summary>
     public void Collect(Engine engine, int sceneryDetail, IPoseHistory? history, float blend)
     {
         Cameras.Clear(); Meshes.Clear(); StaticMeshes.Clear(); Shadows.Clear(); Particles.Clear(); Trails.Clear();
+        _collects++;
         blend = Math.Clamp(blend, 0f, 1f);
         foreach (var root in engine.Roots)
             Walk(root, Matrix4x4.Identity, false, sceneryDetail, history, blend);
         Cameras.Sort((a, b) => a.Camera.Depth.CompareTo(b.Camera.Depth));
+        ForgetMissing(sceneryDetail);
+    }
+
+    /// <summary>Whether a renderer not marked static is merged this frame (it has been still long enough).</summary>
+    private bool StillEnough(MeshRenderer r, Mesh mesh, Material material, Matrix4x4 world)
+    {
+        if (StillFramesToMerge <= 0) return false;
+        if (!_still.TryGetValue(r, out var st))
+        {
+            st = new Stillness
+            {
+                World = world, Mesh = mesh, Material = material, Colour = material.Colour, Texture = material.Texture,
+                Never = r.Owner.GetComponentInParent<RigidBody>() is not null,
+            };
+            _still[r] = st;
+        }
+        st.Seen = _collects;
+        if (st.Never) return false;
+        // Merged parts carry their colour in the merged mesh: a new pose, mesh or look counts as a change.
+        if (world != st.World || mesh != st.Mesh || material != st.Material || material.Colour != st.Colour || material.Texture != st.Texture)
+        {
+            st.World = world;
+            st.Mesh = mesh;
+            st.Material = material;
+            st.Colour = material.Colour;
+            st.Texture = material.Texture;
+            st.Frames = 0;
+            if (st.Merged) { st.Merged = false; st.Never = true; }
+            return false;
+        }
+        // Promotions wait for a common beat so the batches are rebuilt at most once per interval.
+        if (!st.Merged && ++st.Frames >= StillFramesToMerge && _collects % StillFramesToMerge == 0) st.Merged = true;
+        return st.Merged;
+    }
+
+    /// <summary>Merged renderers that were not drawn this frame leave the merge for good (hidden by the quality level: until next time).</summary>
+    private void ForgetMissing(int detail)
+    {
+        _gone.Clear();
+        foreach (var (r, st) in _still)
+        {
+            if (st.Seen == _collects) continue;
+            if (r.IsDestroyed) { _gone.Add(r); continue; }
+            if (!st.Merged) continue;
+            st.Merged = false;
+            st.Frames = 0;
+            if (r.MinimumQuality <= detail) st.Never = true;
+        }
+        foreach (var r in _gone) _still.Remove(r);
     }
 
     private void Walk(SceneObject obj, Matrix4x4 parent, bool hasParent, int detail, IPoseHistory? history, float blend)
@@ -64,7 +142,8 @@ public sealed class RenderList
             switch (c)
             {
                 case MeshRenderer r when r.Visible && r.Mesh is { } mesh && r.Material is { } material && r.MinimumQuality <= detail:
-                    (r.Static && !material.Transparent ? StaticMeshes : Meshes).Add(new MeshDraw(r, mesh, material, world, obj.Layer));
+                    bool merge = !material.Transparent && (r.Static || StillEnough(r, mesh, material, world));
+                    (merge ? StaticMeshes : Meshes).Add(new MeshDraw(r, mesh, material, world, obj.Layer));
                     break;
                 case Camera cam:
                     Cameras.Add(new CameraDraw(cam, world));

@@ -17,8 +17,11 @@ public sealed class Text : Graphic
     /// <summary>Whether "&lt;color=...&gt;" tags colour the text (off: they are shown as written).</summary>
     public bool Markup = true;
 
-    /// <summary>Shrinks the font, never grows it, so the longest line fits the rectangle's width.</summary>
+    /// <summary>Shrinks the font, never grows it, so the longest line fits the rectangle's width (not with <see cref="Wrap"/>).</summary>
     public bool ShrinkToFit;
+
+    /// <summary>Breaks lines between words to fit the rectangle's width.</summary>
+    public bool Wrap;
 
     public bool Bold;
 
@@ -28,6 +31,9 @@ public sealed class Text : Graphic
 
     public Text() => PointerTarget = false;
 
-    /// <summary>The coloured runs to draw, lines separated by '\n' inside the runs.</summary>
-    public List<TextRun> Runs() => Markup ? ColorMarkup.Parse(Value, Rgba.White) : new List<TextRun> { new(Value, Rgba.White) };
+    /// <summary>
+    /// The coloured runs to draw, lines separated by '\n' inside the runs: untagged text in the element's
+    /// colour, tagged text in its tag's colour (which replaces the element's, as a leaderboard row expects).
+    /// </summary>
+    public List<TextRun> Runs() => Markup ? ColorMarkup.Parse(Value, Color) : new List<TextRun> { new(Value, Color) };
 }

@@ -17,9 +17,9 @@ public sealed class UiCall
 }
 
 /// <summary>
-/// What a control does when it fires: the handlers bound in the scene (kept across template copies),
-/// then any listeners added in code. A listener added in code belongs to one instance; bind a
-/// handler instead where the object will be copied.
+/// What a control does when it fires: the handlers bound in the scene, then any listeners added in code.
+/// A copy of a template calls its own copies of bound components, while a code listener goes with the
+/// copy unchanged and still calls what it captured: bind a handler where the object will be copied.
 /// </summary>
 [DataRecord]
 public class UiAction
@@ -42,8 +42,6 @@ public class UiAction
     public void AddListener(Action listener) => _listeners.Add(listener);
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
-
-    public int Count => Calls.Count + _listeners.Count;
 
     /// <summary>Runs every handler; one that fails is logged (to <paramref name="log"/> when given) and the rest still run.</summary>
     public void Invoke(Logger? log = null) => InvokeWith(null, false, log);

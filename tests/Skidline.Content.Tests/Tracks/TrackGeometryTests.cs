@@ -75,4 +75,20 @@ public class TrackGeometryTests
             Assert.True(ahead >= TrackMarkers.HardCornerCurvature, $"{zone.Name} of {file} is not before a bend");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(BuiltIn))]
+    public void Every_scenery_hint_grows_props_and_none_stands_on_the_road(string file)
+    {
+        var layout = new TrackLayout(TrackFile.LoadBuiltIn(file));
+        var geometry = new TrackGeometry(layout);
+        var scenery = new Scenery(layout, geometry);
+        for (int hint = 0; hint < layout.Track.Scenery.Count; hint++)
+            Assert.True(scenery.Placed.Any(p => p.Hint == hint), $"{file}: scenery[{hint}] ({layout.Track.Scenery[hint].Kind}) placed nothing");
+        foreach (var (_, pos) in scenery.Placed)
+        {
+            float nearest = layout.Samples.Min(s => Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(pos.X, pos.Z)) - geometry.OuterOffset(s));
+            Assert.True(nearest > TrackGeometry.WallThickness, $"{file}: a prop at {pos} stands on the road or its verge");
+        }
+    }
 }

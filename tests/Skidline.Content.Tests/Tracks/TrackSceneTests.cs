@@ -41,7 +41,11 @@ public class TrackSceneTests
                      "P1_Target", "P1_Target_Part2", "P4_Target_Part2" })
             Assert.True(e.Find(name) is not null, $"{scene} has no '{name}'");
         Assert.Equal("TriggerStart", e.Find("StartLine_lapCounter")!.Tag);
-        Assert.Equal(2, e.FindAllWithTag("CarCamera").Count + (e.Find("Camera_P2") is null ? 1 : 0));
+        // Player 2's camera and the divider wait inactive, so look them up in the scene's trees.
+        var everything = e.Roots.SelectMany(r => r.SelfAndDescendants()).ToList();
+        Assert.Equal(2, everything.Count(o => o.Tag == "CarCamera" && o.GetComponent<Camera>() is not null));
+        foreach (var name in new[] { "LineSplitScreen_Part_01", "LineSplitScreen_Part_02", "Page_05_Race", "Page_07_GetReady", "Txt_Countdown", "Txt_Timer" })
+            Assert.Contains(everything, o => o.Name == name);
         foreach (var tag in new[] { "Wall", "Checkpoint", "RespawnZone", "Asphalt" })
             Assert.NotEmpty(e.FindAllWithTag(tag));
         Assert.Equal(13, e.Find("Canvas_MainMenu")!.GetComponent<Skidline.Game.menus.Menu_Manager>()!.List_GroupCanvas.Count);
@@ -103,6 +107,23 @@ public class TrackSceneTests
         var number = e.Find("Player2PositionPart2")!.GetComponent<Skidline.Platform.UI.RectTransform>()!;
         Assert.Equal((new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero), (number.AnchorMin, number.AnchorMax, number.Pivot));
         Assert.Null(e.Find("LineSplitScreen_Part_01"));
+    }
+
+    [Fact]
+    public void A_whole_solo_race_ends_with_player_ones_time_stored()
+    {
+        var r = Start("Track_Dunes", "Arcade");
+        var gm = Manager(r);
+        // The computer drives player 1 too, so the race runs to its end without input.
+        gm.list_Cars[0]!.GetComponent<CarAI>()!.Enabled = true;
+        gm.list_Cars[0]!.b_AutoAcceleration = true;
+        var laps = gm.lapcounter!;
+        Assert.True(r.RunUntil(() => laps.raceFinished is [true, ..], 400), "player 1 did not finish within 400 s");
+        Assert.Equal(Skidline.Game.Settings.StoredSettings.ToMilliseconds(laps.carTime[0]), r.Engine.Settings.GetInt("CurrentScore"));
+        Assert.InRange(laps.carTime[0], 60f, 400f);
+        Assert.Single(r.Engine.Log.Recent, l => l.Contains("Race finished"));
+        Assert.InRange(laps.carPosition[0], 1, 4);
+        Assert.Equal(4, laps.car[0]!.iLapCounter);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Skidline.Desktop.Tests.Hosting;
 
 /// <summary>The showcase in a real window: what the screenshot shows, single and split.</summary>
+[Collection(WindowTests.Name)]
 public class ShowcaseWindowTests
 {
     private sealed class Shot : IDisposable

@@ -70,6 +70,20 @@ public class CountdownTests
     }
 
     [Fact]
+    public void Seconds_with_no_entry_of_their_own_show_nothing_new()
+    {
+        var race = new RaceFixture();
+        race.Runner.Step();
+        race.Countdown.Timer = 6f;
+        race.Runner.RunFor(1.5);
+        Assert.Equal("3", race.CountdownText.Value);
+        Assert.False(race.Laps.startTimer);
+        race.Runner.RunFor(4);
+        Assert.True(race.Laps.startTimer);
+        Assert.DoesNotContain(race.Log, l => l.Contains("failed"));
+    }
+
+    [Fact]
     public void Pausing_freezes_the_countdown_and_resuming_runs_the_rest()
     {
         var race = new RaceFixture();

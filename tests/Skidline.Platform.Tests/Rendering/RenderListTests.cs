@@ -90,4 +90,37 @@ public class RenderListTests
         var right = Vector3.Transform(obj.Transform.Position + obj.Transform.Right, draw.View());
         Assert.Equal(1f, right.X, 4);
     }
+
+    [Fact]
+    public void Things_that_stay_put_join_the_scenery_and_leave_it_for_good_once_they_move()
+    {
+        var runner = new HeadlessRunner();
+        var box = MeshBuilder.Box(Vector3.One);
+        var post = new SceneObject("Post");
+        MeshRenderer.On(post, box, new Material());
+        var sign = new SceneObject("Sign");
+        MeshRenderer.On(sign, box, new Material());
+        var car = new SceneObject("Car");
+        car.AddComponent<Skidline.Platform.Physics.RigidBody>().IsKinematic = true;
+        MeshRenderer.On(car.CreateChild("Body"), box, new Material());
+        runner.Engine.AddMany(new[] { post, sign, car });
+
+        var list = new RenderList { StillFramesToMerge = 10 };
+        string[] Merged() => list.StaticMeshes.Select(m => m.Renderer.Owner.Name).ToArray();
+        for (int i = 0; i < 9; i++) list.Collect(runner.Engine, 0, null, 0f);
+        Assert.Empty(Merged());
+        list.Collect(runner.Engine, 0, null, 0f);
+        Assert.Equal(new[] { "Post", "Sign" }, Merged()); // a body's parts never merge, still or not
+
+        sign.Transform.Position = new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < 40; i++) list.Collect(runner.Engine, 0, null, 0f);
+        Assert.Equal(new[] { "Post" }, Merged());
+        Assert.Contains(list.Meshes, m => m.Renderer.Owner == sign);
+
+        post.SetActive(false);
+        list.Collect(runner.Engine, 0, null, 0f);
+        post.SetActive(true);
+        for (int i = 0; i < 40; i++) list.Collect(runner.Engine, 0, null, 0f);
+        Assert.Empty(Merged());
+    }
 }

@@ -63,6 +63,7 @@ public class StaticBatcherTests
 
         var many = Enumerable.Range(0, 50).Select(i => Draw(box, new Material(), Matrix4x4.CreateTranslation(i * 0.1f, 0f, 0f))).ToArray();
         var batches = StaticBatcher.Build(many, maxVertices: 100);
+        Assert.True(batches.Count > 1);
         Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= 100));
         Assert.Equal(50 * box.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
     }

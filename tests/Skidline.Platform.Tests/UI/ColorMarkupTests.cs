@@ -34,4 +34,15 @@ public class ColorMarkupTests
     {
         Assert.Equal("1  Ann\n2  Bob\n", ColorMarkup.Strip("<color=#FFFFFFFF>1  Ann\n</color><color=#FFFFFFFF>2  Bob\n</color>"));
     }
+
+    [Fact]
+    public void A_tag_colour_replaces_the_elements_own_and_untagged_text_keeps_it()
+    {
+        var grey = new Rgba(0.5f, 0.5f, 0.5f);
+        var text = new Text { Value = "1. <color=#FFFFFFFF>Ann</color>", Color = grey };
+        Assert.Equal(new[] { new TextRun("1. ", grey), new TextRun("Ann", Rgba.White) }, text.Runs());
+
+        text.Markup = false;
+        Assert.Equal(new[] { new TextRun(text.Value, grey) }, text.Runs());
+    }
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Skidline.Content.Cars;
+using Skidline.Content.Tracks;
+using Skidline.Platform.Physics;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Bench;
+
+/// <summary>
+/// What a track scene costs to build and what it hands the renderer and the physics: median build time
+/// over several rounds, objects, renderers, drawn and collider triangles, per built-in track.
+/// </summary>
+public sealed class TrackBuildBench : IBenchCommand
+{
+    public string Name => "track-build";
+    public string Usage => "track-build [--rounds N] [--json]";
+
+    public int Run(string[] args)
+    {
+        int rounds = 9;
+        bool json = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--rounds":
+                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds < 1)
+                        throw new ArgumentException("--rounds needs a whole number of at least 1");
+                    break;
+                case "--json": json = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+
+        _ = CarCatalog.Templates; // the car templates are built once per game, not per track
+        var rows = new List<Dictionary<string, object>>();
+        foreach (var track in TrackScenes.BuiltIn)
+        {
+            TrackScene.Build(track); // warm-up
+            var times = new List<double>();
+            List<Skidline.Platform.Core.SceneObject> roots = new();
+            for (int r = 0; r < rounds; r++)
+            {
+                var sw = Stopwatch.StartNew();
+                roots = TrackScene.Build(track);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            var all = roots.SelectMany(o => o.SelfAndDescendants()).ToList();
+            var renderers = all.SelectMany(o => o.GetComponents<MeshRenderer>()).ToList();
+            rows.Add(new Dictionary<string, object>
+            {
+                ["scene"] = track.SceneName,
+                ["length"] = Math.Round(new TrackLayout(track).Length, 1),
+                ["build_ms_median"] = Math.Round(times[times.Count / 2], 2),
+                ["objects"] = all.Count,
+                ["renderers"] = renderers.Count,
+                ["drawn_triangles"] = renderers.Sum(m => m.Mesh?.TriangleCount ?? 0),
+                ["collider_triangles"] = all.SelectMany(o => o.GetComponents<MeshCollider>()).Sum(c => c.Indices.Length / 3),
+                ["box_colliders"] = all.Sum(o => o.GetComponents<BoxCollider>().Count()),
+            });
+        }
+
+        if (json) Console.WriteLine(JsonSerializer.Serialize(rows));
+        else
+        {
+            Console.WriteLine($"track scene build, median of {rounds} rounds:");
+            Console.WriteLine("scene             length  build ms  objects  renderers  drawn tris  collider tris  boxes");
+            foreach (var r in rows)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{r["scene"],-17} {r["length"],6}  {r["build_ms_median"],8}  {r["objects"],7}  {r["renderers"],9}  {r["drawn_triangles"],10}  {r["collider_triangles"],13}  {r["box_colliders"],5}"));
+        }
+        return 0;
+    }
+}
