@@ -73,7 +73,7 @@ public sealed class RaceBench : IBenchCommand
             Console.WriteLine(string.Create(c,
                 $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}"));
         Console.WriteLine(string.Create(c,
-            $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s, {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x, peak memory {r.PeakMemoryMb:0} MB"));
+            $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB"));
 
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
@@ -128,7 +128,7 @@ public sealed record CarResult(int Player, string Car, bool Finished, int Laps, 
 public sealed record RaceResult(
     string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
     IReadOnlyList<CarResult> Cars,
-    double SimulatedSeconds, double WallSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
+    double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
     string? Error);
 
 /// <summary>One headless race: the track scene as the game builds it, one human slot (or the autopilot), the rest AI.</summary>
@@ -162,6 +162,7 @@ public static class RaceRun
             });
 
         var clock = Stopwatch.StartNew();
+        double loadSeconds = 0;
         string? error = null;
         var watch = new List<CarWatch>();
         LapCounter? laps = null;
@@ -170,6 +171,7 @@ public static class RaceRun
         try
         {
             runner.Load("BenchRace");
+            loadSeconds = clock.Elapsed.TotalSeconds;
             PhysicsWorld.Of(runner.Engine).Deterministic = true;
             var manager = runner.Engine.Find(Game_Manager.ObjectName)?.GetComponent<Game_Manager>()
                 ?? throw new InvalidOperationException("the track scene has no race manager");
@@ -209,10 +211,11 @@ public static class RaceRun
         var engine = runner.Engine;
         double simulated = engine.Time.Now;
         double wall = clock.Elapsed.TotalSeconds;
+        double racing = wall - loadSeconds;
         return new RaceResult(
             track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
             watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(),
-            simulated, wall, engine.Time.PhysicsStepCount, wall > 0 ? simulated / wall : 0,
+            simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
     }
 

@@ -38,6 +38,9 @@ public static class AiDriverParts
     public static void Fit(SceneObject car, CarController controller, CarAI ai)
     {
         ai.myLayerMask = ObstacleMask;
+        // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn
+        // (measured with the race bench: a third of the respawns of a one-second reversal).
+        ai.carBackwardDuration = 2.5f;
         // Closeness 0 (far) .. 1 (touching) to a steering factor; the sliding model scales it far less.
         ai.curveOvaidObstacle = controller.b_UseSlidingSystem
             ? Curve.Polyline((0f, 0.2f), (0.5f, 0.6f), (1f, 1f))

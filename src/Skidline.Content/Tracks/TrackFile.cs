@@ -118,10 +118,27 @@ public static class TrackFile
                 ? new TrackLook(Colour(lk, "ground", DefaultGround))
                 : new TrackLook(DefaultGround);
 
-            return new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
+            var track = new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
+            CheckBends(track);
+            return track;
         }
 
         private static (float, float) Flat(TrackPoint p) => (p.X, p.Z);
+
+        /// <summary>A bend tighter than half the road and its verge would fold the inside edge over itself.</summary>
+        private void CheckBends(TrackDefinition track)
+        {
+            var layout = new TrackLayout(track);
+            for (int i = 0; i < layout.Count; i++)
+            {
+                var s = layout[i];
+                float radius = 1f / MathF.Max(1e-6f, MathF.Abs(layout.Curvature(i)) * MathF.PI / 180f);
+                float reach = s.Width * 0.5f + track.VergeAt(s.U).Width;
+                if (radius < reach + 0.5f)
+                    throw Fail(string.Create(CultureInfo.InvariantCulture,
+                        $"the bend near points[{(int)MathF.Round(s.U) % track.Points.Count}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side"));
+            }
+        }
 
         private List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> read)
         {

@@ -29,8 +29,10 @@ public static class TrackScene
         var scenery = new Scenery(layout, geometry);
         var markers = new TrackMarkers(layout, geometry);
         var hud = new TrackHud(track);
+        var startLine = Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
+        var (cam1, cam2) = Cameras(markers);
 
-        var roots = new List<SceneObject>
+        return new List<SceneObject>
         {
             Pieces("Track", geometry.Pieces),
             Props(scenery),
@@ -38,20 +40,18 @@ public static class TrackScene
             Group("Grid", markers.Grid.Select(p => Marker(p.Name, "Untagged", p.Position, p.Rotation))),
             Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, "Checkpoint", p.Position, p.Rotation))),
             Group("Route_Targets", Targets(track, markers)),
-            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => o.AddComponent<TriggersAI>()))),
+            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => AiZoneLines.Fill(o.AddComponent<TriggersAI>(), track.GridSlots)))),
             Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, "RespawnZone"))),
-            Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps),
+            startLine,
             Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
             Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
             Named("PauseManager", _ => { }),
             UiBuild.EventSystemObject().Owner,
             hud.Root,
+            cam1.Owner,
+            cam2.Owner,
+            Manager(track, hud, cam1, cam2, startLine.GetComponent<LapCounter>()!),
         };
-        var (cam1, cam2) = Cameras(markers);
-        roots.Add(cam1.Owner);
-        roots.Add(cam2.Owner);
-        roots.Add(Manager(track, hud, cam1, cam2, roots));
-        return roots;
     }
 
     private static SceneObject Pieces(string name, IEnumerable<MeshPiece> pieces)
@@ -181,7 +181,7 @@ public static class TrackScene
         return (p1, p2);
     }
 
-    private static SceneObject Manager(TrackDefinition track, TrackHud hud, Cam_Follow cam1, Cam_Follow cam2, List<SceneObject> roots)
+    private static SceneObject Manager(TrackDefinition track, TrackHud hud, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
     {
         var o = new SceneObject(Game_Manager.ObjectName);
         var countdown = o.AddComponent<Countdown>();
@@ -191,7 +191,6 @@ public static class TrackScene
         o.AddComponent<AudioSource>();
         o.AddComponent<DifficultyManager>().difficulties = DifficultyTables.Create();
 
-        var startLine = roots.First(r => r.Name == "StartLine_lapCounter").GetComponent<LapCounter>()!;
         var inventory = RaceAssets.Inventory(track.GridSlots);
         startLine.inventoryItemCar = inventory;
         startLine.Txt_P1 = hud.Player1PositionPart2.GetComponent<Text>();

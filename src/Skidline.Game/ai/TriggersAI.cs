@@ -43,11 +43,15 @@ public sealed class TriggersAI : Component
         }
     }
 
-    /// <summary>The object tagged "Car" that owns the collider: the collider's own object or an ancestor.</summary>
+    /// <summary>
+    /// The car a collider belongs to: the outermost object tagged "Car" among the collider's object and its
+    /// ancestors (car parts carry the tag too, the car itself is their top).
+    /// </summary>
     internal static SceneObject? CarObjectOf(SceneObject? obj)
     {
+        SceneObject? car = null;
         for (var o = obj; o is not null; o = o.Parent)
-            if (o.Tag == "Car") return o;
-        return null;
+            if (o.Tag == "Car") car = o;
+        return car;
     }
 }

@@ -57,6 +57,18 @@ public class TrackFileTests
     }
 
     [Fact]
+    public void A_bend_too_tight_for_the_road_is_refused_with_its_place()
+    {
+        // A hairpin: the line doubles back within two units.
+        var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse("hairpin.json", """
+            { "displayName": "H", "sceneName": "H", "width": 8,
+              "points": [ { "x": 0, "z": 0 }, { "x": 0, "z": 40 }, { "x": 2, "z": 41 }, { "x": 4, "z": 40 }, { "x": 4, "z": 0 }, { "x": 2, "z": -30 } ] }
+            """));
+        Assert.Contains("too tight for a road and verge", e.Message);
+        Assert.Matches(@"points\[[1-4]\]", e.Message);
+    }
+
+    [Fact]
     public void An_unreadable_path_is_a_track_file_error()
     {
         var e = Assert.Throws<TrackFileException>(() => TrackFile.LoadPath(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "x.json")));

@@ -127,6 +127,29 @@ public class TrackSceneTests
     }
 
     [Fact]
+    public void A_bigger_grid_gets_a_marker_and_a_car_per_slot()
+    {
+        var track = TrackScenes.BuiltIn[0] with { SceneName = "Track_Big", GridSlots = 8 };
+        var catalog = new SceneCatalog();
+        TrackScenes.Register(catalog, track);
+        var r = new HeadlessRunner(catalog);
+        r.Engine.Settings.SetString("Which_GameMode", "Arcade");
+        r.Engine.Settings.SetInt("HowManyPlayers", 1);
+        r.Load("Track_Big");
+        r.Step();
+        r.RunFor(2);
+        var cars = Manager(r).list_Cars;
+        Assert.Equal(8, cars.Count);
+        for (int slot = 0; slot < 8; slot++)
+        {
+            Assert.NotNull(r.Engine.Find("Start_Position_0" + (slot + 1)));
+            Assert.NotNull(r.Engine.Find("P" + (slot + 1) + "_Target_Part2"));
+            Assert.True(cars[slot]!.Transform.Up.Y > 0.95f, $"car {slot + 1} tipped over");
+        }
+        Assert.Equal(8, r.Engine.Find("StartLine_lapCounter")!.GetComponent<Skidline.Game.progress.LapCounter>()!.car.Count(c => c is not null));
+    }
+
+    [Fact]
     public void A_time_trial_races_one_car_from_the_fourth_marker()
     {
         var r = Start("Track_Dunes", "TimeTrial");

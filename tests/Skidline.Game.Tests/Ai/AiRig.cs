@@ -44,7 +44,9 @@ internal sealed class AiRig
         root.Transform.Position = position;
         var rb = root.AddComponent<RigidBody>();
         rb.UseGravity = false;
+        // Car parts carry the car's tag as in the real templates; what they hit must still resolve to the car.
         var body = root.CreateChild("Body");
+        body.Tag = "Car";
         body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.3f, 1f);
         body.AddComponent<CheckOtherCarCollision>();
         var front = root.CreateChild("Front");
