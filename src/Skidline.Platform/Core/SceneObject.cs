@@ -23,8 +23,20 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+        set
+        {
+            if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), "layers are 0..31");
+            if (value == _layer) return;
+            _layer = value;
+            // Only an object in an engine can have colliders in a world.
+            if (Engine is not null) Interlocked.Increment(ref _layerChanges);
+        }
     }
+
+    private static int _layerChanges;
+
+    /// <summary>Counts layer changes of objects in an engine, so caches that group objects by layer know to look again.</summary>
+    internal static int LayerChanges => Volatile.Read(ref _layerChanges);
 
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }

@@ -233,7 +233,9 @@ internal sealed class BodyState : PhysicsActor
             var q = Rotation;
             _pendingPosition = null;
             _pendingRotation = null;
-            Body.Orientation = q.ToJ();
+            // Each pose setter refreshes the body's bounds in the broad phase; write the turn straight into
+            // the body and let the position setter refresh once, for the whole new pose.
+            Body.Data.Orientation = q.ToJ();
             Body.Position = (p + Vector3.Transform(Com, q)).ToJ();
         }
         PreviousPosition = Position;

@@ -43,17 +43,18 @@ internal sealed class StaticActor : PhysicsActor
     public Quaternion PlacedRotation;
     public bool FollowsObject;
 
-    /// <summary>A static collider whose object game code moved (a barrier, a zone) is moved along.</summary>
-    public void FollowObject()
+    /// <summary>A static collider whose object game code moved (a barrier, a zone) is moved along; returns whether it moved.</summary>
+    public bool FollowObject()
     {
         var t = Collider.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        if (p == PlacedPosition && q == PlacedRotation) return;
+        if (p == PlacedPosition && q == PlacedRotation) return false;
         PlacedPosition = p;
         PlacedRotation = q;
         Body.Position = p.ToJ();
         Body.Orientation = q.ToJ();
+        return true;
     }
     public JBody Body { get; }
     public override SceneObject EventTarget => Collider.Owner;

@@ -8,17 +8,15 @@ namespace Skidline.Platform.Physics;
 /// <summary>Ray casts and box overlap queries. Rays never hit triggers.</summary>
 public sealed partial class PhysicsWorld
 {
-    private DynamicTree.RayCastFilterPre _rayFilter = null!;
+    private readonly StaticRayTree _staticRays = new();
     private int _rayMask;
     private RigidBody? _rayIgnore;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
 
-    private void InitQueries() => _rayFilter = AcceptForRay;
+    internal bool AcceptForRay(RigidBodyShape shape) => OwnerOf(shape) is { } state && AcceptForRay(state);
 
-
-    private bool AcceptForRay(IDynamicTreeProxy proxy)
+    private bool AcceptForRay(ColliderState state)
     {
-        if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } state) return false;
         if (!state.InSimulation || state.Collider.IsTrigger) return false;
         if ((_rayMask & (1 << state.Collider.Owner.Layer)) == 0) return false;
         return _rayIgnore is null || state.Body?.Component != _rayIgnore;
@@ -38,7 +36,7 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayIgnore = ignore;
         bool found;
-        IDynamicTreeProxy? proxy;
+        RigidBodyShape? proxy;
         JVector normal;
         float lambda;
         try
@@ -48,17 +46,43 @@ public sealed partial class PhysicsWorld
             found = TreeRayCast(origin + EdgeNudge(dir), dir, maxDistance, out proxy, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
-        if (!found || proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } state) return false;
+        if (!found || proxy is null || OwnerOf(proxy) is not { } state) return false;
         var n = normal.ToV();
         if (n != Vector3.Zero) n = Vector3.Normalize(n);
         hit = new RaycastHit(lambda, origin + dir * lambda, n, state.Collider);
         return true;
     }
 
-    private bool TreeRayCast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
-        float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayFilter, null, out proxy, out normal, out lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+    /// <summary>The nearest accepted shape: static ones through their ray tree, body parts one by one (a few per car).</summary>
+    private bool TreeRayCast(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? shape, out JVector normal, out float lambda)
+    {
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        float best = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        shape = null;
+        normal = JVector.Zero;
+        bool found = _staticRays.Cast(o, d, _rayMask, this, ref best, ref shape, ref normal);
+        var inv = Vector3.One / dir;
+        foreach (var body in _bodies)
+            foreach (var part in body.Parts)
+            {
+                if (!AcceptForRay(part)) continue;
+                foreach (var partShape in part.Shapes)
+                {
+                    StaticRayTree.ReadBounds(partShape, out var min, out var max);
+                    if (!StaticRayTree.Slab(origin, inv, min, max, best, out _)) continue;
+                    if (partShape.RayCast(o, d, out var n, out float l) && l < best)
+                    {
+                        best = l;
+                        shape = partShape;
+                        normal = n;
+                        found = true;
+                    }
+                }
+            }
+        lambda = best;
+        return found;
+    }
 
     private static Vector3 EdgeNudge(Vector3 dir)
     {

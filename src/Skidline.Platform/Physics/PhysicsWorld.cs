@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Engine = engine;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
-        InitQueries();
     }
 
     public Engine Engine { get; }
@@ -98,7 +97,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var state = _colliders[i];
             SyncActivation(state);
-            if (state.Static is { FollowsObject: true } s && state.InSimulation) s.FollowObject();
+            if (state.Static is { FollowsObject: true } s && state.InSimulation && s.FollowObject()) _staticRays.Refit(state.Shapes);
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
@@ -201,7 +200,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             body.Parts.Remove(state);
             if (!body.Removed) body.UpdateMassProperties();
         }
-        if (state.Static is { } s) _world.Remove(s.Body);
+        if (state.Static is { } s)
+        {
+            _world.Remove(s.Body);
+            _staticRays.Remove(state.Shapes);
+        }
         collider.State = null;
     }
 
@@ -240,6 +243,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (collider is MeshCollider mesh)
         {
             state.Shapes.AddRange(BuildMesh(mesh));
+            _staticRays.Add(state.Shapes);
             return;
         }
         var t = collider.Transform;
@@ -253,6 +257,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             ? part.Shape
             : new TransformedShape(part.Shape, part.Offset.ToJ(), part.Rotation.ToMatrix());
         state.Shapes.Add(placed);
+        _staticRays.Add(state.Shapes);
     }
 
     private IEnumerable<RigidBodyShape> BuildMesh(MeshCollider mesh)
@@ -286,12 +291,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         state.Body?.UpdateMassProperties();
     }
 
-    private static void SetInSimulation(ColliderState state, bool inSimulation)
+    private void SetInSimulation(ColliderState state, bool inSimulation)
     {
         if (state.InSimulation == inSimulation) return;
         state.InSimulation = inSimulation;
         var body = SimBody(state);
         if (inSimulation) body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
         else body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+        // Shapes out of the world keep stale bounds; the ray tree takes the fresh ones as they come back.
+        if (inSimulation && state.Static is not null) _staticRays.Refit(state.Shapes);
     }
 }

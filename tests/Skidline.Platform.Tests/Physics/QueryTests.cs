@@ -99,6 +99,43 @@ public class QueryTests
     }
 
     [Fact]
+    public void Rays_keep_up_with_static_colliders_that_come_move_change_layer_and_go_between_casts()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(layer: 0);
+        var down = -Vector3.UnitY;
+        string? Hit(float x, int mask = LayerMask.All) =>
+            f.World.Raycast(new Vector3(x, 5, 0), down, out var hit, 10f, mask) ? hit.Collider.Owner.Name : null;
+        Assert.Equal("Floor", Hit(0f)); // the rays' view of the scene is taken here
+
+        var block = f.Box("Block", new Vector3(0, 1, 0), Vector3.One, body: false, layer: 3);
+        f.Steps(1);
+        Assert.Equal("Block", Hit(0f));
+
+        block.Transform.Position = new Vector3(6, 1, 0);
+        f.Steps(1);
+        Assert.Equal("Floor", Hit(0f));
+        Assert.Equal("Block", Hit(6f));
+
+        Assert.Equal("Floor", Hit(6f, 1 << 0 | 1 << 4));
+        block.Layer = 4;
+        Assert.Equal("Block", Hit(6f, 1 << 0 | 1 << 4));
+
+        block.GetComponent<BoxCollider>()!.Enabled = false;
+        f.Steps(1);
+        Assert.Equal("Floor", Hit(6f));
+        block.Transform.Position = new Vector3(-6, 1, 0); // moved while out of the world
+        block.GetComponent<BoxCollider>()!.Enabled = true;
+        f.Steps(1);
+        Assert.Equal("Block", Hit(-6f));
+        Assert.Equal("Floor", Hit(6f));
+
+        f.Engine.Destroy(block);
+        f.Steps(1);
+        Assert.Equal("Floor", Hit(-6f));
+    }
+
+    [Fact]
     public void The_overlap_box_finds_a_body_inside_and_not_one_beside_it()
     {
         var f = new PhysicsFixture();
