@@ -52,6 +52,7 @@ public sealed partial class CarAI : Component
     public float angleObstacle;
     public bool b_Impact;
 
+    private PhysicsWorld? _physics;
     private Routine? _givingWay;
     private CheckOtherCarCollision? _carGivenWayTo;
     private bool _aimShiftedForGivingWay;
@@ -176,7 +177,7 @@ public sealed partial class CarAI : Component
     }
 
     private bool Cast(Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit) =>
-        PhysicsWorld.Of(Engine).Raycast(origin, direction, out hit, length, mask, carController?.rb);
+        (_physics ??= PhysicsWorld.Of(Engine)).Raycast(origin, direction, out hit, length, mask, carController?.rb);
 
     /// <summary>Signed angle in degrees from a to b on the ground plane, negative when b lies clockwise of a seen from above.</summary>
     internal static float SignedGroundAngle(Vector2 a, Vector2 b)

@@ -11,6 +11,8 @@ public sealed class SlowDownCar : Component
     public int myLayer;
     public CarController? carControl;
 
+    private PhysicsWorld? _physics;
+
     protected override void OnFirstFrame()
     {
         carControl = Owner.Parent?.Parent?.Parent?.GetComponent<CarController>();
@@ -20,7 +22,7 @@ public sealed class SlowDownCar : Component
     protected override void OnPhysicsStep()
     {
         if (refObj is null || carControl?.rb is not { } rb || !carControl.b_CarMoveForward) return;
-        if (PhysicsWorld.Of(Engine).Raycast(refObj.Transform.Position, refObj.Transform.Forward, rayDistance, myLayer, rb))
+        if ((_physics ??= PhysicsWorld.Of(Engine)).Raycast(refObj.Transform.Position, refObj.Transform.Forward, rayDistance, myLayer, rb))
             rb.Velocity *= 0.9f;
     }
 }
