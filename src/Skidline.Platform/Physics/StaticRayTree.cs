@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Skidline.Platform.Core;
@@ -138,13 +139,20 @@ internal sealed class StaticRayTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Slab(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float best, out float tEnter)
     {
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        tEnter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float tExit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        // The plain vector min and max keep to IEEE rules for NaN and signed zero, which costs extra steps on
+        // every box; nothing here is NaN (the direction is never exactly along an axis), so the native ones do.
+        var o = origin.AsVector128Unsafe();
+        var i = inv.AsVector128Unsafe();
+        var t1 = (min.AsVector128Unsafe() - o) * i;
+        var t2 = (max.AsVector128Unsafe() - o) * i;
+        var near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MaxNative(t1, t2);
+        tEnter = Larger(Larger(near.GetElement(0), near.GetElement(1)), Larger(near.GetElement(2), 0f));
+        float tExit = Smaller(Smaller(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
         return tEnter <= tExit && tEnter <= best;
+
+        static float Larger(float a, float b) => a > b ? a : b;
+        static float Smaller(float a, float b) => a < b ? a : b;
     }
 
     internal static void ReadBounds(RigidBodyShape shape, out Vector3 min, out Vector3 max)
