@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
@@ -12,7 +13,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private const int MaxVoices = 48;
 
-    private readonly Dictionary<string, (Sound Sound, byte[] Wav)> _clips = new();
+    /// <summary>Each clip's sound and its WAV image in native memory: streams read from it while they play, so it must not move.</summary>
+    private readonly Dictionary<string, Clip> _clips = new();
+
+    private readonly record struct Clip(Sound Sound, nint Wav, int WavBytes)
+    {
+        public bool IsMade => Wav != 0;
+    }
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private readonly Logger _log;
@@ -24,6 +31,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Music Music;
         public bool Looping;
         public bool Paused;
+        public VoiceMix? Applied;
     }
 
     private RaylibAudioBackend(Logger log) => _log = log;
@@ -62,7 +70,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.SampleRate, SampleSize = 16, Channels = 1, Data = data };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        _clips[clip.Name] = (sound, SoundSynth.ToWav(pcm));
+        var wav = SoundSynth.ToWav(pcm);
+        nint native = (nint)NativeMemory.Alloc((nuint)wav.Length);
+        wav.CopyTo(new Span<byte>((void*)native, wav.Length));
+        _clips[clip.Name] = new Clip(sound, native, wav.Length);
         return true;
     }
 
@@ -70,19 +81,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (_voices.Count >= MaxVoices) return 0;
         if (!_clips.ContainsKey(clip.Name) && !Prepare(clip)) return 0;
-        var (sound, wav) = _clips[clip.Name];
-        if (wav is null) return 0;
+        var made = _clips[clip.Name];
+        if (!made.IsMade) return 0;
 
         var voice = new Voice { Looping = loop };
         if (loop)
         {
-            voice.Music = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+            fixed (byte* type = ".wav\0"u8) voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)made.Wav, made.WavBytes);
             voice.Music.Looping = true;
             Raylib.PlayMusicStream(voice.Music);
         }
         else
         {
-            voice.Sound = Raylib.LoadSoundAlias(sound);
+            voice.Sound = Raylib.LoadSoundAlias(made.Sound);
             Raylib.PlaySound(voice.Sound);
         }
         Apply(voice, mix);
@@ -96,22 +107,32 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_voices.TryGetValue(voice, out var v)) Apply(v, mix);
     }
 
+    /// <summary>
+    /// Hands what changed of a mix to the device. Every call takes the mixer's lock, so changes too small to
+    /// hear (a hundredth of volume or pan, half a percent of pitch) wait until they add up.
+    /// </summary>
     private static void Apply(Voice v, in VoiceMix mix)
     {
+        var last = v.Applied;
         float pitch = Math.Clamp(mix.Pitch, 0.05f, 4f);
         // raylib's pan is the left channel's share: 1 is full left, 0 full right.
         float pan = 0.5f - mix.Pan * 0.5f;
+        bool gain = last is not { } a || Math.Abs(a.Gain - mix.Gain) >= 0.01f || (mix.Gain == 0f) != (a.Gain == 0f);
+        bool rate = last is not { } b || Math.Abs(b.Pitch - pitch) >= 0.005f * b.Pitch;
+        bool side = last is not { } c || Math.Abs(c.Pan - pan) >= 0.01f;
+        if (!gain && !rate && !side) return;
+        v.Applied = new VoiceMix(gain ? mix.Gain : last!.Value.Gain, rate ? pitch : last!.Value.Pitch, side ? pan : last!.Value.Pan);
         if (v.Looping)
         {
-            Raylib.SetMusicVolume(v.Music, mix.Gain);
-            Raylib.SetMusicPitch(v.Music, pitch);
-            Raylib.SetMusicPan(v.Music, pan);
+            if (gain) Raylib.SetMusicVolume(v.Music, mix.Gain);
+            if (rate) Raylib.SetMusicPitch(v.Music, pitch);
+            if (side) Raylib.SetMusicPan(v.Music, pan);
         }
         else
         {
-            Raylib.SetSoundVolume(v.Sound, mix.Gain);
-            Raylib.SetSoundPitch(v.Sound, pitch);
-            Raylib.SetSoundPan(v.Sound, pan);
+            if (gain) Raylib.SetSoundVolume(v.Sound, mix.Gain);
+            if (rate) Raylib.SetSoundPitch(v.Sound, pitch);
+            if (side) Raylib.SetSoundPan(v.Sound, pan);
         }
     }
 
@@ -167,8 +188,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
-        foreach (var (sound, wav) in _clips.Values)
-            if (wav is not null) Raylib.UnloadSound(sound);
+        foreach (var made in _clips.Values)
+        {
+            if (!made.IsMade) continue;
+            Raylib.UnloadSound(made.Sound);
+            NativeMemory.Free((void*)made.Wav);
+        }
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }

@@ -226,9 +226,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = new Color(colour.R8, colour.G8, colour.B8, colour.A8);
         map->Texture = material?.Texture is { } tex ? _textures.Get(tex, out _) : DefaultTexture();
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in mesh.ForShading(shading))
+        var parts = mesh.ForShading(shading);
+        for (int i = 0; i < parts.Count; i++)
         {
-            Raylib.DrawMesh(_meshes.Get(part), _material, transform);
+            Raylib.DrawMesh(_meshes.Get(parts[i]), _material, transform);
             DrawCalls++;
         }
         if (doubleSided) Rlgl.EnableBackfaceCulling();

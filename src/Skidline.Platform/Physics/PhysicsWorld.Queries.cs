@@ -13,9 +13,7 @@ public sealed partial class PhysicsWorld
     private RigidBody? _rayIgnore;
     private readonly List<IDynamicTreeProxy> _overlapCandidates = new();
 
-    internal bool AcceptForRay(RigidBodyShape shape) => OwnerOf(shape) is { } state && AcceptForRay(state);
-
-    private bool AcceptForRay(ColliderState state)
+    internal bool AcceptForRay(ColliderState state)
     {
         if (!state.InSimulation || state.Collider.IsTrigger) return false;
         if ((_rayMask & (1 << state.Collider.Owner.Layer)) == 0) return false;

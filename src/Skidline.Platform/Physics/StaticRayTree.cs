@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Skidline.Platform.Core;
@@ -16,6 +17,7 @@ namespace Skidline.Platform.Physics;
 internal sealed class StaticRayTree
 {
     private const int LeafSize = 4;
+    private const int MaxDepth = 60;
     // Bounds are padded a little so that rounding in the box test never hides a shape its exact test would hit.
     private const float Pad = 1e-3f;
 
@@ -35,6 +37,7 @@ internal sealed class StaticRayTree
     private Vector3[] _min = Array.Empty<Vector3>(), _max = Array.Empty<Vector3>();
     private int[] _leafOf = Array.Empty<int>();
     private uint[] _layerOf = Array.Empty<uint>();
+    private ColliderState?[] _stateOf = Array.Empty<ColliderState?>();
     private int _layerChanges;
     private Node[] _nodes = Array.Empty<Node>();
     private int _nodeCount;
@@ -85,10 +88,9 @@ internal sealed class StaticRayTree
         var inv = Vector3.One / new Vector3(direction.X, direction.Y, direction.Z);
         bool found = false;
 
-        // A median-split tree is about log2(n / LeafSize) deep and the walk holds at most one entry per
-        // level plus one, so 64 entries fit any scene.
-        Span<int> stack = stackalloc int[64];
-        Span<float> enter = stackalloc float[64];
+        // The walk holds at most one entry per level plus one; the cuts keep the tree far shallower than this.
+        Span<int> stack = stackalloc int[MaxDepth + 2];
+        Span<float> enter = stackalloc float[MaxDepth + 2];
         int top;
         if ((_nodes[0].Layers & mask) == 0 || !Slab(o, inv, _nodes[0].Min, _nodes[0].Max, best, out float rootEnter)) return false;
         stack[0] = 0;
@@ -103,8 +105,9 @@ internal sealed class StaticRayTree
             {
                 for (int i = node.Start, end = node.Start + node.Count; i < end; i++)
                 {
+                    if ((_layerOf[i] & mask) == 0 || !Slab(o, inv, _min[i], _max[i], best, out _)) continue;
+                    if (_stateOf[i] is not { } state || !world.AcceptForRay(state)) continue;
                     var shape = _items[i];
-                    if ((_layerOf[i] & mask) == 0 || !world.AcceptForRay(shape)) continue;
                     if (shape.RayCast(origin, direction, out var normal, out float lambda) && lambda < best)
                     {
                         best = lambda;
@@ -136,13 +139,20 @@ internal sealed class StaticRayTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Slab(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float best, out float tEnter)
     {
-        var t1 = (min - origin) * inv;
-        var t2 = (max - origin) * inv;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        tEnter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float tExit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
+        // The plain vector min and max keep to IEEE rules for NaN and signed zero, which costs extra steps on
+        // every box; nothing here is NaN (the direction is never exactly along an axis), so the native ones do.
+        var o = origin.AsVector128Unsafe();
+        var i = inv.AsVector128Unsafe();
+        var t1 = (min.AsVector128Unsafe() - o) * i;
+        var t2 = (max.AsVector128Unsafe() - o) * i;
+        var near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MaxNative(t1, t2);
+        tEnter = Larger(Larger(near.GetElement(0), near.GetElement(1)), Larger(near.GetElement(2), 0f));
+        float tExit = Smaller(Smaller(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
         return tEnter <= tExit && tEnter <= best;
+
+        static float Larger(float a, float b) => a > b ? a : b;
+        static float Smaller(float a, float b) => a < b ? a : b;
     }
 
     internal static void ReadBounds(RigidBodyShape shape, out Vector3 min, out Vector3 max)
@@ -173,11 +183,13 @@ internal sealed class StaticRayTree
         _max = new Vector3[n];
         _leafOf = new int[n];
         _layerOf = new uint[n];
+        _stateOf = new ColliderState?[n];
         var centre = new Vector3[n];
         for (int i = 0; i < n; i++)
         {
             ReadBounds(_items[i], out _min[i], out _max[i]);
             _layerOf[i] = LayerBit(_items[i]);
+            _stateOf[i] = PhysicsWorld.OwnerOf(_items[i]);
             centre[i] = (_min[i] + _max[i]) * 0.5f;
         }
         _nodes = new Node[Math.Max(1, 2 * n)];
@@ -185,14 +197,17 @@ internal sealed class StaticRayTree
         if (n > 0)
         {
             _nodeCount = 1;
-            Split(0, 0, n, centre, -1);
+            Split(0, 0, n, centre, -1, 0);
         }
         _indexOf.Clear();
         for (int i = 0; i < n; i++) _indexOf[_items[i]] = i;
     }
 
-    /// <summary>Fills node <paramref name="index"/> with items [start, start+count), halving at the median of the longest axis.</summary>
-    private void Split(int index, int start, int count, Vector3[] centre, int parent)
+    /// <summary>
+    /// Fills node <paramref name="index"/> with items [start, start+count), sorted along the longest axis of
+    /// their centres and cut where the two halves' surface areas weighted by their counts are least.
+    /// </summary>
+    private void Split(int index, int start, int count, Vector3[] centre, int parent, int depth)
     {
         ref var node = ref _nodes[index];
         node.Parent = parent;
@@ -220,14 +235,51 @@ internal sealed class StaticRayTree
         Array.Sort(keys, order);
         Permute(order, start, centre);
 
-        int half = count / 2;
+        // Deep down, plain halving bounds the depth whatever the shapes look like.
+        int half = depth < MaxDepth / 2 ? CheapestSplit(start, count) : count / 2;
         int left = _nodeCount;
         _nodeCount += 2;
         node.Start = left;
         node.Count = 0;
-        Split(left, start, half, centre, index);
-        Split(left + 1, start + half, count - half, centre, index);
+        Split(left, start, half, centre, index, depth + 1);
+        Split(left + 1, start + half, count - half, centre, index, depth + 1);
         FitNode(index);
+    }
+
+    /// <summary>How many of the sorted items go left: the cut with the lowest surface-area cost.</summary>
+    private int CheapestSplit(int start, int count)
+    {
+        var suffix = new float[count];
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = count - 1; i > 0; i--)
+        {
+            lo = Vector3.Min(lo, _min[start + i]);
+            hi = Vector3.Max(hi, _max[start + i]);
+            suffix[i] = Area(lo, hi) * (count - i);
+        }
+        lo = new Vector3(float.MaxValue);
+        hi = new Vector3(float.MinValue);
+        int bestCut = count / 2;
+        float bestCost = float.MaxValue;
+        for (int i = 1; i < count; i++)
+        {
+            lo = Vector3.Min(lo, _min[start + i - 1]);
+            hi = Vector3.Max(hi, _max[start + i - 1]);
+            float cost = Area(lo, hi) * i + suffix[i];
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                bestCut = i;
+            }
+        }
+        return bestCut;
+
+        static float Area(Vector3 lo, Vector3 hi)
+        {
+            var d = hi - lo;
+            return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+        }
     }
 
     private void Permute(int[] order, int start, Vector3[] centre)
@@ -235,6 +287,7 @@ internal sealed class StaticRayTree
         int count = order.Length;
         var items = new RigidBodyShape[count];
         var layers = new uint[count];
+        var states = new ColliderState?[count];
         var min = new Vector3[count];
         var max = new Vector3[count];
         var c = new Vector3[count];
@@ -243,12 +296,14 @@ internal sealed class StaticRayTree
             int from = order[i];
             items[i] = _items[from];
             layers[i] = _layerOf[from];
+            states[i] = _stateOf[from];
             min[i] = _min[from];
             max[i] = _max[from];
             c[i] = centre[from];
         }
         items.CopyTo(_items, start);
         layers.CopyTo(_layerOf, start);
+        states.CopyTo(_stateOf, start);
         min.CopyTo(_min, start);
         max.CopyTo(_max, start);
         c.CopyTo(centre, start);

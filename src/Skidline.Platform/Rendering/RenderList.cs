@@ -76,8 +76,9 @@ public sealed class RenderList
         Cameras.Clear(); Meshes.Clear(); StaticMeshes.Clear(); Shadows.Clear(); Particles.Clear(); Trails.Clear();
         _collects++;
         blend = Math.Clamp(blend, 0f, 1f);
-        foreach (var root in engine.Roots)
-            Walk(root, Matrix4x4.Identity, false, sceneryDetail, history, blend);
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix4x4.Identity, false, sceneryDetail, history, blend);
         Cameras.Sort((a, b) => a.Camera.Depth.CompareTo(b.Camera.Depth));
         ForgetMissing(sceneryDetail);
     }

@@ -28,8 +28,10 @@ public sealed class StepPoseHistory : IEngineSystem, IPoseHistory
     void IEngineSystem.PhysicsStep(Engine engine, float step)
     {
         _step++;
-        foreach (var root in engine.Roots)
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (!root.ActiveSelf) continue;
             Record(root);
             RecordCameras(root);
