@@ -41,9 +41,11 @@ public static class AiDriverParts
         // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn
         // (measured with the race bench: a third of the respawns of a one-second reversal).
         ai.carBackwardDuration = 2.5f;
-        // Closeness 0 (far) .. 1 (touching) to a steering factor; the sliding model scales it far less.
+        // Closeness 0 (far) .. 1 (touching) to a steering factor. The sliding model turns an avoiding car
+        // far less for the same factor, so its curve is higher; weaker, sliding cars followed the barriers
+        // round the corners instead of turning back to their line (tuned with the race bench).
         ai.curveOvaidObstacle = controller.b_UseSlidingSystem
-            ? Curve.Polyline((0f, 0.2f), (0.5f, 0.6f), (1f, 1f))
+            ? Curve.Polyline((0f, 1f), (0.5f, 3f), (1f, 5f))
             : Curve.Polyline((0f, 0.02f), (0.5f, 0.08f), (1f, 0.2f));
 
         // The front ray runs along minus the pivot's forward and the rear one along its forward: both outward.

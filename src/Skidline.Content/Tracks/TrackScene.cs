@@ -65,8 +65,9 @@ public static class TrackScene
             o.Transform.Position = piece.Origin;
             var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
             var material = new Material(Rgba.White);
-            if (meshes.Count == 1) MeshRenderer.On(o, meshes[0], material);
-            else foreach (var mesh in meshes) MeshRenderer.On(o.CreateChild(piece.Name + "_Part"), mesh, material);
+            // Nothing of the track ever moves: the renderer merges it all into a few large meshes.
+            if (meshes.Count == 1) MeshRenderer.On(o, meshes[0], material).Static = true;
+            else foreach (var mesh in meshes) MeshRenderer.On(o.CreateChild(piece.Name + "_Part"), mesh, material).Static = true;
             if (piece.Solid)
             {
                 var collider = o.AddComponent<MeshCollider>();
