@@ -62,6 +62,10 @@ public sealed partial class PhysicsWorld
         bool found = _staticRays.Cast(o, d, _rayMask, this, ref best, ref shape, ref normal);
         var inv = Vector3.One / dir;
         foreach (var body in _bodies)
+        {
+            if (body.Component == _rayIgnore) continue;
+            body.RayBounds(out var bodyMin, out var bodyMax);
+            if (!StaticRayTree.Slab(origin, inv, bodyMin, bodyMax, best, out _)) continue;
             foreach (var part in body.Parts)
             {
                 if (!AcceptForRay(part)) continue;
@@ -78,6 +82,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
+        }
         lambda = best;
         return found;
     }
