@@ -369,7 +369,8 @@ public sealed partial class CarAI : Component
             yield return null;
             if (b_Pause) continue;
             WaitBeforeTakingDecision = MathUtil.MoveTowards(WaitBeforeTakingDecision, 4f, Time.FrameTime);
-            car.Force = MathUtil.MoveTowards(car.Force, _rememberedForce - 80f, 80f * Time.FrameTime);
+            // Easing off never turns into pushing backwards: a car whose engine force is below 80 stops at 0.
+            car.Force = MathUtil.MoveTowards(car.Force, MathF.Max(0f, _rememberedForce - 80f), 80f * Time.FrameTime);
         }
         UndoGivingWay();
     }

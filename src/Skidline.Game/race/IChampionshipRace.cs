@@ -10,4 +10,7 @@ public interface IChampionshipRace
     IReadOnlyList<int>? CurrentAiDifficulties { get; }
 
     int CurrentTrackInTheList { get; }
+
+    /// <summary>Skid marks on for every car; a championship manager that has them switched off says false.</summary>
+    bool b_GlobalSkidMark => true;
 }

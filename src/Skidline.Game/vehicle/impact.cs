@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skidline.Game.ai;
+using Skidline.Game.race;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
@@ -32,6 +33,10 @@ public sealed class impact : Component
     {
         audioSource = GetComponent<AudioSource>();
         carControl = GetComponent<CarController>();
+        // Skid marks switched off for the whole game: the car keeps its skid sound but leaves no trails.
+        if (Engine.Find("championshipManager")?.GetComponent<IChampionshipRace>() is { b_GlobalSkidMark: false }
+            && GetComponent<Tovo_Skid>() is { } skid)
+            Engine.Destroy(skid);
     }
 
     protected override void OnFrame()

@@ -44,6 +44,35 @@ internal sealed class BodyState : PhysicsActor
     public Vector3 PreviousPosition;
     public Quaternion PreviousRotation;
 
+    /// <summary>Bounds of all simulated parts, so a ray passing far from the body skips its parts at once.</summary>
+    private Vector3 _rayMin, _rayMax;
+    private bool _rayBoundsStale = true;
+
+    /// <summary>The part shapes' bounds changed (the body moved, or gained or lost parts).</summary>
+    public void MarkRayBoundsStale() => _rayBoundsStale = true;
+
+    public void RayBounds(out Vector3 min, out Vector3 max)
+    {
+        if (_rayBoundsStale)
+        {
+            _rayBoundsStale = false;
+            _rayMin = new Vector3(float.MaxValue);
+            _rayMax = new Vector3(float.MinValue);
+            foreach (var part in Parts)
+            {
+                if (!part.InSimulation) continue;
+                foreach (var shape in part.Shapes)
+                {
+                    StaticRayTree.ReadBounds(shape, out var lo, out var hi);
+                    _rayMin = Vector3.Min(_rayMin, lo);
+                    _rayMax = Vector3.Max(_rayMax, hi);
+                }
+            }
+        }
+        min = _rayMin;
+        max = _rayMax;
+    }
+
     public override SceneObject EventTarget => Component.Owner;
 
     public bool IsDynamicInSimulation => Body.MotionType == MotionType.Dynamic;
@@ -213,6 +242,7 @@ internal sealed class BodyState : PhysicsActor
                 if (shape is PartShape t) t.Translation = (part.PartOffset - newCom).ToJ();
         if (_pendingPosition is null)
             Body.Position = (origin + Vector3.Transform(newCom, rotation)).ToJ();
+        _rayBoundsStale = true;
     }
 
     /// <summary>Takes over teleports and moves, integrates the step's forces and samples the velocity.</summary>
@@ -275,6 +305,7 @@ internal sealed class BodyState : PhysicsActor
         Body.Position = (_writtenPosition + Vector3.Transform(Com, _writtenRotation)).ToJ();
         PreviousPosition = _writtenPosition;
         PreviousRotation = _writtenRotation;
+        _rayBoundsStale = true;
     }
 
     /// <summary>An inactive body's object leaves the simulation frozen; it comes back where its transform is.</summary>

@@ -61,7 +61,17 @@ public sealed partial class PhysicsWorld
         normal = JVector.Zero;
         bool found = _staticRays.Cast(o, d, _rayMask, this, ref best, ref shape, ref normal);
         var inv = Vector3.One / dir;
+        // A finite ray spans a box of its own; most bodies lie outside it, which is cheaper to see than a slab test.
+        var reach = best < float.MaxValue ? origin + dir * best : origin;
+        var spanMin = best < float.MaxValue ? Vector3.Min(origin, reach) : new Vector3(float.MinValue);
+        var spanMax = best < float.MaxValue ? Vector3.Max(origin, reach) : new Vector3(float.MaxValue);
         foreach (var body in _bodies)
+        {
+            if (body.Component == _rayIgnore) continue;
+            body.RayBounds(out var bodyMin, out var bodyMax);
+            if (bodyMin.X > spanMax.X || bodyMin.Y > spanMax.Y || bodyMin.Z > spanMax.Z
+                || bodyMax.X < spanMin.X || bodyMax.Y < spanMin.Y || bodyMax.Z < spanMin.Z) continue;
+            if (!StaticRayTree.Slab(origin, inv, bodyMin, bodyMax, best, out _)) continue;
             foreach (var part in body.Parts)
             {
                 if (!AcceptForRay(part)) continue;
@@ -78,6 +88,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
+        }
         lambda = best;
         return found;
     }

@@ -102,7 +102,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
         _world.Step(step, multiThread: false);
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AfterStep();
+            _bodies[i].MarkRayBoundsStale();
+        }
         DeliverPairEvents();
     }
 
@@ -298,6 +302,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var body = SimBody(state);
         if (inSimulation) body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
         else body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
+        state.Body?.MarkRayBoundsStale();
         // Shapes out of the world keep stale bounds; the ray tree takes the fresh ones as they come back.
         if (inSimulation && state.Static is not null) _staticRays.Refit(state.Shapes);
     }

@@ -9,8 +9,8 @@ namespace Skidline.Platform.Physics;
 
 /// <summary>
 /// A compact bounding volume tree over the static shapes, for ray casts only. The simulation's own tree holds
-/// every road triangle with loose bounds and is walked without pruning by the nearest hit found so far; a car
-/// casts dozens of rays per step, so a tight, read-only tree walked nearest-first is much cheaper. Shapes are
+/// every road triangle with loose bounds and does not re-check queued nodes against the nearest hit found so
+/// far; a car casts dozens of rays per step, so a tight, read-only tree walked nearest-first is much cheaper. Shapes are
 /// still tested by their own exact ray test, so a hit is the same hit. Adding or removing a static shape
 /// rebuilds the tree on the next cast; a static shape that moves has its bounds refitted in place.
 /// </summary>
@@ -30,7 +30,7 @@ internal sealed class StaticRayTree
         public uint Layers; // layers of the shapes below, so a masked ray skips whole stretches of road
     }
 
-    private readonly List<RigidBodyShape> _pending = new();
+    private readonly List<RigidBodyShape> _shapes = new();
     private bool _dirty;
 
     private RigidBodyShape[] _items = Array.Empty<RigidBodyShape>();
@@ -43,11 +43,9 @@ internal sealed class StaticRayTree
     private int _nodeCount;
     private readonly Dictionary<RigidBodyShape, int> _indexOf = new(ReferenceEqualityComparer.Instance);
 
-    public int ShapeCount => _pending.Count;
-
     public void Add(IEnumerable<RigidBodyShape> shapes)
     {
-        _pending.AddRange(shapes);
+        _shapes.AddRange(shapes);
         _dirty = true;
     }
 
@@ -55,7 +53,7 @@ internal sealed class StaticRayTree
     {
         if (shapes.Count == 0) return;
         var gone = new HashSet<RigidBodyShape>(shapes, ReferenceEqualityComparer.Instance);
-        _pending.RemoveAll(gone.Contains);
+        _shapes.RemoveAll(gone.Contains);
         _dirty = true;
     }
 
@@ -177,8 +175,8 @@ internal sealed class StaticRayTree
     {
         _dirty = false;
         _layerChanges = SceneObject.LayerChanges;
-        int n = _pending.Count;
-        _items = _pending.ToArray();
+        int n = _shapes.Count;
+        _items = _shapes.ToArray();
         _min = new Vector3[n];
         _max = new Vector3[n];
         _leafOf = new int[n];

@@ -165,6 +165,26 @@ public class CarAIDrivingTests
     }
 
     [Fact]
+    public void Giving_way_with_an_engine_weaker_than_the_easing_never_pushes_backwards()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        car.Force = 38f;
+        rig.Car(3, new Vector3(0.62f, 0f, 0f));
+        rig.Frames(2);
+
+        double lowest = car.Force;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Frames(1);
+            lowest = Math.Min(lowest, car.Force);
+        }
+        Assert.Equal(0.0, lowest);
+        Assert.NotNull(rig.SecondsUntil(() => AiRig.Ai(car).WaitBeforeTakingDecision == 0f, 2));
+        Assert.Equal(38f, car.Force);
+    }
+
+    [Fact]
     public void A_respawn_undoes_what_the_stopped_routines_had_half_done()
     {
         var rig = new AiRig();

@@ -109,6 +109,34 @@ public class CarEffectTests
         Assert.All(firstMarks, m => Assert.False(m.Exists()));
     }
 
+    private sealed class SkidMarksOff : Component, Game.race.IChampionshipRace
+    {
+        public IReadOnlyList<int>? CurrentAiDifficulties => null;
+        public int CurrentTrackInTheList => 0;
+        public bool b_GlobalSkidMark => false;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Skid_marks_switched_off_by_the_championship_manager_leave_the_car_without_trails(bool switchedOff)
+    {
+        var rig = new AiRig();
+        if (switchedOff)
+        {
+            var manager = new SceneObject("championshipManager");
+            manager.AddComponent<SkidMarksOff>();
+            rig.Engine.Add(manager);
+        }
+        var car = rig.Car(1, Vector3.Zero, aiDriven: false);
+        car.Owner.CreateChild("a_Skid").AddComponent<AudioSource>();
+        car.Owner.AddComponent<Tovo_Skid>();
+        AddImpact(car);
+        rig.Frames(2);
+
+        Assert.Equal(!switchedOff, car.GetComponent<Tovo_Skid>().Exists());
+    }
+
     [Fact]
     public void A_roof_resting_for_two_seconds_respawns_and_any_exit_restarts_the_count()
     {

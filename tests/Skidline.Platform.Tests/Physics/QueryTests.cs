@@ -136,6 +136,31 @@ public class QueryTests
     }
 
     [Fact]
+    public void Rays_find_a_body_where_it_is_after_steps_a_teleport_and_a_centre_of_mass_shift()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var car = f.Box("Car", new Vector3(0, 1, 0), Vector3.One);
+        var rb = car.GetComponent<RigidBody>()!;
+        rb.Velocity = new Vector3(5, 0, 0);
+        float? Distance(float x) => f.World.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var hit, 10f) ? hit.Distance : null;
+
+        Assert.Equal(3.5f, Distance(0f)!.Value, 3);
+        f.Steps(50); // one second at 5 m/s
+        Assert.Null(Distance(0f));
+        Assert.Equal(3.5f, Distance(car.Transform.Position.X)!.Value, 2);
+
+        rb.CenterOfMass = new Vector3(0.4f, -0.3f, 0f); // the shape stays where it is
+        Assert.Equal(3.5f, Distance(car.Transform.Position.X)!.Value, 2);
+
+        rb.Velocity = Vector3.Zero;
+        car.Transform.Position = new Vector3(-8, 1, 0);
+        f.Steps(1);
+        Assert.Equal(3.5f, Distance(-8f)!.Value, 2);
+        Assert.Null(Distance(5f));
+    }
+
+    [Fact]
     public void The_overlap_box_finds_a_body_inside_and_not_one_beside_it()
     {
         var f = new PhysicsFixture();
