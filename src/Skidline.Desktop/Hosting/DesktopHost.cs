@@ -124,6 +124,7 @@ internal sealed class DesktopHost
     private int Loop(Engine engine, SceneRenderer renderer, Logger log)
     {
         var stats = new FrameStatistics();
+        var phases = new FramePhases("update", "scene", "ui", "present");
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int? limit = _options.FrameLimit;
@@ -139,16 +140,22 @@ internal sealed class DesktopHost
             last = now;
             if (frame > 0) stats.Add(dt);
 
+            phases.BeginFrame();
             engine.Frame(dt);
+            phases.EndPhase(0);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Guarded(() => renderer.Draw(w, h), "Drawing the scene", log);
+            phases.EndPhase(1);
             Guarded(() => UiPainter.Draw(engine, w, h), "Drawing the UI", log);
             frame++;
             if (!screenshotSaved && frame >= limit)
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
+            phases.EndPhase(2);
             Raylib.EndDrawing();
+            phases.EndPhase(3);
+            phases.EndFrame();
             if (frame >= limit) break;
         }
 
@@ -156,6 +163,7 @@ internal sealed class DesktopHost
         {
             var summary = stats.Summarise();
             Console.WriteLine($"Frame statistics ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {GraphicsQuality.Of(engine).Current.Name}, {renderer.DrawCalls} mesh draws in the last frame): {summary}");
+            Console.WriteLine($"Frame phases (mean per frame): {phases}");
         }
         return screenshotSaved ? 0 : 5;
     }

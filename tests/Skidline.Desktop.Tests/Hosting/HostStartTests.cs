@@ -37,6 +37,10 @@ public class HostStartTests
         double p99 = double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) >= 25);
         Assert.True(mean > 0 && median > 0 && p99 >= median);
+        var phases = Regex.Match(result.Output, @"update ([\d.]+) ms\s+scene ([\d.]+) ms\s+ui ([\d.]+) ms\s+present ([\d.]+) ms");
+        Assert.True(phases.Success, result.Output);
+        double phaseSum = Enumerable.Range(1, 4).Sum(i => double.Parse(phases.Groups[i].Value, CultureInfo.InvariantCulture));
+        Assert.InRange(phaseSum, 0.01, mean * 1.05 + 0.05);
 
         string all = result.Output + result.Errors;
         Assert.DoesNotContain("ALSA", all);

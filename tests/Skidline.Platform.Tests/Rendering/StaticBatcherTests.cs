@@ -67,4 +67,24 @@ public class StaticBatcherTests
         Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= 100));
         Assert.Equal(50 * box.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
     }
+
+    [Fact]
+    public void A_part_reaching_over_many_patches_is_cut_along_them_without_losing_or_doubling_triangles()
+    {
+        // A long strip of ground along x, like a straight of road: a quad every two metres over five patches.
+        float length = StaticBatcher.CellSize * 5f;
+        var strip = MeshBuilder.Box(new Vector3(length, 0.2f, 4f));
+        var road = MeshBuilder.Ribbon(Enumerable.Range(0, 81).Select(i => new Vector3(i * (length - 1f) / 80f + 0.5f, 0f, 1f)).ToArray(), 4f, closed: false);
+        var parts = new[] { Draw(road, new Material(new Rgba(0.3f, 0.3f, 0.3f), Shading.Smooth), Matrix4x4.Identity) };
+
+        var batches = StaticBatcher.Build(parts);
+
+        Assert.Equal(5, batches.Count);
+        Assert.Equal(road.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.All(batches, b => Assert.True(b.Mesh.BoundsMax.X - b.Mesh.BoundsMin.X <= StaticBatcher.CellSize + 2f));
+        Assert.All(batches, b => Assert.All(b.Mesh.Colours!, c => Assert.Equal(new Rgba(0.3f, 0.3f, 0.3f), c)));
+        // Only the vertices a patch's triangles use travel with them.
+        Assert.True(batches.Sum(b => b.Mesh.VertexCount) < road.VertexCount + 5 * 4);
+        Assert.Single(StaticBatcher.Build(new[] { Draw(strip, new Material(), Matrix4x4.CreateScale(0.1f)) }));
+    }
 }
