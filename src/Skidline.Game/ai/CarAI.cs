@@ -194,10 +194,10 @@ public sealed partial class CarAI : Component
         IsTouchingCar_OnHisRight = false;
         if (p is null || q is null) return;
         if (!Cast(p.Transform.Position, -p.Transform.Forward + 0.2f * p.Transform.Right, 0.45f, LayerMask.All, out var first)
-            || TriggersAI.CarObjectOf(first.Collider.Owner) is null)
+            || CarObjects.CarOf(first.Collider.Owner) is null)
             return;
         if (!Cast(q.Transform.Position, q.Transform.Forward + 0.2f * q.Transform.Right, 0.45f, LayerMask.All, out var second)
-            || TriggersAI.CarObjectOf(second.Collider.Owner) is null)
+            || CarObjects.CarOf(second.Collider.Owner) is null)
             return;
         IsTouchingCar_OnHisRight = true;
         if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false })
@@ -318,7 +318,7 @@ public sealed partial class CarAI : Component
     {
         float speed = collision.RelativeVelocity.Length();
         if (speed <= 1.5f || b_contactWithOtherCar || carController is null) return;
-        var other = TriggersAI.CarObjectOf(collision.Other);
+        var other = CarObjects.CarOf(collision.Other);
         if (other is null || other.GetComponent<CarAI>() is { IsActiveAndEnabled: true }) return;
         b_contactWithOtherCar = true;
         carController.b_btn_Acce = false;

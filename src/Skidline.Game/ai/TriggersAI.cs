@@ -28,7 +28,7 @@ public sealed class TriggersAI : Component
 
     protected override void OnTriggerEnter(ICollider other)
     {
-        var entering = CarObjectOf(other.Owner);
+        var entering = CarObjects.CarOf(other.Owner);
         if (entering is null) return;
 
         int r = Engine.Random.Range(0, 101);
@@ -41,17 +41,5 @@ public sealed class TriggersAI : Component
             ai.allowRandomValues = l_allowRandomValue[i];
             if (ai.Target.Exists()) ai.Target!.Transform.LocalPosition = new Vector3(l_targetsValues[i], 0f, 0f);
         }
-    }
-
-    /// <summary>
-    /// The car a collider belongs to: the outermost object tagged "Car" among the collider's object and its
-    /// ancestors (car parts carry the tag too, the car itself is their top).
-    /// </summary>
-    internal static SceneObject? CarObjectOf(SceneObject? obj)
-    {
-        SceneObject? car = null;
-        for (var o = obj; o is not null; o = o.Parent)
-            if (o.Tag == "Car") car = o;
-        return car;
     }
 }

@@ -87,7 +87,7 @@ public sealed class impact : Component
     {
         var car = carControl;
         if (car is null || car.b_AccelerationImpact) return;
-        var other = TriggersAI.CarObjectOf(collision.Other);
+        var other = CarObjects.CarOf(collision.Other);
         if (other is null) return;
 
         var ownAi = GetComponent<CarAI>() is { Enabled: true } a ? a : null;

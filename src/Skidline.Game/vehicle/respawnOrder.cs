@@ -93,7 +93,7 @@ public sealed class respawnOrder : Component
         var t = car.Transform;
         foreach (var collider in PhysicsWorld.Of(car.Engine).OverlapBox(t.Position, new Vector3(0.1f, 0.5f, 0.5f), t.Rotation))
         {
-            var other = ai.TriggersAI.CarObjectOf(collider.Owner);
+            var other = CarObjects.CarOf(collider.Owner);
             if (other is not null && other != car.Owner) return true;
         }
         return false;
