@@ -20,8 +20,6 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class RaceBench : IBenchCommand
 {
-    private const string SceneName = "BenchRace";
-
     public string Name => "race";
     public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--events] [--json]";
 

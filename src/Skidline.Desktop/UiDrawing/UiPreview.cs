@@ -61,15 +61,10 @@ internal static class UiPreview
         return 0;
     }
 
-    /// <summary>Reads back what was drawn this frame, before the buffers swap.</summary>
     private static int SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (saved) return 0;
-        Console.Error.WriteLine($"UI preview: could not write the screenshot {path}");
+        if (Screenshot.Save(path) is not { } error) return 0;
+        Console.Error.WriteLine($"UI preview: {error}");
         return 5;
     }
 
