@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
@@ -23,9 +22,9 @@ public sealed class EngineBench : IBenchCommand
         {
             switch (args[i])
             {
-                case "--components": components = IntArg(args, ++i); break;
-                case "--frames": frames = IntArg(args, ++i); break;
-                case "--writes": writes = IntArg(args, ++i); break;
+                case "--components": components = BenchArgs.WholeNumber(args, ref i, 1); break;
+                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 1); break;
+                case "--writes": writes = BenchArgs.WholeNumber(args, ref i, 1); break;
                 case "--json": json = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
@@ -63,10 +62,6 @@ public sealed class EngineBench : IBenchCommand
         }
         return 0;
     }
-
-    private static int IntArg(string[] args, int i) =>
-        i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0
-            ? v : throw new ArgumentException($"{args[i - 1]} needs a positive whole number");
 
     private static double Round(double v) => Math.Round(v, 3);
 

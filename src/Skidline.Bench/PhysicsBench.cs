@@ -27,8 +27,8 @@ public sealed class PhysicsBench : IBenchCommand
         {
             switch (args[i])
             {
-                case "--steps": steps = IntArg(args, ++i); break;
-                case "--rays": rays = IntArg(args, ++i); break;
+                case "--steps": steps = BenchArgs.WholeNumber(args, ref i, 1); break;
+                case "--rays": rays = BenchArgs.WholeNumber(args, ref i, 1); break;
                 case "--cars": carCounts = ListArg(args, ++i); break;
                 case "--json": json = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
@@ -83,10 +83,6 @@ public sealed class PhysicsBench : IBenchCommand
         }
         return 0;
     }
-
-    private static int IntArg(string[] args, int i) =>
-        i < args.Length && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0
-            ? v : throw new ArgumentException($"{args[i - 1]} needs a positive whole number");
 
     private static int[] ListArg(string[] args, int i)
     {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Skidline.Bench;
 
 /// <summary>A bench command: one headless measurement or tool run, printed as text or JSON.</summary>

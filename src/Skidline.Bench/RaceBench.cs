@@ -20,8 +20,6 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class RaceBench : IBenchCommand
 {
-    private const string SceneName = "BenchRace";
-
     public string Name => "race";
     public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--events] [--json]";
 
@@ -90,12 +88,12 @@ public sealed class RaceBench : IBenchCommand
             {
                 switch (args[i])
                 {
-                    case "--track": track = Value(args, ref i); break;
-                    case "--track-file": file = Value(args, ref i); break;
-                    case "--cars": cars = Int(args, ref i, 1, global::Skidline.Content.Tracks.TrackFile.MaxGridSlots); break;
-                    case "--laps": laps = Int(args, ref i, 1, 99); break;
-                    case "--difficulty": difficulty = Int(args, ref i, 0, 2); break;
-                    case "--seed": seed = Int(args, ref i, int.MinValue, int.MaxValue); break;
+                    case "--track": track = BenchArgs.Value(args, ref i); break;
+                    case "--track-file": file = BenchArgs.Value(args, ref i); break;
+                    case "--cars": cars = BenchArgs.WholeNumber(args, ref i, 1, global::Skidline.Content.Tracks.TrackFile.MaxGridSlots); break;
+                    case "--laps": laps = BenchArgs.WholeNumber(args, ref i, 1, 99); break;
+                    case "--difficulty": difficulty = BenchArgs.WholeNumber(args, ref i, 0, 2); break;
+                    case "--seed": seed = BenchArgs.WholeNumber(args, ref i, int.MinValue, int.MaxValue); break;
                     case "--autopilot": autopilot = true; break;
                     case "--events": events = true; break;
                     case "--json": json = true; break;
@@ -104,21 +102,6 @@ public sealed class RaceBench : IBenchCommand
             }
             if ((track is null) == (file is null)) throw new ArgumentException("give exactly one of --track NAME and --track-file PATH");
             return new Options(track, file, cars, laps, difficulty, seed, autopilot, events, json);
-        }
-
-        private static string Value(string[] args, ref int i)
-        {
-            if (i + 1 >= args.Length) throw new ArgumentException($"{args[i]} needs a value");
-            return args[++i];
-        }
-
-        private static int Int(string[] args, ref int i, int min, int max)
-        {
-            string name = args[i];
-            string text = Value(args, ref i);
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
-                throw new ArgumentException($"{name} needs a whole number from {min} to {max}, not '{text}'");
-            return v;
         }
     }
 }

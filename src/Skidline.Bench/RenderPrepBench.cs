@@ -24,10 +24,7 @@ public sealed class RenderPrepBench : IBenchCommand
         {
             switch (args[i])
             {
-                case "--frames":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 100)
-                        throw new ArgumentException("--frames needs a whole number of at least 100");
-                    break;
+                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 100); break;
                 case "--json": json = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -25,10 +25,7 @@ public sealed class TrackBuildBench : IBenchCommand
         {
             switch (args[i])
             {
-                case "--rounds":
-                    if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds < 1)
-                        throw new ArgumentException("--rounds needs a whole number of at least 1");
-                    break;
+                case "--rounds": rounds = BenchArgs.WholeNumber(args, ref i, 1); break;
                 case "--json": json = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Skidline.Content.Showcase;
@@ -25,10 +24,7 @@ public sealed class UiBench : IBenchCommand
         {
             switch (args[i])
             {
-                case "--frames":
-                    frames = i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f > 0
-                        ? f : throw new ArgumentException("--frames needs a positive whole number");
-                    break;
+                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 1); break;
                 case "--json": json = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Skidline.Content.Cars;
 using Skidline.Game.ai;
 using Skidline.Game.vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
-using Skidline.Platform.Physics;
 using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Ai;

@@ -107,10 +107,12 @@ public static class CarBuilder
 
     private static void AddWheels(SceneObject car, CarController c, CarTuning t, CarGeometry g)
     {
-        var tyre = new Material(new Rgba(0.12f, 0.12f, 0.13f));
-        var hub = new Material(t.Trim);
-        var tyreMesh = MeshBuilder.Cylinder(t.WheelRadius, t.WheelWidth, 12);
-        var hubMesh = MeshBuilder.Box(new Vector3(t.WheelWidth * 1.1f, t.WheelRadius * 1.1f, t.WheelRadius * 0.35f));
+        // Tyre and hub turn together: one mesh, one draw per wheel.
+        var wheelMesh = MeshBuilder.Combine(
+            (MeshBuilder.Cylinder(t.WheelRadius, t.WheelWidth, 12), new Rgba(0.12f, 0.12f, 0.13f), Matrix4x4.CreateRotationZ(MathF.PI / 2f)),
+            (MeshBuilder.Box(new Vector3(t.WheelWidth * 1.1f, t.WheelRadius * 1.1f, t.WheelRadius * 0.35f)), t.Trim,
+                Matrix4x4.CreateTranslation(t.WheelWidth * 0.06f, 0f, 0f)));
+        var wheelMaterial = new Material(Rgba.White);
 
         var rays = new SceneObject[4];
         for (int i = 0; i < 4; i++)
@@ -126,12 +128,7 @@ public static class CarBuilder
             // Left wheels are mirrored, so one spin direction per side reads as rolling forward on both.
             var spin = holder.CreateChild("Wheel_Z_" + WheelNames[i]);
             if (!right) spin.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-            var tyreObj = spin.CreateChild("Tyre");
-            tyreObj.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            MeshRenderer.On(tyreObj, tyreMesh, tyre);
-            var hubObj = spin.CreateChild("Hub");
-            hubObj.Transform.LocalPosition = new Vector3(t.WheelWidth * 0.06f, 0f, 0f);
-            MeshRenderer.On(hubObj, hubMesh, hub);
+            MeshRenderer.On(spin.CreateChild("Tyre"), wheelMesh, wheelMaterial);
 
             c.Wheel_X_Rotate[i] = holder;
             c.Wheel_Z_Rotate[i] = spin;

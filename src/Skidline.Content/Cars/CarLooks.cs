@@ -4,7 +4,10 @@ using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Cars;
 
-/// <summary>Low-poly bodies, one shape per style, made of a few flat-shaded blocks.</summary>
+/// <summary>
+/// Low-poly bodies, one shape per style, made of a few flat-shaded blocks merged into one coloured mesh: a car
+/// costs one draw per camera for its body, not one per block.
+/// </summary>
 internal static class CarLooks
 {
     private static readonly Rgba Glass = new(0.16f, 0.22f, 0.3f);
@@ -26,55 +29,53 @@ internal static class CarLooks
         float bottom = g.BodyBottomY, top = bottom + h, cabin = CabinHeight(t);
         var paint = t.Paint;
         var trim = t.Trim;
+        var blocks = new List<(Mesh, Rgba, Matrix4x4)>();
+        void Block(Vector3 size, Vector3 position, Rgba colour) =>
+            blocks.Add((MeshBuilder.Box(size), colour, Matrix4x4.CreateTranslation(position)));
 
         switch (t.Style)
         {
             case BodyStyle.Coupe:
-                Block(shell, "Chassis", new(w * 0.92f, h, l), new(0, bottom + h / 2, 0), paint);
-                Block(shell, "Cabin", new(w * 0.78f, cabin, l * 0.42f), new(0, top + cabin / 2, -l * 0.06f), paint.Scaled(0.92f));
-                Block(shell, "Windscreen", new(w * 0.72f, cabin * 0.8f, 0.02f), new(0, top + cabin * 0.45f, l * 0.15f + 0.01f), Glass);
-                Block(shell, "RearWindow", new(w * 0.72f, cabin * 0.7f, 0.02f), new(0, top + cabin * 0.45f, -l * 0.27f - 0.01f), Glass);
-                Block(shell, "Stripe", new(w * 0.18f, 0.01f, l * 1.001f), new(0, top + 0.005f, 0), trim);
-                Block(shell, "Spoiler", new(w * 0.9f, 0.025f, l * 0.1f), new(0, top + cabin * 0.5f, -l * 0.45f), trim);
-                Block(shell, "SpoilerPost", new(w * 0.1f, cabin * 0.5f, 0.03f), new(0, top + cabin * 0.25f, -l * 0.45f), Dark);
+                Block(new(w * 0.92f, h, l), new(0, bottom + h / 2, 0), paint);
+                Block(new(w * 0.78f, cabin, l * 0.42f), new(0, top + cabin / 2, -l * 0.06f), paint.Scaled(0.92f));
+                Block(new(w * 0.72f, cabin * 0.8f, 0.02f), new(0, top + cabin * 0.45f, l * 0.15f + 0.01f), Glass);
+                Block(new(w * 0.72f, cabin * 0.7f, 0.02f), new(0, top + cabin * 0.45f, -l * 0.27f - 0.01f), Glass);
+                Block(new(w * 0.18f, 0.01f, l * 1.001f), new(0, top + 0.005f, 0), trim);
+                Block(new(w * 0.9f, 0.025f, l * 0.1f), new(0, top + cabin * 0.5f, -l * 0.45f), trim);
+                Block(new(w * 0.1f, cabin * 0.5f, 0.03f), new(0, top + cabin * 0.25f, -l * 0.45f), Dark);
                 break;
             case BodyStyle.Van:
-                Block(shell, "Chassis", new(w * 0.94f, h, l), new(0, bottom + h / 2, 0), paint);
-                Block(shell, "Box", new(w * 0.92f, cabin, l * 0.72f), new(0, top + cabin / 2, -l * 0.13f), paint.Scaled(0.95f));
-                Block(shell, "Windscreen", new(w * 0.82f, cabin * 0.6f, 0.02f), new(0, top + cabin * 0.55f, l * 0.23f + 0.01f), Glass);
-                Block(shell, "Band", new(w * 0.95f, cabin * 0.22f, l * 0.6f), new(0, top + cabin * 0.5f, -l * 0.18f), trim);
-                Block(shell, "Bumper", new(w * 0.98f, h * 0.35f, 0.04f), new(0, bottom + h * 0.2f, l / 2), Dark);
+                Block(new(w * 0.94f, h, l), new(0, bottom + h / 2, 0), paint);
+                Block(new(w * 0.92f, cabin, l * 0.72f), new(0, top + cabin / 2, -l * 0.13f), paint.Scaled(0.95f));
+                Block(new(w * 0.82f, cabin * 0.6f, 0.02f), new(0, top + cabin * 0.55f, l * 0.23f + 0.01f), Glass);
+                Block(new(w * 0.95f, cabin * 0.22f, l * 0.6f), new(0, top + cabin * 0.5f, -l * 0.18f), trim);
+                Block(new(w * 0.98f, h * 0.35f, 0.04f), new(0, bottom + h * 0.2f, l / 2), Dark);
                 break;
             case BodyStyle.Buggy:
-                Block(shell, "Tub", new(w * 0.7f, h, l * 0.86f), new(0, bottom + h / 2, -l * 0.02f), paint);
-                Block(shell, "Nose", new(w * 0.55f, h * 0.6f, l * 0.2f), new(0, bottom + h * 0.7f, l * 0.4f), paint.Scaled(0.9f));
-                Block(shell, "Seat", new(w * 0.4f, h * 0.5f, l * 0.2f), new(0, top + h * 0.25f, -l * 0.1f), Dark);
-                Block(shell, "RollBarLeft", new(0.03f, cabin, 0.03f), new(-w * 0.3f, top + cabin / 2, -l * 0.2f), trim);
-                Block(shell, "RollBarRight", new(0.03f, cabin, 0.03f), new(w * 0.3f, top + cabin / 2, -l * 0.2f), trim);
-                Block(shell, "RollBarTop", new(w * 0.63f, 0.03f, 0.03f), new(0, top + cabin, -l * 0.2f), trim);
-                Block(shell, "Engine", new(w * 0.45f, h * 0.8f, l * 0.18f), new(0, top + h * 0.3f, -l * 0.38f), Dark);
+                Block(new(w * 0.7f, h, l * 0.86f), new(0, bottom + h / 2, -l * 0.02f), paint);
+                Block(new(w * 0.55f, h * 0.6f, l * 0.2f), new(0, bottom + h * 0.7f, l * 0.4f), paint.Scaled(0.9f));
+                Block(new(w * 0.4f, h * 0.5f, l * 0.2f), new(0, top + h * 0.25f, -l * 0.1f), Dark);
+                Block(new(0.03f, cabin, 0.03f), new(-w * 0.3f, top + cabin / 2, -l * 0.2f), trim);
+                Block(new(0.03f, cabin, 0.03f), new(w * 0.3f, top + cabin / 2, -l * 0.2f), trim);
+                Block(new(w * 0.63f, 0.03f, 0.03f), new(0, top + cabin, -l * 0.2f), trim);
+                Block(new(w * 0.45f, h * 0.8f, l * 0.18f), new(0, top + h * 0.3f, -l * 0.38f), Dark);
                 break;
             case BodyStyle.Roadster:
-                Block(shell, "Chassis", new(w * 0.9f, h, l), new(0, bottom + h / 2, 0), paint);
-                Block(shell, "Hood", new(w * 0.7f, h * 0.35f, l * 0.38f), new(0, top + h * 0.17f, l * 0.25f), paint.Scaled(1.08f));
-                Block(shell, "Windscreen", new(w * 0.7f, cabin, 0.02f), new(0, top + cabin / 2, 0.02f), Glass);
-                Block(shell, "Seats", new(w * 0.6f, cabin * 0.7f, l * 0.16f), new(0, top + cabin * 0.35f, -l * 0.14f), Dark);
-                Block(shell, "StripeLeft", new(w * 0.08f, 0.01f, l * 1.001f), new(-w * 0.12f, top + 0.005f, 0), trim);
-                Block(shell, "StripeRight", new(w * 0.08f, 0.01f, l * 1.001f), new(w * 0.12f, top + 0.005f, 0), trim);
+                Block(new(w * 0.9f, h, l), new(0, bottom + h / 2, 0), paint);
+                Block(new(w * 0.7f, h * 0.35f, l * 0.38f), new(0, top + h * 0.17f, l * 0.25f), paint.Scaled(1.08f));
+                Block(new(w * 0.7f, cabin, 0.02f), new(0, top + cabin / 2, 0.02f), Glass);
+                Block(new(w * 0.6f, cabin * 0.7f, l * 0.16f), new(0, top + cabin * 0.35f, -l * 0.14f), Dark);
+                Block(new(w * 0.08f, 0.01f, l * 1.001f), new(-w * 0.12f, top + 0.005f, 0), trim);
+                Block(new(w * 0.08f, 0.01f, l * 1.001f), new(w * 0.12f, top + 0.005f, 0), trim);
                 break;
         }
 
         float lampY = bottom + h * 0.6f;
-        Block(shell, "HeadLightLeft", new(w * 0.16f, h * 0.25f, 0.015f), new(-w * 0.3f, lampY, l / 2 + 0.006f), Light);
-        Block(shell, "HeadLightRight", new(w * 0.16f, h * 0.25f, 0.015f), new(w * 0.3f, lampY, l / 2 + 0.006f), Light);
-        Block(shell, "TailLightLeft", new(w * 0.16f, h * 0.22f, 0.015f), new(-w * 0.3f, lampY, -l / 2 - 0.006f), TailLight);
-        Block(shell, "TailLightRight", new(w * 0.16f, h * 0.22f, 0.015f), new(w * 0.3f, lampY, -l / 2 - 0.006f), TailLight);
-    }
+        Block(new(w * 0.16f, h * 0.25f, 0.015f), new(-w * 0.3f, lampY, l / 2 + 0.006f), Light);
+        Block(new(w * 0.16f, h * 0.25f, 0.015f), new(w * 0.3f, lampY, l / 2 + 0.006f), Light);
+        Block(new(w * 0.16f, h * 0.22f, 0.015f), new(-w * 0.3f, lampY, -l / 2 - 0.006f), TailLight);
+        Block(new(w * 0.16f, h * 0.22f, 0.015f), new(w * 0.3f, lampY, -l / 2 - 0.006f), TailLight);
 
-    private static void Block(SceneObject parent, string name, Vector3 size, Vector3 position, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = position;
-        MeshRenderer.On(o, MeshBuilder.Box(size), new Material(colour));
+        MeshRenderer.On(shell, MeshBuilder.Combine(blocks.ToArray()), new Material(Rgba.White));
     }
 }

@@ -183,25 +183,11 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Reads back what was drawn this frame (before the buffers swap) and writes it as a PNG.</summary>
     private static bool SaveScreenshot(string path, Logger log)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (Raylib.ExportImage(image, full)) return true;
-            log.Error($"The screenshot could not be written to {path}");
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return false;
-        }
-        finally { Raylib.UnloadImage(image); }
+        if (Screenshot.Save(path) is not { } error) return true;
+        log.Error(error);
+        return false;
     }
 
     private static FileLogSink? OpenLogFile(string folder, Logger log)

@@ -32,7 +32,7 @@ public sealed record HostOptions
 
     public const string Usage = """
         Usage: Skidline [options]
-          --scene NAME        open a scene of the build list (default: the start page)
+          --scene NAME        open a scene of the build list (default: a quick race)
           --screenshot PATH   save a PNG of the window after --frames frames, then exit
           --frames N          run N frames, then exit
           --frame-stats       print frame time statistics (mean, median, 99th percentile, fps) at exit

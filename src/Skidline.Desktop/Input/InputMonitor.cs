@@ -45,15 +45,14 @@ internal static class InputMonitor
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             Draw(input, lastDown, typed.ToString());
+            bool shoot = screenshotPath is not null && Raylib.GetTime() > 2.0;
+            string? error = shoot ? Screenshot.Save(screenshotPath!) : null;
             Raylib.EndDrawing();
-
-            if (screenshotPath is not null && Raylib.GetTime() > 2.0)
+            if (shoot)
             {
-                var image = Raylib.LoadImageFromScreen();
-                bool saved = Raylib.ExportImage(image, screenshotPath);
-                Raylib.UnloadImage(image);
-                if (!saved) Console.Error.WriteLine($"Input monitor: could not write the screenshot {screenshotPath}");
-                break;
+                if (error is not null) Console.Error.WriteLine($"Input monitor: {error}");
+                Raylib.CloseWindow();
+                return error is null ? 0 : 5;
             }
         }
         Raylib.CloseWindow();

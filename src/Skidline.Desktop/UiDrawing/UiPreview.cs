@@ -3,7 +3,6 @@ using Skidline.Content.Showcase;
 using Skidline.Desktop.Input;
 using Skidline.Game.menus;
 using Skidline.Platform.Core;
-using Skidline.Platform.Input;
 using Skidline.Platform.UI;
 
 namespace Skidline.Desktop.UiDrawing;
@@ -27,9 +26,7 @@ internal static class UiPreview
         Raylib.SetTargetFPS(60);
 
         var engine = new Engine(log: new Logger(console: true));
-        var input = new InputSystem(new RaylibInputBackend());
-        engine.AddSystem(input);
-        UiSystem.Of(engine).Input = new InputUiBridge(input);
+        DesktopInput.Install(engine);
         engine.AddMany(DemoPages.Build());
 
         bool switched = page == 0;
@@ -61,15 +58,10 @@ internal static class UiPreview
         return 0;
     }
 
-    /// <summary>Reads back what was drawn this frame, before the buffers swap.</summary>
     private static int SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (saved) return 0;
-        Console.Error.WriteLine($"UI preview: could not write the screenshot {path}");
+        if (Screenshot.Save(path) is not { } error) return 0;
+        Console.Error.WriteLine($"UI preview: {error}");
         return 5;
     }
 

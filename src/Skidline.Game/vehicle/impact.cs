@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Skidline.Game.ai;
 using Skidline.Game.race;
 using Skidline.Platform.Audio;

@@ -47,11 +47,26 @@ public sealed class Mesh
 
     /// <summary>
     /// The mesh prepared for a shading mode: flat gives every triangle its own vertices with the face normal
-    /// (split again if that passes the vertex limit); smooth keeps the shared vertices. Cached.
+    /// (split again if that passes the vertex limit); smooth keeps the shared vertices. Cached. A mesh whose
+    /// vertex normals already are its faces' normals (a box, a level strip of road) looks flat as it is and
+    /// keeps its shared vertices: a third or more fewer for the rasteriser to transform.
     /// </summary>
     public IReadOnlyList<Mesh> ForShading(Shading shading) => shading == Shading.Flat
-        ? _flat ??= Unweld()
+        ? _flat ??= IsFaceted() ? ForShading(Shading.Smooth) : Unweld()
         : _smooth ??= new[] { this };
+
+    /// <summary>Whether every triangle's corners carry its face normal (within about a degree).</summary>
+    private bool IsFaceted()
+    {
+        const float SameDirection = 0.9998f;
+        for (int t = 0; t < Triangles.Count; t += 3)
+        {
+            var face = FaceNormal(Vertices[Triangles[t]], Vertices[Triangles[t + 1]], Vertices[Triangles[t + 2]]);
+            for (int k = 0; k < 3; k++)
+                if (Vector3.Dot(face, Normals[Triangles[t + k]]) < SameDirection) return false;
+        }
+        return true;
+    }
 
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Platform.Core;
 
 namespace Skidline.Platform.UI;
 

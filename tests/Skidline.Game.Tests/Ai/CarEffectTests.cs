@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Game.ai;
 using Skidline.Game.vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;

@@ -1,4 +1,3 @@
-using Skidline.Platform.Core;
 
 namespace Skidline.Game.Tests.Race;
 

@@ -1,6 +1,5 @@
 using Skidline.Game.ai;
 using Skidline.Game.progress;
-using Skidline.Game.race;
 using Skidline.Platform.Core;
 
 namespace Skidline.Game.Tests.Race;

@@ -50,4 +50,19 @@ public class CarTemplateTests
         Assert.True(c.audio_ is { Loop: true, Mute: true }); // unmuted at start-up on a track
         Assert.NotNull(c.obj_CarImpact_Sound);
     }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void A_car_draws_as_one_body_and_four_wheels_that_turn_with_their_spinners(int car)
+    {
+        var template = CarCatalog.Templates[car];
+        var c = template.GetComponent<CarController>()!;
+        var renderers = template.GetComponentsInChildren<Skidline.Platform.Rendering.MeshRenderer>(true).ToList();
+        Assert.Equal(5, renderers.Count);
+        var body = Assert.Single(renderers, r => r.Owner.Parent == c.Grp_BodyPlusBlobShadow);
+        // The blocks keep their own colours (paint, glass, lamps) inside the one mesh.
+        Assert.True(body.Mesh!.Colours!.Distinct().Count() >= 3);
+        for (int i = 0; i < 4; i++)
+            Assert.Contains(renderers, r => r.Owner.Parent == c.Wheel_Z_Rotate[i]);
+    }
 }

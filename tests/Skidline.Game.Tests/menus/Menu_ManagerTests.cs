@@ -1,4 +1,3 @@
-using System.Collections;
 using Skidline.Game.menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;

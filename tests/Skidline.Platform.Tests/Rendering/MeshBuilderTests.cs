@@ -110,9 +110,13 @@ public class MeshBuilderTests
             }
         Assert.Same(sphere.ForShading(Shading.Flat), flat);
         Assert.Same(sphere, Assert.Single(sphere.ForShading(Shading.Smooth)));
+        // Already faceted: nothing to unweld, the shared corners stay shared.
+        var box = MeshBuilder.Box(Vector3.One);
+        Assert.Same(box, Assert.Single(box.ForShading(Shading.Flat)));
 
         var big = MeshBuilder.FromTriangles(
-            Enumerable.Range(0, 60000).Select(i => new Vector3(i % 200, 0, i / 200)).ToArray(),
+            // A ridged sheet, so its faces really need their own normals.
+            Enumerable.Range(0, 60000).Select(i => new Vector3(i % 200, i % 2 * 0.5f, i / 200)).ToArray(),
             Enumerable.Range(0, 199 * 299).SelectMany(q => { int x = q % 199, z = q / 199, a = z * 200 + x; return new[] { a, a + 200, a + 201 }; }).ToArray());
         var unwelded = Assert.Single(big).ForShading(Shading.Flat);
         Assert.True(unwelded.Count >= 2);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
 namespace Skidline.Platform.Tests.UI;

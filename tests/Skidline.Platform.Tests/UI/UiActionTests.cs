@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.UI;
