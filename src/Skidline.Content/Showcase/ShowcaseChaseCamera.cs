@@ -22,8 +22,8 @@ public sealed class ShowcaseChaseCamera : Component
     {
         if (Target is null || !Target.Owner.Exists()) return;
         float wanted = Target.EulerAngles.Y;
-        _heading = float.IsNaN(_heading) ? wanted : _heading + MathUtil.DeltaAngle(_heading, wanted) * MathUtil.Clamp01(blend);
-        float rad = _heading * MathF.PI / 180f;
+        _heading = float.IsNaN(_heading) ? wanted : MathUtil.LerpAngle(_heading, wanted, blend);
+        float rad = _heading * MathUtil.Deg2Rad;
         var back = new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * Distance;
         Transform.Position = Target.Position - back + Vector3.UnitY * Height;
         Transform.LookAt(Target.Position + Vector3.UnitY * 0.35f);

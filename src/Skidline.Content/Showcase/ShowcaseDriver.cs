@@ -31,7 +31,7 @@ public sealed class ShowcaseDriver : Component
     protected override void OnPhysicsStep()
     {
         Distance += Speed * Time.DeltaTime;
-        _wheelAngle = (_wheelAngle + Speed * Time.DeltaTime / WheelRadius * 180f / MathF.PI) % 360f;
+        _wheelAngle = (_wheelAngle + Speed * Time.DeltaTime / WheelRadius * MathUtil.Rad2Deg) % 360f;
         Place();
         if (_engine.Exists()) _engine!.Pitch = 0.8f + Speed * 0.05f;
     }

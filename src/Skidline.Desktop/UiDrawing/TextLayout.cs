@@ -26,7 +26,8 @@ internal sealed class TextLayout
     /// <param name="wrapWidth">Line width in base-size pixels to wrap at; 0 keeps the text's own lines.</param>
     public void Update(Platform.UI.Text text, Font font, int wrapWidth)
     {
-        if (ReferenceEquals(_source, text.Value) && _markup == text.Markup && _fontId == font.Texture.Id && _wrapWidth == wrapWidth && _color == text.Color) return;
+        // Compared by content: a readout rewritten every frame with the same figure (speed, place) keeps its layout.
+        if (string.Equals(_source, text.Value, StringComparison.Ordinal) && _markup == text.Markup && _fontId == font.Texture.Id && _wrapWidth == wrapWidth && _color == text.Color) return;
         _color = text.Color;
         _source = text.Value;
         _markup = text.Markup;

@@ -3,7 +3,6 @@ using Skidline.Content.Showcase;
 using Skidline.Desktop.Input;
 using Skidline.Game.menus;
 using Skidline.Platform.Core;
-using Skidline.Platform.Input;
 using Skidline.Platform.UI;
 
 namespace Skidline.Desktop.UiDrawing;
@@ -27,9 +26,7 @@ internal static class UiPreview
         Raylib.SetTargetFPS(60);
 
         var engine = new Engine(log: new Logger(console: true));
-        var input = new InputSystem(new RaylibInputBackend());
-        engine.AddSystem(input);
-        UiSystem.Of(engine).Input = new InputUiBridge(input);
+        DesktopInput.Install(engine);
         engine.AddMany(DemoPages.Build());
 
         bool switched = page == 0;

@@ -55,7 +55,7 @@ public sealed class Cam_Follow : Component
         float currentHeight = Transform.Position.Y;
         float dt = Time.FixedStep;
 
-        currentHeading = LerpAngle(currentHeading, wantedHeading, rotationDamping * dt);
+        currentHeading = MathUtil.LerpAngle(currentHeading, wantedHeading, rotationDamping * dt);
         currentHeight = MathUtil.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
         float rad = currentHeading * MathUtil.Deg2Rad;
@@ -65,15 +65,6 @@ public sealed class Cam_Follow : Component
 
     /// <summary>World heading in degrees: the rotation about y, 0 along +z, 90 along +x.</summary>
     private static float HeadingOf(Transform t) => t.EulerAngles.Y;
-
-    // Always the shorter way round; the result is not wrapped back into 0..360.
-    internal static float LerpAngle(float a, float b, float t)
-    {
-        float delta = (b - a) % 360f;
-        if (delta < 0f) delta += 360f;
-        if (delta > 180f) delta -= 360f;
-        return a + delta * MathUtil.Clamp01(t);
-    }
 
     private void SetViewport(float x, float y, float width, float height)
     {

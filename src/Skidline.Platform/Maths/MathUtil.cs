@@ -129,6 +129,9 @@ public static class MathUtil
         return d;
     }
 
+    /// <summary>From a towards b by t (clamped) the shorter way round; the result is not wrapped into 0..360.</summary>
+    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
+
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(SafeNormalize(axis), degrees * Deg2Rad);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        _world.DynamicTree.Filter = PairCanInteract;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
     }
@@ -54,6 +56,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public int BodyCount => _bodies.Count;
     internal int ColliderCount => _colliders.Count;
 
+    /// <summary>Shape pairs the broad phase keeps for the narrow phase to test.</summary>
+    internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
+
     // ---- layers ----
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -80,6 +85,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     }
 
     internal bool LayersCollide(int a, int b) => (_ignoredLayers[a] & (1u << b)) == 0;
+
+    /// <summary>
+    /// Which overlaps the broad phase keeps as pairs: never two parts of one body, never two static shapes.
+    /// The track's pieces overlap along every seam; kept, those few hundred pairs were walked and tested by
+    /// the narrow phase every step for nothing, since two static sides can never move or push each other.
+    /// </summary>
+    private static bool PairCanInteract(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        return a.RigidBody != b.RigidBody && !(a.RigidBody.Tag is StaticActor && b.RigidBody.Tag is StaticActor);
+    }
 
     /// <summary>The collider a shape belongs to: body parts carry it, static shapes find it through their body.</summary>
     internal static ColliderState? OwnerOf(RigidBodyShape shape) =>

@@ -73,6 +73,8 @@ public class CurveAndHelperTests
         Assert.Equal(10f, MathUtil.Lerp(0f, 10f, 3f));  // factor clamped
         Assert.Equal(0f, MathUtil.Lerp(0f, 10f, -1f));
         Assert.Equal(-20f, MathUtil.DeltaAngle(10f, 350f));
+        Assert.Equal(360f, MathUtil.LerpAngle(350f, 10f, 0.5f));  // across north, not back round; unwrapped
+        Assert.Equal(-10f, MathUtil.LerpAngle(10f, 350f, 4f));
 
         var from = MathUtil.Euler(0, 0, 0);
         var to = MathUtil.Euler(0, 90, 0);
