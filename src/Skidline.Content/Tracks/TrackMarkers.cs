@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game.race;
 using Skidline.Platform.Maths;
 
 namespace Skidline.Content.Tracks;
@@ -44,7 +45,7 @@ public sealed class TrackMarkers
             int row = fromFront / 2, col = fromFront % 2;
             float back = GridFirstRow + row * GridRowGap + col * GridRowGap * 0.5f;
             var s = layout[layout.IndexAt(layout.Length - back)];
-            grid.Add(new TrackPose(GridMarkerName(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));
+            grid.Add(new TrackPose(Game_Manager.GridMarkerName(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));
         }
         Grid = grid;
 
@@ -70,9 +71,6 @@ public sealed class TrackMarkers
     public TrackZone StartLine { get; }
     public IReadOnlyList<TrackZone> AiZones { get; }
     public IReadOnlyList<TrackZone> RespawnZones { get; }
-
-    /// <summary>"Start_Position_0" + slot number, as the race manager looks the markers up (slot 10 gives "..._010").</summary>
-    public static string GridMarkerName(int slot) => "Start_Position_0" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static Quaternion Facing(TrackSample s) => MathUtil.LookRotation(s.Forward, s.Up);
 

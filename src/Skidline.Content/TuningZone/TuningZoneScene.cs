@@ -34,8 +34,7 @@ public static class TuningZoneScene
         /// <summary>Sand run-off along the skid pad's north (+z) edge, from the pad's edge to <see cref="RunOffEndZ"/>.</summary>
         public const float RunOffEndZ = 14f;
 
-        /// <summary>Sand inside the loop.</summary>
-        public static readonly Vector3 SandCentre = Vector3.Zero;
+        /// <summary>Sand inside the loop, centred on the origin.</summary>
         public const float SandHalfWidth = 4f, SandHalfLength = 8f;
 
         /// <summary>The ramp: rises along +z from <see cref="RampFootZ"/> to the plateau at <see cref="PlateauY"/>.</summary>

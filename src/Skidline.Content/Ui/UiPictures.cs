@@ -50,25 +50,10 @@ public static class UiPictures
         return new Rgba(0.55f, 0.55f, 0.55f, Coverage(ribbon / DesignScale));
     });
 
-    public static PixelTexture Star { get; } = Shape(64, 64, (x, y) => StarDistance(new Vector2(x - 32, y - 33), 28f, 12f));
-
     public static PixelTexture Check { get; } = Shape(64, 64, (x, y) =>
     {
         var p = new Vector2(x, y);
         return MathF.Min(Segment(p, new(12, 34), new(26, 48)), Segment(p, new(26, 48), new(52, 16))) - 5f;
-    });
-
-    /// <summary>A loudspeaker with two sound waves.</summary>
-    public static PixelTexture Speaker { get; } = Shape(64, 64, (x, y) =>
-    {
-        var p = new Vector2(x, y);
-        float box = RoundedBox(x, y, 14, 32, 6, 9, 1);
-        float cone = MathF.Max(MathF.Max(HalfPlane(p, new(18, 23), new(34, 8)), HalfPlane(p, new(34, 56), new(18, 41))), MathF.Max(18 - x, x - 34));
-        float r = Vector2.Distance(p, new(30, 32));
-        bool right = x > 36;
-        float waves = right ? MathF.Min(MathF.Abs(r - 14f) - 2.5f, MathF.Abs(r - 24f) - 2.5f) : 99f;
-        if (right && MathF.Abs(y - 32) > (x - 30) * 1.1f) waves = 99f;
-        return MathF.Min(MathF.Min(box, cone), waves);
     });
 
     // ---- shape helpers: signed distances in pixels, negative inside ----

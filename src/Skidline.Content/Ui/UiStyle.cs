@@ -37,7 +37,6 @@ public static class UiStyle
     public const float ButtonWidth = 520f;
     public const float ButtonHeight = 96f;
     public const float RowSpacing = 22f;
-    public const float Margin = 48f;
     public const float FocusFrameWidth = 8f;
 
     /// <summary>Looks of a control: tints of its white panel per state and the focus frame.</summary>

@@ -14,5 +14,4 @@ public static class RaceTimeText
         string mmm = millis.ToString("000", CultureInfo.InvariantCulture);
         return minutes == 0 ? ss + ":" + mmm : minutes.ToString(CultureInfo.InvariantCulture) + ":" + ss + ":" + mmm;
     }
-
 }

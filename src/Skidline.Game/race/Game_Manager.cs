@@ -162,7 +162,7 @@ public sealed class Game_Manager : Component
         int players = StoredSettings.GetHowManyPlayers(Engine.Settings);
         for (int i = 0; i < howManyCarsInRace; i++)
         {
-            var marker = Engine.Find("Start_Position_0" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var marker = Engine.Find(GridMarkerName(i));
             var car = CreateCar(i < SlotCount ? i : 0, i < SlotCount ? StoredSettings.GetCarLastSelection(Engine.Settings, i) : 0, marker);
             if (car is null || marker is null) continue;
 
@@ -181,7 +181,7 @@ public sealed class Game_Manager : Component
 
     private void CreateTimeTrialCar()
     {
-        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0), Engine.Find("Start_Position_04"));
+        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0), Engine.Find(GridMarkerName(3)));
         if (car is not null)
         {
             car.GetComponent<CarController>()!.playerNumber = 1;
@@ -190,6 +190,9 @@ public sealed class Game_Manager : Component
         foreach (var display in new[] { Player1Position, Player1PositionPart2, Player2Position, Player2PositionPart2, Player2LapCounter })
             display?.SetActive(false);
     }
+
+    /// <summary>"Start_Position_0" + slot number, the grid marker of a slot counted from 0 (slot 9 gives "..._010").</summary>
+    public static string GridMarkerName(int slot) => "Start_Position_0" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int SlotCount => inventoryItemCar?.inventoryItem.Count ?? 0;
 

@@ -182,7 +182,6 @@ public partial class CarController : Component
         SetUpSound();
 
         if (Engine.Find("Surface_Manager")?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
-        if (Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>() is { } queue) respawnManager = queue;
 
         StartRoutine(nameof(Tovo_I_audioFadeIn));
     }
