@@ -34,11 +34,13 @@ internal sealed class DesktopHost
     public static string? SceneProblem(HostOptions options)
     {
         if (options.Scene is not { } name) return null;
-        var catalog = GameScenes.CreateCatalog();
-        return catalog.Find(name) is null
+        return UnknownScene(name, GameScenes.CreateCatalog());
+    }
+
+    private static string? UnknownScene(string name, SceneCatalog catalog) =>
+        catalog.Find(name) is null
             ? $"There is no scene named '{name}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}"
             : null;
-    }
 
     public int Run()
     {
@@ -55,9 +57,9 @@ internal sealed class DesktopHost
             ?? (QuickRace.IsWanted(_options.RaceArgs) ? QuickRace.Prepare(_options.RaceArgs, catalog, settings, log) : QuickRace.PrepareDefault(catalog, settings, log))
             ?? "";
         if (_options.Scene is null && sceneName == "") return 2;
-        if (catalog.Find(sceneName) is null)
+        if (UnknownScene(sceneName, catalog) is { } unknown)
         {
-            Console.Error.WriteLine($"There is no scene named '{sceneName}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}");
+            Console.Error.WriteLine(unknown);
             return 2;
         }
 
@@ -146,9 +148,11 @@ internal sealed class DesktopHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            Guarded(() => renderer.Draw(w, h), "Drawing the scene", log);
+            try { renderer.Draw(w, h); }
+            catch (Exception e) { ReportDrawFailure(e, "Drawing the scene", log); }
             phases.EndPhase(1);
-            Guarded(() => UiPainter.Draw(engine, w, h), "Drawing the UI", log);
+            try { UiPainter.Draw(engine, w, h); }
+            catch (Exception e) { ReportDrawFailure(e, "Drawing the UI", log); }
             frame++;
             if (!screenshotSaved && frame >= limit)
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
@@ -171,16 +175,12 @@ internal sealed class DesktopHost
     private string? _lastDrawError;
 
     /// <summary>A drawing failure costs that frame's picture and one log line (not one a frame), never the game.</summary>
-    private void Guarded(Action draw, string what, Logger log)
+    private void ReportDrawFailure(Exception e, string what, Logger log)
     {
-        try { draw(); }
-        catch (Exception e)
-        {
-            string message = $"{what} failed: {e.GetType().Name}: {e.Message}";
-            if (message != _lastDrawError) log.Error($"{message}\n{e.StackTrace}");
-            _lastDrawError = message;
-            if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
-        }
+        string message = $"{what} failed: {e.GetType().Name}: {e.Message}";
+        if (message != _lastDrawError) log.Error($"{message}\n{e.StackTrace}");
+        _lastDrawError = message;
+        if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
     }
 
     private static bool SaveScreenshot(string path, Logger log)

@@ -66,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         var quality = GraphicsQuality.Of(_engine).Current;
         _list.Collect(_engine, quality.SceneryDetail, _history, _engine.Time.Interpolation);
-        PlaceShadows();
+        PlaceShadows(quality.Shadows);
         RefreshBatches();
 
         foreach (var cam in _list.Cameras)
@@ -120,13 +120,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             string message = $"Camera '{cd.Camera.Owner.Name}' could not be drawn: {e.GetType().Name}: {e.Message}";
             if (message != _lastError) _engine.Log.Error(message);
             _lastError = message;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableScissorTest();
+            EndCameraState();
         }
+    }
+
+    /// <summary>Leaves the GL state as the next camera and the UI expect, however the camera's drawing ended.</summary>
+    private static void EndCameraState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableScissorTest();
     }
 
     private void DrawCamera(in CameraDraw cd, int surfaceWidth, int surfaceHeight, QualityLevel quality)
@@ -189,15 +195,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam.ClearWithSky) DrawSky(cd, cam.FarClip);
 
         Rlgl.DisableDepthMask();
-        DrawTrails(cd, frustum);
-        DrawShadows(cd, frustum);
+        DrawTrails(frustum);
+        DrawShadows(frustum);
         DrawTransparent(cd);
         DrawParticles(cd, frustum, quality.ParticleShare);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
-        Rlgl.DisableScissorTest();
+        EndCameraState();
     }
 
     /// <summary>The sky dome about the eye, beyond everything drawn (culling is by draw distance, well inside it).</summary>
@@ -241,12 +243,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent(in CameraDraw cd)
     {
         if (_transparent.Count == 0) return;
-        var eye = cd.Position;
-        _transparent.Sort((a, b) => Vector3.DistanceSquared(b.World.Translation, eye).CompareTo(Vector3.DistanceSquared(a.World.Translation, eye)));
+        _transparentEye = cd.Position;
+        _transparent.Sort(_farToNear ??= (a, b) =>
+            Vector3.DistanceSquared(b.World.Translation, _transparentEye).CompareTo(Vector3.DistanceSquared(a.World.Translation, _transparentEye)));
         foreach (var d in _transparent) DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
     }
 
-    private void DrawTrails(in CameraDraw cd, in Frustum frustum)
+    private Vector3 _transparentEye;
+    private Comparison<MeshDraw>? _farToNear;
+
+    private void DrawTrails(in Frustum frustum)
     {
         if (_list.Trails.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
@@ -323,10 +329,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Finds the ground under every blob shadow once a frame (all cameras share the result).</summary>
-    private void PlaceShadows()
+    private void PlaceShadows(bool enabled)
     {
         _shadowQuads.Clear();
-        if (!GraphicsQuality.Of(_engine).Current.Shadows) return;
+        if (!enabled) return;
         var world = _engine.GetSystem<PhysicsWorld>();
         foreach (var (shadow, m) in _list.Shadows)
         {
@@ -345,7 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct ShadowQuad(Vector3 Centre, Vector3 HalfX, Vector3 HalfZ, byte Alpha);
 
-    private void DrawShadows(in CameraDraw cd, in Frustum frustum)
+    private void DrawShadows(in Frustum frustum)
     {
         if (_shadowQuads.Count == 0) return;
         Rlgl.DisableBackfaceCulling();

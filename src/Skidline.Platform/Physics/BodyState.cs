@@ -252,11 +252,7 @@ internal sealed class BodyState : PhysicsActor
         if (active == _suspended) Suspend(!active);
         if (_suspended) return;
 
-        var t = Component.Transform;
-        var tp = t.Position;
-        var tr = t.Rotation;
-        if (_pendingPosition is null && tp != _writtenPosition) SetPosition(tp);
-        if (_pendingRotation is null && tr != _writtenRotation) SetRotation(tr);
+        NoticeTeleport();
         if (_pendingPosition is not null || _pendingRotation is not null)
         {
             var p = Position;

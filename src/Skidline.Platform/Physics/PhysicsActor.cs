@@ -36,6 +36,7 @@ internal sealed class StaticActor : PhysicsActor
     }
 
     public ColliderState State { get; }
+    public JBody Body { get; }
     public Collider Collider => State.Collider;
 
     /// <summary>The object pose the static body was placed at; meshes are baked in world space and never follow.</summary>
@@ -56,7 +57,7 @@ internal sealed class StaticActor : PhysicsActor
         Body.Orientation = q.ToJ();
         return true;
     }
-    public JBody Body { get; }
+
     public override SceneObject EventTarget => Collider.Owner;
 }
 
@@ -87,7 +88,7 @@ internal sealed class ColliderState
     public StaticActor? Static;
     public PhysicsActor Actor => (PhysicsActor?)Body ?? Static!;
 
-    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> Shapes = new();
+    public readonly List<RigidBodyShape> Shapes = new();
     public bool InSimulation;
 
     /// <summary>Offset of a body part's shape from the body's object origin, in the body's axes.</summary>
