@@ -52,7 +52,7 @@ internal sealed class DesktopHost
         if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
 
         var catalog = GameScenes.CreateCatalog();
-        // Until the menus exist, a start without a scene is a quick race (the first track when nothing is chosen).
+        // A start without a scene is a quick race (on the first track when no race option is given).
         string sceneName = _options.Scene
             ?? (QuickRace.IsWanted(_options.RaceArgs) ? QuickRace.Prepare(_options.RaceArgs, catalog, settings, log) : QuickRace.PrepareDefault(catalog, settings, log))
             ?? "";
