@@ -25,17 +25,16 @@ internal sealed class RigidBodyPoses : IPoseHistory
 /// <summary>Where the ground is under a blob shadow: a short ray down that passes through the caster's own body.</summary>
 internal static class ShadowGround
 {
-    public static bool Find(PhysicsWorld? world, SceneObject caster, Vector3 from, float maxDistance, out Vector3 point, out Vector3 normal)
+    /// <summary>With nothing solid below (a scene without ground colliders) the shadow lies where its object is.</summary>
+    public static void Find(PhysicsWorld? world, SceneObject caster, Vector3 from, float maxDistance, out Vector3 point, out Vector3 normal)
     {
         point = from;
         normal = Vector3.UnitY;
-        if (world is null) return true;
+        if (world is null) return;
         var start = from + Vector3.UnitY * 0.25f;
-        // Nothing solid below (a scene without ground colliders): the shadow lies where its object is.
         if (!world.Raycast(start, -Vector3.UnitY, out var hit, maxDistance + 0.25f, ignore: caster.GetComponentInParent<RigidBody>()))
-            return true;
+            return;
         point = hit.Point;
         normal = hit.Normal == Vector3.Zero ? Vector3.UnitY : hit.Normal;
-        return true;
     }
 }

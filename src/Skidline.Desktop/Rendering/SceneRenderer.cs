@@ -337,7 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (shadow, m) in _list.Shadows)
         {
             var origin = m.Translation;
-            if (!ShadowGround.Find(world, shadow.Owner, origin, shadow.MaxHeight, out var ground, out var normal)) continue;
+            ShadowGround.Find(world, shadow.Owner, origin, shadow.MaxHeight, out var ground, out var normal);
             float fade = 1f - Math.Clamp(MathF.Max(0f, origin.Y - ground.Y) / MathF.Max(0.01f, shadow.MaxHeight), 0f, 1f);
             if (fade <= 0.01f) continue;
             var fwd = new Vector3(m.M31, 0f, m.M33);
