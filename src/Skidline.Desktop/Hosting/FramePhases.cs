@@ -5,8 +5,8 @@ namespace Skidline.Desktop.Hosting;
 
 /// <summary>
 /// Where a frame's time goes, phase by phase (game update, scene submission, UI, presenting), as mean
-/// milliseconds per frame. Under a software rasteriser most pixel work lands in presenting, so the split tells
-/// CPU-bound frames from fill-bound ones.
+/// milliseconds per frame. Under a software rasteriser vertex work and most pixel work (the scaled picture
+/// drawn to the screen) land in the scene phase and the rest in presenting.
 /// </summary>
 public sealed class FramePhases
 {

@@ -42,9 +42,6 @@ public sealed class Mesh
     public int VertexCount => Vertices.Count;
     public int TriangleCount => Triangles.Count / 3;
 
-    /// <summary>Radius of a sphere about the local origin that holds every vertex (for culling).</summary>
-    public float BoundingRadius => MathF.Sqrt(MathF.Max(BoundsMin.LengthSquared(), BoundsMax.LengthSquared()));
-
     /// <summary>
     /// The mesh prepared for a shading mode: flat gives every triangle its own vertices with the face normal
     /// (split again if that passes the vertex limit); smooth keeps the shared vertices. Cached. A mesh whose

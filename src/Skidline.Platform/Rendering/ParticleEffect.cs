@@ -110,13 +110,6 @@ public sealed class ParticleEffect : Component
         _playing = _particles.Count > 0;
     }
 
-    /// <summary>Releases particles at once, whether playing or not.</summary>
-    public void Emit(int count)
-    {
-        for (int i = 0; i < count; i++) Spawn(Vector3.Zero);
-        if (_particles.Count > 0) _playing = true;
-    }
-
     protected internal override void OnCreate()
     {
         if (PlayOnStart) Play();

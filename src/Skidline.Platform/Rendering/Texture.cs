@@ -26,20 +26,6 @@ public sealed class PixelTexture : Texture
 
     public ReadOnlySpan<byte> Pixels => _pixels;
 
-    public void SetPixel(int x, int y, Rgba c)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x));
-        int i = (y * Width + x) * 4;
-        _pixels[i] = c.R8; _pixels[i + 1] = c.G8; _pixels[i + 2] = c.B8; _pixels[i + 3] = c.A8;
-        Version++;
-    }
-
-    public Rgba GetPixel(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return new Rgba(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
-    }
-
     /// <summary>Fills every pixel from a function of its coordinates.</summary>
     public PixelTexture Fill(Func<int, int, Rgba> colourAt)
     {
