@@ -22,8 +22,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
     }
 
-    public int Count => _uploaded.Count;
-
     public Mesh Get(PlatformMesh mesh)
     {
         if (!_uploaded.TryGetValue(mesh, out var e))

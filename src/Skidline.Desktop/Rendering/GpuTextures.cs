@@ -31,9 +31,13 @@ public sealed class GpuTextures : IDisposable
             case PixelTexture px:
                 return Pixels(px);
             default:
-                return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return White;
         }
     }
+
+    /// <summary>raylib's one-pixel white texture: what an untextured draw samples.</summary>
+    internal static Texture2D White =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     internal bool HasTarget(RenderTarget rt) => _targets.ContainsKey(rt);
 

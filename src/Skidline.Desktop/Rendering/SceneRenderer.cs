@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
-    private Lighting _light = Lighting.Day;
+    private readonly Lighting _light = Lighting.Day;
     private long _frame;
     private string? _lastError;
 
@@ -226,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new Color(colour.R8, colour.G8, colour.B8, colour.A8);
-        map->Texture = material?.Texture is { } tex ? _textures.Get(tex, out _) : DefaultTexture();
+        map->Texture = material?.Texture is { } tex ? _textures.Get(tex, out _) : GpuTextures.White;
         var transform = Matrix4x4.Transpose(world);
         var parts = mesh.ForShading(shading);
         for (int i = 0; i < parts.Count; i++)
@@ -236,9 +236,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (doubleSided) Rlgl.EnableBackfaceCulling();
     }
-
-    private static Texture2D DefaultTexture() =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     private void DrawTransparent(in CameraDraw cd)
     {

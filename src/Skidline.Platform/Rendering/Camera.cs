@@ -34,6 +34,9 @@ public sealed class Camera : Component
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>Tangent of half the vertical field of view: the view's half height at distance 1.</summary>
+    private float HalfViewTangent => MathF.Tan(FieldOfView * MathF.PI / 360f);
+
     /// <summary>The pixel rectangle of this camera on a surface of the given size (top-left origin).</summary>
     public PixelRect PixelRectOn(int surfaceWidth, int surfaceHeight)
     {
@@ -59,7 +62,7 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 ViewportToWorld(Vector2 viewport, float distance, float aspect)
     {
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tan = HalfViewTangent;
         float x = (viewport.X * 2f - 1f) * tan * aspect;
         float y = (viewport.Y * 2f - 1f) * tan;
         return Transform.Position + Transform.TransformDirection(new Vector3(x, y, 1f) * distance);
@@ -72,7 +75,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewport(Vector3 world, float aspect)
     {
         var v = Vector3.Transform(world, ViewMatrix());
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tan = HalfViewTangent;
         if (MathF.Abs(v.Z) < 1e-6f) return new Vector3(0.5f, 0.5f, v.Z);
         return new Vector3(0.5f + v.X / (v.Z * tan * aspect) * 0.5f, 0.5f + v.Y / (v.Z * tan) * 0.5f, v.Z);
     }

@@ -4,8 +4,8 @@ using Skidline.Platform.Core;
 namespace Skidline.Platform.Rendering;
 
 /// <summary>
-/// Offered by the physics world so drawing can blend a moving body between its pose before the last physics
-/// step and its pose now (by the engine clock's interpolation factor): 50 steps a second look smooth at any frame rate.
+/// What drawing asks to blend an object moved in physics steps between its pose before the last step and its
+/// pose now (by the engine clock's interpolation factor): 50 steps a second look smooth at any frame rate.
 /// </summary>
 public interface IPoseHistory
 {
