@@ -103,8 +103,9 @@ public sealed partial class PhysicsWorld
         Raycast(origin, direction, out _, maxDistance, layerMask, ignore);
 
     /// <summary>
-    /// The tree's ray test misses flat triangles (zero-thickness bounds) when the ray lies exactly along an
-    /// axis; tilting it by a millionth of a radian costs nothing measurable and always finds them.
+    /// A ray exactly along an axis misses flat triangles (their bounds have no thickness) and would feed the
+    /// ray tree's box test zero times infinity; tilting it by a millionth of a radian costs nothing measurable
+    /// and always finds them.
     /// </summary>
     private static Vector3 AvoidAxisAligned(Vector3 dir)
     {

@@ -10,8 +10,8 @@ namespace Skidline.Platform.Physics;
 /// <summary>
 /// A compact bounding volume tree over the static shapes, for ray casts only. The simulation's own tree holds
 /// every road triangle with loose bounds and does not re-check queued nodes against the nearest hit found so
-/// far; a car casts dozens of rays per step, so a tight, read-only tree walked nearest-first is much cheaper. Shapes are
-/// still tested by their own exact ray test, so a hit is the same hit. Adding or removing a static shape
+/// far; a car casts dozens of rays per step, so a tight, read-only tree walked nearest-first is much cheaper.
+/// Shapes are still tested by their own exact ray test, so a hit is the same hit. Adding or removing a static shape
 /// rebuilds the tree on the next cast; a static shape that moves has its bounds refitted in place.
 /// </summary>
 internal sealed class StaticRayTree
