@@ -8,8 +8,7 @@ namespace Skidline.Desktop.Rendering;
 /// <summary>Rigid bodies' poses before the last physics step, so the renderer can blend them.</summary>
 internal sealed class RigidBodyPoses : IPoseHistory
 {
-    /// <summary>Longer moves in one step are placements, drawn where they end.</summary>
-    private const float SnapDistance = 8f;
+    private const float SnapDistance = StepPoseHistory.DefaultSnapDistance;
 
     public bool TryGetPreviousPose(SceneObject obj, out Vector3 position, out Quaternion rotation)
     {

@@ -11,7 +11,9 @@ namespace Skidline.Platform.Rendering;
 public sealed class StepPoseHistory : IEngineSystem, IPoseHistory
 {
     /// <summary>Moves longer than this in one step are jumps (respawns, placement) and are not blended.</summary>
-    public float SnapDistance = 8f;
+    public const float DefaultSnapDistance = 8f;
+
+    public float SnapDistance = DefaultSnapDistance;
 
     private readonly Dictionary<SceneObject, Entry> _poses = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _stale = new();
