@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,6 +23,7 @@ internal sealed class BodyState : PhysicsActor
     private Quaternion _writtenRotation;
     private Vector3 _inverseInertia = Vector3.One;
     private bool _suspended;
+    private bool _teleported;
     private (float Linear, float Angular) _damping;
 
     public BodyState(PhysicsWorld world, int id, RigidBody component, JBody body) : base(world, id)
@@ -97,15 +99,21 @@ internal sealed class BodyState : PhysicsActor
         }
     }
 
-    public void SetPosition(Vector3 position)
+    /// <param name="teleport">A jump to a new place (contacts start afresh), not a move along the way.</param>
+    public void SetPosition(Vector3 position, bool teleport)
     {
-        if (Accept(position, "position")) _pendingPosition = position;
+        if (!Accept(position, "position")) return;
+        _pendingPosition = position;
+        _teleported |= teleport;
     }
 
-    public void SetRotation(Quaternion rotation)
+    /// <param name="teleport">A jump to a new pose (contacts start afresh), not a turn along the way.</param>
+    public void SetRotation(Quaternion rotation, bool teleport)
     {
         bool finite = float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
-        if (Accept(finite && rotation.LengthSquared() > 1e-12f, "rotation")) _pendingRotation = Quaternion.Normalize(rotation);
+        if (!Accept(finite && rotation.LengthSquared() > 1e-12f, "rotation")) return;
+        _pendingRotation = Quaternion.Normalize(rotation);
+        _teleported |= teleport;
     }
 
     private bool _warnedNonFinite;
@@ -158,8 +166,8 @@ internal sealed class BodyState : PhysicsActor
     {
         if (_suspended) return;
         var t = Component.Transform;
-        if (_pendingPosition is null && t.Position != _writtenPosition) SetPosition(t.Position);
-        if (_pendingRotation is null && t.Rotation != _writtenRotation) SetRotation(t.Rotation);
+        if (_pendingPosition is null && t.Position != _writtenPosition) SetPosition(t.Position, teleport: true);
+        if (_pendingRotation is null && t.Rotation != _writtenRotation) SetRotation(t.Rotation, teleport: true);
     }
 
     public Vector3 PointVelocity(Vector3 point) =>
@@ -259,10 +267,9 @@ internal sealed class BodyState : PhysicsActor
             var q = Rotation;
             _pendingPosition = null;
             _pendingRotation = null;
-            // Each pose setter refreshes the body's bounds in the broad phase; write the turn straight into
-            // the body and let the position setter refresh once, for the whole new pose.
-            Body.Data.Orientation = q.ToJ();
-            Body.Position = (p + Vector3.Transform(Com, q)).ToJ();
+            if (_teleported) Teleport(p, q);
+            else Glide(p, q);
+            _teleported = false;
         }
         PreviousPosition = Position;
         PreviousRotation = Rotation;
@@ -278,6 +285,36 @@ internal sealed class BodyState : PhysicsActor
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
         VelocityBeforeStep = Body.Velocity.ToV();
+    }
+
+    private void Teleport(Vector3 position, Quaternion rotation)
+    {
+        // Each pose setter re-inserts the body's shapes into the broad phase and drops its contacts; write the
+        // turn straight into the body and let the position setter do that once, for the whole new pose.
+        Body.Data.Orientation = rotation.ToJ();
+        Body.Position = (position + Vector3.Transform(Com, rotation)).ToJ();
+    }
+
+    /// <summary>
+    /// A move along the way (a car steered by turning its body every step): the simulation's pose setters would
+    /// re-insert every shape into the broad phase and throw away the contacts each step, which was most of
+    /// the broad phase's cost in a race. The pose is written in place instead; a shape is re-inserted only
+    /// when it leaves the margin the broad phase keeps around it, so no pair is missed.
+    /// </summary>
+    private void Glide(Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref Body.Data;
+        data.Orientation = rotation.ToJ();
+        data.Position = (position + Vector3.Transform(Com, rotation)).ToJ();
+        if (Body.MotionType == MotionType.Dynamic)
+            JSymmetricMatrix.Transform(JSymmetricMatrix.CreateScale(_inverseInertia.ToJ()), JMatrix.CreateFromQuaternion(data.Orientation), out data.InverseInertiaWorld);
+        var tree = Body.World.DynamicTree;
+        foreach (var shape in Body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node < 0 || !tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
     }
 
     /// <summary>Writes the simulated pose to the object's transform.</summary>

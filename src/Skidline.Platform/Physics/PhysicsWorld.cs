@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _world.DynamicTree.Filter = PairCanInteract;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
+        if (!PairTableTrim.Supported)
+            engine.Log.Warning("Physics: the broad-phase pair table cannot be resized with this library version; steps walk its full size");
     }
 
     public Engine Engine { get; }
@@ -58,6 +60,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Shape pairs the broad phase keeps for the narrow phase to test.</summary>
     internal int BroadPhasePairCount => _world.DynamicTree.HashSetInfo.Count;
+
+    /// <summary>Slots of the table those pairs are kept in, which every step walks.</summary>
+    internal int BroadPhaseSlotCount => _world.DynamicTree.HashSetInfo.TotalSize;
 
     // ---- layers ----
 
@@ -118,6 +123,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
         _world.Step(step, multiThread: false);
+        PairTableTrim.Trim(_world.DynamicTree);
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].AfterStep();

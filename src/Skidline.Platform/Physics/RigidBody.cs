@@ -101,14 +101,14 @@ public sealed class RigidBody : Component
     public Vector3 Position
     {
         get => Live is { } s ? s.Position : Transform.Position;
-        set { if (Live is { } s) s.SetPosition(value); else Transform.Position = value; }
+        set { if (Live is { } s) s.SetPosition(value, teleport: true); else Transform.Position = value; }
     }
 
     /// <summary>World rotation; a pending rotation move reads as done, so moves in one step compose.</summary>
     public Quaternion Rotation
     {
         get => Live is { } s ? s.Rotation : Transform.Rotation;
-        set { if (Live is { } s) s.SetRotation(value); else Transform.Rotation = value; }
+        set { if (Live is { } s) s.SetRotation(value, teleport: true); else Transform.Rotation = value; }
     }
 
     public Vector3 WorldCenterOfMass => Live?.WorldCom() ?? Transform.TransformPoint(_centerOfMass);
@@ -123,10 +123,16 @@ public sealed class RigidBody : Component
         (Vector3.Lerp(PreviousPosition, Position, t), Quaternion.Slerp(PreviousRotation, Rotation, t));
 
     /// <summary>Moves the body to a position at the next step (a teleport that keeps its velocity).</summary>
-    public void MovePosition(Vector3 position) => Position = position;
+    public void MovePosition(Vector3 position)
+    {
+        if (Live is { } s) s.SetPosition(position, teleport: false); else Transform.Position = position;
+    }
 
     /// <summary>Turns the body to a rotation at the next step without adding any spin.</summary>
-    public void MoveRotation(Quaternion rotation) => Rotation = rotation;
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Live is { } s) s.SetRotation(rotation, teleport: false); else Transform.Rotation = rotation;
+    }
 
     /// <summary>Continuous force through the centre of mass, world axes.</summary>
     public void AddForce(Vector3 force) => Live?.AddForce(force);

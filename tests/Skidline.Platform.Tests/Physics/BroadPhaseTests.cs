@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 
 namespace Skidline.Platform.Tests.Physics;
@@ -29,5 +30,53 @@ public class BroadPhaseTests
         Assert.InRange(crate.Transform.Position.Z, 1f, 2.8f); // stopped by the wall
         Assert.Contains("Crate", zoneLog.TriggerEnters);
         Assert.Contains(crateLog.Collisions, c => c.Collider.Owner.Name == "Wall");
+    }
+
+    [Fact]
+    public void A_body_turned_by_moves_alone_meets_what_it_turns_into_and_rests_while_turning()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        // A plank resting on the floor, turned a little every step the way a car is steered.
+        var plank = f.Box("Plank", new Vector3(0, 0.1f, 0), new Vector3(4, 0.2f, 0.4f), mass: 5f);
+        var log = plank.AddComponent<EventLog>();
+        f.Box("Post", new Vector3(1.3f, 0.5f, 1.3f), new Vector3(0.3f, 1, 0.3f), body: false);
+        var body = plank.GetComponent<RigidBody>()!;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.02f);
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            body.MoveRotation(body.Rotation * turn);
+            f.Steps(1);
+            if (i is > 10 and < 35) { lowest = MathF.Min(lowest, plank.Transform.Position.Y); highest = MathF.Max(highest, plank.Transform.Position.Y); }
+        }
+
+        // The plank's end sweeps into the post about forty steps in: the pair is there although no move ever
+        // re-inserted the plank into the broad phase.
+        Assert.Contains(log.Collisions, c => c.Collider.Owner.Name == "Post");
+        // Turning keeps the floor contacts: the plank neither sinks nor hops while it turns.
+        Assert.InRange(lowest, 0.08f, 0.12f);
+        Assert.InRange(highest, 0.08f, 0.12f);
+    }
+
+    [Fact]
+    public void The_pair_table_shrinks_back_to_what_its_pairs_need_and_loses_none()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(cells: 30);
+        // Crates over a floor of 1,800 triangles: well over a thousand pairs, so the table must grow.
+        var crates = new List<SceneObject>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 12; z++)
+                crates.Add(f.Box($"Crate{x}_{z}", new Vector3(x * 2f - 11f, 0.6f, z * 2f - 11f), new Vector3(1.4f, 1, 1.4f)));
+        f.Steps(30);
+        Assert.True(f.World.BroadPhasePairCount > PairTableTrim.SmallestSize / 2);
+        Assert.InRange(f.World.BroadPhaseSlotCount, f.World.BroadPhasePairCount * 2, PairTableTrim.WantedSize(f.World.BroadPhasePairCount) * 2);
+
+        foreach (var crate in crates.Skip(4)) f.Engine.Destroy(crate);
+        f.Steps(200);
+
+        Assert.Equal(PairTableTrim.SmallestSize, f.World.BroadPhaseSlotCount);
+        foreach (var crate in crates.Take(4)) Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f); // still on the floor
     }
 }
