@@ -101,10 +101,10 @@ internal sealed class StaticRayTree
 
     /// <summary>
     /// Nearest hit closer than <paramref name="best"/> among shapes the filter accepts; updates best, the
-    /// shape and the normal. Returns whether anything closer was found.
+    /// collider and the normal. Returns whether anything closer was found.
     /// </summary>
     public bool Cast(in JVector origin, in JVector direction, int layerMask, PhysicsWorld world,
-        ref float best, ref RigidBodyShape? hitShape, ref JVector hitNormal)
+        ref float best, ref ColliderState? hitCollider, ref JVector hitNormal)
     {
         if (_dirty) Build();
         if (_empty) return false;
@@ -147,7 +147,7 @@ internal sealed class StaticRayTree
                     if (hit && lambda < best)
                     {
                         best = lambda;
-                        hitShape = _itemShapes[i];
+                        hitCollider = state;
                         hitNormal = normal;
                         found = true;
                     }
@@ -211,6 +211,8 @@ internal sealed class StaticRayTree
         ref var item = ref _items[i];
         ReadBounds(shape, out item.Min, out item.Max);
         item.Layers = LayerBit(shape);
+        // A shape out of the world when the tree was built has no owner then; it has one once it is back.
+        _stateOf[i] = PhysicsWorld.OwnerOf(shape);
         if (item.Triangle >= 0 && shape is TriangleShape triangle && Unmoved(triangle.RigidBody))
             _triangles[item.Triangle] = RayTriangle.Of(triangle);
         else item.Triangle = -1;
@@ -264,7 +266,6 @@ internal sealed class StaticRayTree
         {
             ReadBounds(_itemShapes[i], out _items[i].Min, out _items[i].Max);
             _items[i].Layers = LayerBit(_itemShapes[i]);
-            _stateOf[i] = PhysicsWorld.OwnerOf(_itemShapes[i]);
             centre[i] = (_items[i].Min + _items[i].Max) * 0.5f;
             if (_itemShapes[i] is TriangleShape) triangles++;
         }
@@ -372,19 +373,16 @@ internal sealed class StaticRayTree
         int count = order.Length;
         var shapes = new RigidBodyShape[count];
         var items = new Item[count];
-        var states = new ColliderState?[count];
         var c = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
             int from = order[i];
             shapes[i] = _itemShapes[from];
             items[i] = _items[from];
-            states[i] = _stateOf[from];
             c[i] = centre[from];
         }
         shapes.CopyTo(_itemShapes, start);
         items.CopyTo(_items, start);
-        states.CopyTo(_stateOf, start);
         c.CopyTo(centre, start);
     }
 
