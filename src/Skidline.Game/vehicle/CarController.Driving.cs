@@ -385,11 +385,12 @@ public partial class CarController
         }
         rb!.CenterOfMass = com;
         tmprotate = MathUtil.MoveTowards(tmprotate, 1f, 4f * Step);
+        // Left and right wheels spin opposite ways by the same angle: two rotations serve all four.
+        float spin = 1000f * Step * lz;
+        var forward = MathUtil.Euler(new Vector3(spin, 0f, 0f));
+        var backward = MathUtil.Euler(new Vector3(-spin, 0f, 0f));
         for (int k = 0; k < 4; k++)
-        {
-            float s = k is 0 or 2 ? 1f : -1f;
-            Wheel_Z_Rotate[k]?.Transform.Rotate(new Vector3(s * 1000f * Step * lz, 0f, 0f));
-        }
+            Wheel_Z_Rotate[k]?.Transform.Rotate(k is 0 or 2 ? forward : backward);
     }
 
     // Step 14: turning is a direct rotation of the body, reversed when backing up; then the speed cap.

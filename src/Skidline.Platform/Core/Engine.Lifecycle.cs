@@ -56,7 +56,7 @@ public sealed partial class Engine
     {
         if (Overrides(c.GetType(), nameof(Component.OnFrame))) _frameCalls.Add(c);
         if (Overrides(c.GetType(), nameof(Component.OnPhysicsStep))) _physicsCalls.Add(c);
-        _pendingStarts.Add(c);
+        AddPendingStart(c);
     }
 
     private void NotifyAttached(SceneObject root)
@@ -94,16 +94,24 @@ public sealed partial class Engine
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        if (c.Enabled && !c.Started && !_pendingStarts.Contains(c)) _pendingStarts.Add(c);
+        if (c.Enabled && !c.Started && !_pendingStarts.Contains(c)) AddPendingStart(c);
+        _startsMayRun = true;
     }
 
     internal void OnActivationChanged(SceneObject obj, bool nowActive)
     {
+        _startsMayRun = true;
         if (!nowActive) return;
         RunCreation(obj);
         foreach (var o in obj.SelfAndDescendants())
             foreach (var c in o.ComponentsInternal)
-                if (!c.Started && !_pendingStarts.Contains(c)) _pendingStarts.Add(c);
+                if (!c.Started && !_pendingStarts.Contains(c)) AddPendingStart(c);
+    }
+
+    private void AddPendingStart(Component c)
+    {
+        _pendingStarts.Add(c);
+        _startsMayRun = true;
     }
 
     private void ProcessDestroys()

@@ -14,7 +14,9 @@ public sealed partial class Engine
     private readonly List<IEngineSystem> _systems = new();
     private readonly ComponentList _frameCalls = new();
     private readonly ComponentList _physicsCalls = new();
-    private readonly List<Component> _pendingStarts = new();
+    private List<Component> _pendingStarts = new();
+    private List<Component> _startBatch = new();
+    private bool _startsMayRun, _flushingStarts;
     private readonly List<(object Target, double At)> _pendingDestroys = new();
     private float _accumulator;
     private bool _clampNextFrame;
@@ -271,16 +273,29 @@ public sealed partial class Engine
     /// <summary>Runs pending before-first-frame calls of components that are active and enabled now.</summary>
     private void FlushStarts()
     {
-        if (_pendingStarts.Count == 0) return;
+        // Pending components that could not start stay pending; until an activation, enabling or new
+        // component comes along they still cannot, so most frames end here.
+        if (!_startsMayRun || _flushingStarts) return;
+        _startsMayRun = false;
+        _flushingStarts = true;
         // Calls may add more pending starts; take the list as it stands.
-        var batch = _pendingStarts.ToArray();
-        _pendingStarts.Clear();
-        foreach (var c in batch)
+        (_startBatch, _pendingStarts) = (_pendingStarts, _startBatch);
+        var batch = _startBatch;
+        try
         {
-            if (c.IsDestroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled) { _pendingStarts.Add(c); continue; }
-            c.Started = true;
-            Call(c, Hook.FirstFrame);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled) { _pendingStarts.Add(c); continue; }
+                c.Started = true;
+                Call(c, Hook.FirstFrame);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _flushingStarts = false;
         }
     }
 

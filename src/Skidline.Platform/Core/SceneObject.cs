@@ -9,6 +9,8 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Kept up to date by SetActive and SetParent: the engine asks for it for every call it delivers.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     public SceneObject(string name = "Object")
@@ -53,7 +55,7 @@ public sealed class SceneObject
     internal bool KeepAcrossLoads { get; set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildrenInternal => _children;
@@ -70,7 +72,18 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInHierarchy();
         if (Engine is { } engine && wasActive != ActiveInHierarchy) engine.OnActivationChanged(this, ActiveInHierarchy);
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (Parent?._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // An inactive child stays inactive whatever its parent does, so the walk stops there.
+        foreach (var child in _children)
+            if (child._activeSelf) child.RefreshActiveInHierarchy();
     }
 
     /// <summary>Adds a component; in a running engine its creation call runs at once if the object is active.</summary>
@@ -181,6 +194,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent is null) Engine?.AddRootEntry(this);
         else parent._children.Add(this);
+        RefreshActiveInHierarchy();
 
         if (keepWorldPose)
         {

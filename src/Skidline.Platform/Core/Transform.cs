@@ -47,8 +47,17 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => LocalRotation = MathUtil.Euler(value);
+        set
+        {
+            // Game code sets the same angles step after step (a held steering angle, a steady lean), and
+            // the rotation from angles is costly: setting what is already there changes nothing.
+            if (_eulerSet is { } last && BitEqual(last.Angles, value) && BitEqual(last.Rotation, _localRotation)) return;
+            LocalRotation = MathUtil.Euler(value);
+            _eulerSet = (value, _localRotation);
+        }
     }
+
+    private (Vector3 Angles, Quaternion Rotation)? _eulerSet;
 
     public Vector3 Position
     {
@@ -125,9 +134,11 @@ public sealed class Transform
     public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Rotates by Euler angles in degrees about the object's own axes or the world's.</summary>
-    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(MathUtil.Euler(eulerDegrees), space);
+
+    /// <summary>Rotates by a rotation about the object's own axes or the world's.</summary>
+    public void Rotate(Quaternion q, Space space = Space.Self)
     {
-        var q = MathUtil.Euler(eulerDegrees);
         if (space == Space.Self) LocalRotation = _localRotation * q;
         else Rotation = q * Rotation;
     }
@@ -146,7 +157,8 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in Owner.ChildrenInternal) child.Transform.MarkDirty();
+        var children = Owner.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
 
     private void Refresh()
@@ -154,9 +166,10 @@ public sealed class Transform
         if (!_dirty) return;
         if (Parent is { } p)
         {
-            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
-            _worldScale = p.LossyScale * _localScale;
-            _worldPosition = p.TransformPoint(_localPosition);
+            p.Refresh();
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _worldScale = p._worldScale * _localScale;
+            _worldPosition = p._worldPosition + Vector3.Transform(_localPosition * p._worldScale, p._worldRotation);
         }
         else
         {
@@ -166,6 +179,16 @@ public sealed class Transform
         }
         _dirty = false;
     }
+
+    // Bit for bit, so a signed zero or a NaN never passes for the value that was set.
+    private static bool BitEqual(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool BitEqual(Quaternion a, Quaternion b) =>
+        BitEqual(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static Vector3 DivideSafe(Vector3 v, Vector3 s) => new(
         s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);

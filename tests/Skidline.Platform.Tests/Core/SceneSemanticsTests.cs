@@ -128,6 +128,94 @@ public class SceneSemanticsTests
         Assert.Equal(["create", "first", "step", "frame"], asleep.Calls);
     }
 
+    /// <summary>Wakes its partner from inside a frame: enabling it, or activating the object above it.</summary>
+    private sealed class Waker : Component
+    {
+        public Component? Enable;
+        public SceneObject? Activate;
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount != 3) return;
+            if (Enable is not null) Enable.Enabled = true;
+            Activate?.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APartnerWokenInsideAFrameStartsOnTheNextPhysicsStep(bool byActivatingAGrandparent)
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        var grandparent = new SceneObject("Grandparent");
+        var sleeper = grandparent.CreateChild("Parent").CreateChild("Sleeper");
+        var asleep = sleeper.AddComponent<Recorder>();
+        var waker = new SceneObject("Waker").AddComponent<Waker>();
+        if (byActivatingAGrandparent)
+        {
+            grandparent.SetActive(false);
+            waker.Activate = grandparent;
+        }
+        else
+        {
+            asleep.Enabled = false;
+            waker.Enable = asleep;
+        }
+        runner.Engine.AddMany([grandparent, waker.Owner]);
+
+        runner.Step(3);
+        Assert.DoesNotContain("first", asleep.Calls);
+        runner.Step();
+        // First frame call before its first step, in the frame right after it was woken.
+        int first = asleep.Calls.IndexOf("first");
+        Assert.True(first >= 0, string.Join(",", asleep.Calls));
+        Assert.Equal(["first", "step", "frame"], asleep.Calls.Skip(first));
+    }
+
+    [Fact]
+    public void ActiveInHierarchyFollowsAnySequenceOfActivationsAndMoves()
+    {
+        var runner = new HeadlessRunner(frameTime: 0.02f);
+        var random = new Random(7);
+        var objects = Enumerable.Range(0, 12).Select(i => new SceneObject($"O{i}")).ToList();
+        var recorders = objects.Select(o => o.AddComponent<Recorder>()).ToList();
+        runner.Engine.AddMany(objects);
+
+        for (int move = 0; move < 400; move++)
+        {
+            var o = objects[random.Next(objects.Count)];
+            if (random.Next(2) == 0) o.SetActive(!o.ActiveSelf);
+            else
+            {
+                var parent = random.Next(4) == 0 ? null : objects[random.Next(objects.Count)];
+                if (parent is not null && (parent == o || IsBelow(parent, o))) continue;
+                o.SetParent(parent);
+            }
+            if (move % 10 == 0) runner.Step();
+
+            foreach (var x in objects)
+                Assert.Equal(ActiveByWalking(x), x.ActiveInHierarchy);
+        }
+        runner.Step();
+        // Whoever was active at a frame got its first call; whoever never was, none.
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].ActiveInHierarchy) Assert.Contains("first", recorders[i].Calls);
+
+        static bool IsBelow(SceneObject o, SceneObject ancestor)
+        {
+            for (var p = o.Parent; p is not null; p = p.Parent)
+                if (p == ancestor) return true;
+            return false;
+        }
+
+        static bool ActiveByWalking(SceneObject o)
+        {
+            for (var p = o; p is not null; p = p.Parent)
+                if (!p.ActiveSelf) return false;
+            return true;
+        }
+    }
+
     private sealed class Thrower : Component
     {
         public int Frames;

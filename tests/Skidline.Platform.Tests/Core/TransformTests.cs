@@ -116,6 +116,45 @@ public class TransformTests
     }
 
     [Fact]
+    public void SettingTheSameAnglesAgainStillUndoesAnyOtherTurn()
+    {
+        var parent = Parent();
+        var child = new SceneObject("Child");
+        child.SetParent(parent, keepWorldPose: false);
+        var angles = new Vector3(0f, 20f, 0f);
+        var expected = Quaternion.Normalize(MathUtil.Euler(angles)); // what the setter stores
+
+        child.Transform.LocalEulerAngles = angles;
+        var world = child.Transform.Rotation;
+        child.Transform.Rotate(new Vector3(30f, 0f, 0f));
+        child.Transform.LocalEulerAngles = angles;
+        Assert.Equal(expected, child.Transform.LocalRotation);
+        Assert.Equal(world, child.Transform.Rotation);
+
+        child.Transform.LocalRotation = Quaternion.Identity;
+        child.Transform.LocalEulerAngles = angles;
+        Assert.Equal(expected, child.Transform.LocalRotation);
+
+        // A parent turning in between moves the child's world rotation with it.
+        parent.Transform.Rotation = MathUtil.Euler(0f, 0f, 0f);
+        child.Transform.LocalEulerAngles = angles;
+        SameRotation(expected, child.Transform.Rotation);
+
+        // Zero and minus zero are different inputs, and each lands exactly where a fresh transform does.
+        foreach (var z in new[] { 0f, -0f, 0f })
+        {
+            var a = new Vector3(-0f, 0f, z);
+            child.Transform.LocalEulerAngles = a;
+            var fresh = new SceneObject("Fresh");
+            fresh.Transform.LocalEulerAngles = a;
+            Assert.Equal(BitsOf(fresh.Transform.LocalRotation), BitsOf(child.Transform.LocalRotation));
+        }
+
+        static int[] BitsOf(Quaternion q) =>
+            [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+    }
+
+    [Fact]
     public void AHeadingOfNinetyLooksAlongPlusX()
     {
         var o = new SceneObject("H");
