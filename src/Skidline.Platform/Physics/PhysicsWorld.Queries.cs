@@ -34,17 +34,17 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayIgnore = ignore;
         bool found;
-        RigidBodyShape? proxy;
+        ColliderState? state;
         JVector normal;
         float lambda;
         try
         {
             // A ray exactly along the edge two triangles share is rejected by both (float rounding at the
             // edge) and finds whatever lies beyond; cast a tenth of a millimetre aside of round coordinates.
-            found = TreeRayCast(origin + EdgeNudge(dir), dir, maxDistance, out proxy, out normal, out lambda);
+            found = TreeRayCast(origin + EdgeNudge(dir), dir, maxDistance, out state, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
-        if (!found || proxy is null || OwnerOf(proxy) is not { } state) return false;
+        if (!found || state is null) return false;
         var n = normal.ToV();
         if (n != Vector3.Zero) n = Vector3.Normalize(n);
         hit = new RaycastHit(lambda, origin + dir * lambda, n, state.Collider);
@@ -52,14 +52,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The nearest accepted shape: static ones through their ray tree, body parts one by one (a few per car).</summary>
-    private bool TreeRayCast(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? shape, out JVector normal, out float lambda)
+    private bool TreeRayCast(Vector3 origin, Vector3 dir, float maxDistance, out ColliderState? collider, out JVector normal, out float lambda)
     {
         var o = origin.ToJ();
         var d = dir.ToJ();
         float best = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        shape = null;
+        collider = null;
         normal = JVector.Zero;
-        bool found = _staticRays.Cast(o, d, _rayMask, this, ref best, ref shape, ref normal);
+        bool found = _staticRays.Cast(o, d, _rayMask, this, ref best, ref collider, ref normal);
         var inv = Vector3.One / dir;
         // A finite ray spans a box of its own; most bodies lie outside it, which is cheaper to see than a slab test.
         var reach = best < float.MaxValue ? origin + dir * best : origin;
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
                     if (partShape.RayCast(o, d, out var n, out float l) && l < best)
                     {
                         best = l;
-                        shape = partShape;
+                        collider = part;
                         normal = n;
                         found = true;
                     }
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    private static Vector3 EdgeNudge(Vector3 dir)
+    internal static Vector3 EdgeNudge(Vector3 dir)
     {
         var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         return Vector3.Normalize(side + Vector3.Cross(dir, side)) * 1e-4f;
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
     /// ray tree's box test zero times infinity; tilting it by a millionth of a radian costs nothing measurable
     /// and always finds them.
     /// </summary>
-    private static Vector3 AvoidAxisAligned(Vector3 dir)
+    internal static Vector3 AvoidAxisAligned(Vector3 dir)
     {
         const float tilt = 1e-6f;
         if (MathF.Abs(dir.X) < tilt) dir.X = MathF.CopySign(tilt, dir.X);

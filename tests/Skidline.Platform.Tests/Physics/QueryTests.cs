@@ -1,6 +1,11 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
+using RigidBody = Skidline.Platform.Physics.RigidBody;
 
 namespace Skidline.Platform.Tests.Physics;
 
@@ -158,6 +163,99 @@ public class QueryTests
         f.Steps(1);
         Assert.Equal(3.5f, Distance(-8f)!.Value, 2);
         Assert.Null(Distance(5f));
+    }
+
+    /// <summary>
+    /// Road triangles are tested in the ray tree itself rather than by the simulation library, so every answer
+    /// is held against the library's own triangle test over all triangles: same distance, point and normal to
+    /// the last bit, and the same misses (back faces, rays along a face, rays that stop short).
+    /// </summary>
+    [Fact]
+    public void Rays_onto_meshes_find_exactly_what_the_librarys_own_triangle_test_finds()
+    {
+        var f = new PhysicsFixture();
+        var random = new Random(5);
+        var meshes = new List<(Vector3[] Vertices, int[] Indices)>
+        {
+            Bumpy(random, 12),
+            // A wall facing -z and a ceiling facing down, so rays meet faces from both sides.
+            (new[] { new Vector3(-6, -1, 2), new Vector3(6, -1, 2), new Vector3(-6, 3, 2.5f), new Vector3(6, 3, 2.5f) }, new[] { 0, 2, 1, 1, 2, 3 }),
+            (new[] { new Vector3(-3, 2, -3), new Vector3(3, 2, -3), new Vector3(-3, 2, 3), new Vector3(3, 2.4f, 3) }, new[] { 0, 1, 2, 1, 3, 2 }),
+        };
+        var library = new World();
+        var shapes = new List<RigidBodyShape>();
+        for (int m = 0; m < meshes.Count; m++)
+        {
+            var obj = new SceneObject("Mesh" + m);
+            var collider = obj.AddComponent<MeshCollider>();
+            (collider.Vertices, collider.Indices) = meshes[m];
+            f.Engine.Add(obj);
+            var body = library.CreateRigidBody();
+            var triangles = TriangleShape.CreateAllShapes(new TriangleMesh(meshes[m].Vertices.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray(), meshes[m].Indices, ignoreDegenerated: true)).ToList();
+            body.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            shapes.AddRange(triangles);
+        }
+        f.Steps(1);
+
+        var axes = new[] { -Vector3.UnitY, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ };
+        int hits = 0;
+        for (int r = 0; r < 3000; r++)
+        {
+            var origin = new Vector3(Next(-7f, 7f), Next(-1.5f, 3.5f), Next(-7f, 7f));
+            var direction = r % 10 < axes.Length ? axes[r % 10] : Vector3.Normalize(new Vector3(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+            float length = r % 7 == 0 ? float.PositiveInfinity : Next(0.2f, 12f);
+
+            // The library's answer for the ray as the world casts it: tilted off the axes, moved aside of the edges.
+            var dir = PhysicsWorld.AvoidAxisAligned(Vector3.Normalize(direction));
+            var start = origin + PhysicsWorld.EdgeNudge(dir);
+            float best = float.IsPositiveInfinity(length) ? float.MaxValue : length;
+            var normal = JVector.Zero;
+            bool expected = false;
+            foreach (var shape in shapes)
+                if (shape.RayCast(new JVector(start.X, start.Y, start.Z), new JVector(dir.X, dir.Y, dir.Z), out var n, out float l) && l < best)
+                {
+                    (best, normal, expected) = (l, n, true);
+                }
+
+            bool found = f.World.Raycast(origin, direction, out var hit, length);
+            Assert.True(found == expected, $"ray {r} from {origin} along {direction}: found {found}, the library {expected}");
+            if (!found) continue;
+            hits++;
+            Assert.Equal(BitConverter.SingleToInt32Bits(best), BitConverter.SingleToInt32Bits(hit.Distance));
+            Assert.Equal(origin + dir * best, hit.Point);
+            Assert.Equal(Vector3.Normalize(new Vector3(normal.X, normal.Y, normal.Z)), hit.Normal);
+        }
+        Assert.InRange(hits, 600, 2400); // both hits and misses are held to account
+
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    }
+
+    /// <summary>An uneven square of jittered, tilted cells whose faces point up, around the origin.</summary>
+    private static (Vector3[] Vertices, int[] Indices) Bumpy(Random random, int cells)
+    {
+        var (vertices, indices) = PhysicsFixture.Grid(cells, 0f);
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] += new Vector3((float)random.NextDouble() * 0.3f, (float)random.NextDouble() * 0.8f - 0.4f, (float)random.NextDouble() * 0.3f);
+        return (vertices, indices);
+    }
+
+    [Fact]
+    public void A_static_collider_out_of_the_world_when_the_rays_first_look_is_found_once_it_is_back()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(layer: 0);
+        var block = f.Box("Block", new Vector3(0, 1, 0), Vector3.One, body: false);
+        var collider = block.GetComponent<BoxCollider>()!;
+        collider.Enabled = false;
+        f.Steps(1);
+        Assert.False(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Collider == collider);
+
+        collider.Enabled = true;
+        f.Steps(1);
+        Assert.True(f.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 3);
     }
 
     [Fact]
