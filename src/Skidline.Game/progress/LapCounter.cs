@@ -47,6 +47,7 @@ public sealed class LapCounter : Component
     private int _countFor = -1;
 
     /// <summary>A ranking record: the car and its distance driven in thousandths of a route unit.</summary>
+    [DataRecord]
     public sealed class progressionCompare : IComparable<progressionCompare>
     {
         public CarPathFollow? car;
