@@ -20,7 +20,7 @@ public static class Program
         var command = args.Length > 0 ? commands.FirstOrDefault(c => c.Name == args[0]) : null;
         if (command is null)
         {
-            Console.Error.WriteLine("usage: dotnet run --project src/Skidline.Bench -c Release -- <command> [options]");
+            Console.Error.WriteLine("usage: tools/bench <command> [options]   (or: dotnet run --project src/Skidline.Bench -c Release -- <command> [options])");
             foreach (var c in commands) Console.Error.WriteLine($"  {c.Usage}");
             return 2;
         }

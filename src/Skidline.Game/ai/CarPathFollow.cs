@@ -36,14 +36,13 @@ public sealed class CarPathFollow : Component
     public void UpdateProgress()
     {
         if (Track is null || !pathExist) return;
+        progressPoint = Track.GetRoutePoint(progressDistance);
         if (target is not null && target.Owner.Exists())
         {
-            var ahead = Track.GetRoutePoint(progressDistance + TargetLead);
-            target.Position = ahead.Position;
-            var here = Track.GetRoutePoint(progressDistance);
-            if (here.Direction != Vector3.Zero) target.Rotation = MathUtil.LookRotation(here.Direction, Vector3.UnitY);
+            target.Position = Track.GetRoutePosition(progressDistance + TargetLead);
+            var here = progressPoint.Direction;
+            if (here != Vector3.Zero) target.Rotation = MathUtil.LookRotation(here, Vector3.UnitY);
         }
-        progressPoint = Track.GetRoutePoint(progressDistance);
         var gap = progressPoint.Position - Transform.Position;
         if (Vector3.Dot(gap, progressPoint.Direction) < 0f) progressDistance += gap.Length() * 0.5f;
 

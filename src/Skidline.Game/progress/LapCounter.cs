@@ -41,8 +41,13 @@ public sealed class LapCounter : Component
     private bool player2IsManageByCPU = true;
     private bool initDone;
     public InventoryCar? inventoryItemCar;
+    private readonly List<progressionCompare> _ranking = new();
+    private readonly List<progressionCompare> _sorted = new();
+    private string _count = "";
+    private int _countFor = -1;
 
     /// <summary>A ranking record: the car and its distance driven in thousandths of a route unit.</summary>
+    [DataRecord]
     public sealed class progressionCompare : IComparable<progressionCompare>
     {
         public CarPathFollow? car;
@@ -117,29 +122,33 @@ public sealed class LapCounter : Component
     {
         RefreshPositionTimer = MathUtil.MoveTowards(RefreshPositionTimer, RefreshPosTime_, Time.FrameTime);
         int n = car.Count;
-        var ranking = new List<progressionCompare>(n);
+        // The records and the order are kept from frame to frame: ranking runs every frame.
+        while (_ranking.Count < n) _ranking.Add(new progressionCompare());
+        _sorted.Clear();
         for (int i = 0; i < n; i++)
-            ranking.Add(new progressionCompare
-            {
-                car = car[i],
-                total = (int)Math.Round(((double)trackLengthReference * carLap[i] + carProgressDistance[i]) * 1000.0, MidpointRounding.ToEven),
-            });
-        // Leader first; a stable sort keeps equal totals in slot order.
-        var sorted = ranking.OrderByDescending(r => r.total).ToList();
+        {
+            var r = _ranking[i];
+            r.car = car[i];
+            r.total = (int)Math.Round(((double)trackLengthReference * carLap[i] + carProgressDistance[i]) * 1000.0, MidpointRounding.ToEven);
+            // Leader first; equal totals stay in slot order.
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].total < r.total) at--;
+            _sorted.Insert(at, r);
+        }
 
         bool refresh = RefreshPositionTimer == RefreshPosTime_;
-        string count = n.ToString(CultureInfo.InvariantCulture);
-        for (int j = 0; j < sorted.Count; j++)
+        if (_countFor != n) (_countFor, _count) = (n, n.ToString(CultureInfo.InvariantCulture));
+        string count = _count;
+        for (int j = 0; j < _sorted.Count; j++)
         {
-            var record = sorted[j].car;
+            var record = _sorted[j].car;
             if (record is null) continue;
-            string rank = (j + 1).ToString(CultureInfo.InvariantCulture) + "/" + count;
             if (n > 0 && !raceFinished[0] && record == car[0] && Txt_P1 is not null)
             {
                 if (Timer == 0f) Txt_P1.Value = count + "/" + count;
                 else
                 {
-                    if (refresh) Txt_P1.Value = rank;
+                    if (refresh) Txt_P1.Value = Rank(j);
                     carPosition[0] = j + 1;
                 }
             }
@@ -148,7 +157,7 @@ public sealed class LapCounter : Component
                 if (Timer == 0f) Txt_P2.Value = (n - 1).ToString(CultureInfo.InvariantCulture) + "/" + count;
                 else
                 {
-                    if (refresh) Txt_P2.Value = rank;
+                    if (refresh) Txt_P2.Value = Rank(j);
                     carPosition[1] = j + 1;
                 }
             }
@@ -158,6 +167,8 @@ public sealed class LapCounter : Component
         if (refresh) RefreshPositionTimer = 0f;
         SeparateSharedPositions();
     }
+
+    private string Rank(int index) => (index + 1).ToString(CultureInfo.InvariantCulture) + "/" + _count;
 
     private void SeparateSharedPositions()
     {

@@ -16,10 +16,19 @@ public sealed class KMH : Component
     {
         if (!gManager.Exists()) return;
         var cars = gManager!.list_Cars;
-        if (cars.Count > 0 && cars[0].Exists() && txtP1 is not null) txtP1.Value = Readout(cars[0]!);
+        if (cars.Count > 0 && cars[0].Exists() && txtP1 is not null) Show(txtP1, cars[0]!, ref _shownP1);
         if (cars.Count > 1 && cars[1].Exists() && txtP2 is not null && gManager.cam_P2.Exists() && gManager.cam_P2!.Owner.ActiveInHierarchy)
-            txtP2.Value = Readout(cars[1]!);
+            Show(txtP2, cars[1]!, ref _shownP2);
     }
 
-    private static string Readout(CarController car) => "KMH: " + car.Tovo_KMH().ToString(CultureInfo.InvariantCulture);
+    // The readout is rebuilt only when the shown speed changes (and nobody else wrote the text meanwhile).
+    private (float Kmh, string? Text) _shownP1, _shownP2;
+
+    private static void Show(Text text, CarController car, ref (float Kmh, string? Text) shown)
+    {
+        float kmh = car.Tovo_KMH();
+        if (kmh.Equals(shown.Kmh) && ReferenceEquals(text.Value, shown.Text)) return;
+        shown = (kmh, "KMH: " + kmh.ToString(CultureInfo.InvariantCulture));
+        text.Value = shown.Text;
+    }
 }

@@ -9,14 +9,35 @@ namespace Skidline.Platform.Core;
 public abstract class Component
 {
     private bool _enabled = true;
+    private bool _destroyed;
+    // Enabled, not destroyed, on an active object of a running scene: asked before every call the engine
+    // and the physics world deliver, so it is kept up to date by whatever changes one of its parts.
+    private bool _live;
+    private SceneObject _owner = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner { get; internal set; } = null!;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            RefreshLive();
+        }
+    }
 
     public Transform Transform => Owner.Transform;
     public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in a running scene");
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            RefreshLive();
+        }
+    }
     public bool IsAlive => !IsDestroyed && Owner is { IsDestroyed: false };
 
     internal bool Created { get; set; }
@@ -29,12 +50,15 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            RefreshLive();
             Owner?.Engine?.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>True when the engine delivers calls to this component now.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Owner is { } o && o.ActiveInHierarchy && o.Engine is not null;
+    public bool IsActiveAndEnabled => _live;
+
+    internal void RefreshLive() => _live = _enabled && !_destroyed && _owner is { } o && o.ActiveInHierarchy && o.Engine is not null;
 
     // Lifecycle hooks.
     protected internal virtual void OnCreate() { }

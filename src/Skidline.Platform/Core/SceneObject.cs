@@ -44,7 +44,18 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The engine this object lives in; null for templates and destroyed objects.</summary>
-    public Engine? Engine { get; internal set; }
+    public Engine? Engine
+    {
+        get => _engine;
+        internal set
+        {
+            if (_engine == value) return;
+            _engine = value;
+            RefreshComponentsLive();
+        }
+    }
+
+    private Engine? _engine;
 
     public bool IsAlive => !IsDestroyed;
     public bool IsDestroyed { get; internal set; }
@@ -81,9 +92,15 @@ public sealed class SceneObject
         bool now = _activeSelf && (Parent?._activeInHierarchy ?? true);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        RefreshComponentsLive();
         // An inactive child stays inactive whatever its parent does, so the walk stops there.
         foreach (var child in _children)
             if (child._activeSelf) child.RefreshActiveInHierarchy();
+    }
+
+    private void RefreshComponentsLive()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].RefreshLive();
     }
 
     /// <summary>Adds a component; in a running engine its creation call runs at once if the object is active.</summary>

@@ -84,8 +84,23 @@ public static class MathUtil
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+    /// <remarks>
+    /// The same sums, in the same order, on the same sines and cosines as the library's yaw-pitch-roll
+    /// rotation, so the result is identical bit for bit; written out here because the library's own
+    /// method runs as slow precompiled code in a process that never recompiles hot methods (about five
+    /// times slower), and cars turn wheels and bodies with it every step.
+    /// </remarks>
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        var (sin, cos) = Vector3.SinCos(new Vector3(z * Deg2Rad, x * Deg2Rad, y * Deg2Rad) * 0.5f);
+        float sr = sin.X, cr = cos.X, sp = sin.Y, cp = cos.Y, sy = sin.Z, cy = cos.Z;
+        Quaternion q;
+        q.X = cy * sp * cr + sy * cp * sr;
+        q.Y = sy * cp * cr - cy * sp * sr;
+        q.Z = cy * cp * sr - sy * sp * cr;
+        q.W = cy * cp * cr + sy * sp * sr;
+        return q;
+    }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 

@@ -131,7 +131,26 @@ public class LapCounterTests
         Assert.Equal((1, 2), (laps.carPosition[0], laps.carPosition[1]));
     }
 
+    [Fact]
+    public void Cars_level_on_progress_keep_their_grid_order_frame_after_frame()
+    {
+        var (race, cars) = Race(4, (1, false), (2, true), (3, true), (4, true));
+        race.Manager.RaceStart();
+        SetProgress(cars[0], 1, 30f);
+        SetProgress(cars[1], 1, 30f);
+        SetProgress(cars[2], 1, 30f);
+        SetProgress(cars[3], 1, 50f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            race.Runner.RunFor(0.3);
+            Assert.Equal([2, 3, 4, 1], race.Laps.carPosition);
+        }
+    }
+
     [Theory]
+    [InlineData(0f, "00:000")]
+    [InlineData(59.5f, "59:500")]
+    [InlineData(6001.5f, "100:01:500")]
     [InlineData(7.5f, "07:500")]
     [InlineData(67.25f, "1:07:250")]
     [InlineData(600f, "10:00:000")]

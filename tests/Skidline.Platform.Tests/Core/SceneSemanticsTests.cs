@@ -183,8 +183,11 @@ public class SceneSemanticsTests
 
         for (int move = 0; move < 400; move++)
         {
-            var o = objects[random.Next(objects.Count)];
-            if (random.Next(2) == 0) o.SetActive(!o.ActiveSelf);
+            int pick = random.Next(objects.Count);
+            var o = objects[pick];
+            int what = random.Next(3);
+            if (what == 0) o.SetActive(!o.ActiveSelf);
+            else if (what == 1) recorders[pick].Enabled = !recorders[pick].Enabled;
             else
             {
                 var parent = random.Next(4) == 0 ? null : objects[random.Next(objects.Count)];
@@ -193,13 +196,20 @@ public class SceneSemanticsTests
             }
             if (move % 10 == 0) runner.Step();
 
-            foreach (var x in objects)
-                Assert.Equal(ActiveByWalking(x), x.ActiveInHierarchy);
+            for (int i = 0; i < objects.Count; i++)
+            {
+                Assert.Equal(ActiveByWalking(objects[i]), objects[i].ActiveInHierarchy);
+                Assert.Equal(recorders[i].Enabled && ActiveByWalking(objects[i]), recorders[i].IsActiveAndEnabled);
+            }
         }
         runner.Step();
-        // Whoever was active at a frame got its first call; whoever never was, none.
+        // Whoever is live now has had its first call by this frame.
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i].ActiveInHierarchy) Assert.Contains("first", recorders[i].Calls);
+            if (recorders[i].IsActiveAndEnabled) Assert.Contains("first", recorders[i].Calls);
+
+        var gone = objects[0].SelfAndDescendants().SelectMany(x => x.Components).ToList();
+        runner.Engine.Destroy(objects[0]);
+        Assert.All(gone, c => Assert.False(c.IsActiveAndEnabled));
 
         static bool IsBelow(SceneObject o, SceneObject ancestor)
         {

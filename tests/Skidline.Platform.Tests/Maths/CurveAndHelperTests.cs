@@ -83,4 +83,24 @@ public class CurveAndHelperTests
         Assert.Equal(30f, MathUtil.Angle(from, MathUtil.RotateTowards(from, to, 30f)), 2);
         Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, MathUtil.LookRotation(new Vector3(5, 0, 0)))) < 1e-4f);
     }
+
+    [Fact]
+    public void EulerRotationsAreTheLibrarysYawPitchRollBitForBit()
+    {
+        // Race results depend on every bit: the written-out rotation must never drift from the library's.
+        float[] special = [0f, -0f, 90f, -180f, 360f, 1e-40f, 123456.7f, 1e30f, float.NaN, float.PositiveInfinity];
+        var random = new Random(3);
+        var angles = special.Select(a => new Vector3(a, -a, a * 0.5f))
+            .Concat(special.Select(a => new Vector3(a, 0f, 0f)))
+            .Concat(Enumerable.Range(0, 20000).Select(_ => new Vector3(Next(), Next(), Next())));
+        foreach (var e in angles)
+        {
+            var expected = Quaternion.CreateFromYawPitchRoll(e.Y * MathUtil.Deg2Rad, e.X * MathUtil.Deg2Rad, e.Z * MathUtil.Deg2Rad);
+            Assert.True(Bits(expected).SequenceEqual(Bits(MathUtil.Euler(e))), $"angles {e}: expected {expected}, got {MathUtil.Euler(e)}");
+        }
+
+        float Next() => (float)(random.NextDouble() * 1440 - 720);
+        static int[] Bits(Quaternion q) =>
+            [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+    }
 }
