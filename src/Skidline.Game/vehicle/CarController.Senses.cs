@@ -7,7 +7,12 @@ namespace Skidline.Game.vehicle;
 // The controller's reach into input devices and the physics world, in one place.
 public partial class CarController
 {
-    private InputSystem Input => Engine.Input();
+    // Both are asked many times a step; the engine's systems do not change under a running car.
+    private InputSystem? _input;
+    private PhysicsWorld? _physics;
+
+    // Without an input system the engine's idle stand-in answers, and the system is looked for again next time.
+    private InputSystem Input => (_input ??= Engine.GetSystem<InputSystem>()) ?? Engine.Input();
 
     private bool KeyHeld(KeyCode code) => code != KeyCode.None && Input.GetKey(code);
 
@@ -17,5 +22,5 @@ public partial class CarController
 
     /// <summary>A ray that never meets this car's own colliders.</summary>
     private bool Raycast(Vector3 origin, Vector3 direction, float length, out RaycastHit hit, bool anyLayer = false) =>
-        PhysicsWorld.Of(Engine).Raycast(origin, direction, out hit, length, anyLayer ? LayerMask.All : myLayerMask, rb);
+        (_physics ??= PhysicsWorld.Of(Engine)).Raycast(origin, direction, out hit, length, anyLayer ? LayerMask.All : myLayerMask, rb);
 }

@@ -199,8 +199,9 @@ public sealed class InputSystem : IEngineSystem
 
         (_prevHeld, _held) = (_held, _prevHeld);
         Array.Clear(_held);
+        var reportedHeld = _snapshot.Held;
         for (int code = 1; code < (int)KeyCode.JoystickButton0; code++)
-            _held[code] = _snapshot.Held[code] && KeyVocabulary.IsDefined((KeyCode)code);
+            if (reportedHeld[code]) _held[code] = KeyVocabulary.IsDefined((KeyCode)code);
         foreach (var tapped in _snapshot.Pressed)
             if (KeyVocabulary.IsDefined(tapped) && tapped != KeyCode.None && !KeyVocabulary.IsPadButton(tapped))
                 _held[(int)tapped] = true;

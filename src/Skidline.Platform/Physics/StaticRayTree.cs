@@ -12,7 +12,7 @@ namespace Skidline.Platform.Physics;
 /// A compact bounding volume tree over the static shapes, for ray casts only. The simulation's own tree holds
 /// every road triangle with loose bounds and does not re-check queued nodes against the nearest hit found so
 /// far; a car casts dozens of rays per step, so a tight, read-only tree walked nearest-first is much cheaper.
-/// A node holds both children's boxes, so a visit reads one cache line; road triangles keep their corners and
+/// A node holds both children's boxes, so a visit reads them from one place; road triangles keep their corners and
 /// edges in the tree and are tested in place, with the library's own arithmetic, so a hit is the same hit to
 /// the last bit (other shapes answer with their own ray test). Adding or removing a static shape rebuilds the
 /// tree on the next cast; a static shape that moves has its bounds refitted in place.
@@ -114,8 +114,8 @@ internal sealed class StaticRayTree
         var o = new Vector3(origin.X, origin.Y, origin.Z);
         var inv = Vector3.One / new Vector3(direction.X, direction.Y, direction.Z);
         // The ray as a triangle's body sees it; every body whose triangles are tested here stands unturned at the origin.
-        var localOrigin = JVector.ConjugatedTransform(origin - JVector.Zero, Unturned);
-        var localDirection = JVector.ConjugatedTransform(direction, Unturned);
+        var localOrigin = JVector.ConjugatedTransform(origin - JVector.Zero, RayTriangle.Unturned);
+        var localDirection = JVector.ConjugatedTransform(direction, RayTriangle.Unturned);
         bool found = false;
 
         // The walk holds at most one entry per level plus one; the cuts keep the tree far shallower than this.
@@ -171,8 +171,6 @@ internal sealed class StaticRayTree
         return found;
     }
 
-    private static readonly JQuaternion Unturned = JQuaternion.Identity;
-
     /// <summary>Where the ray enters the box, if it does before <paramref name="best"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Slab(Vector3 origin, Vector3 inv, Vector3 min, Vector3 max, float best, out float tEnter)
@@ -213,8 +211,9 @@ internal sealed class StaticRayTree
         item.Layers = LayerBit(shape);
         // A shape out of the world when the tree was built has no owner then; it has one once it is back.
         _stateOf[i] = PhysicsWorld.OwnerOf(shape);
-        if (item.Triangle >= 0 && shape is TriangleShape triangle && Unmoved(triangle.RigidBody))
-            _triangles[item.Triangle] = RayTriangle.Of(triangle);
+        // Only the library's own triangles: a shape derived from them may answer rays its own way.
+        if (item.Triangle >= 0 && shape.GetType() == typeof(TriangleShape) && Unmoved(shape.RigidBody))
+            _triangles[item.Triangle] = RayTriangle.Of((TriangleShape)shape);
         else item.Triangle = -1;
     }
 
@@ -462,5 +461,5 @@ internal readonly struct RayTriangle
         return true;
     }
 
-    private static readonly JQuaternion Unturned = JQuaternion.Identity;
+    public static readonly JQuaternion Unturned = JQuaternion.Identity;
 }
