@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Skidline.Content.Cars;
 using Skidline.Content.TuningZone;
 using Skidline.Platform.Input;
@@ -31,7 +30,7 @@ public sealed class CarsBench : IBenchCommand
 
         if (json)
         {
-            Console.WriteLine(JsonSerializer.Serialize(results, new JsonSerializerOptions { WriteIndented = true }));
+            Console.WriteLine(BenchJson.Write(results, indented: true));
             return 0;
         }
         Console.WriteLine("car      model    top speed  reached  0-to-top  turning circle at half speed");

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
 
@@ -51,7 +50,7 @@ public sealed class EngineBench : IBenchCommand
             ["settings_full_rewrite_us_median"] = Round(rewrite.Median),
             ["settings_full_rewrite_ratio"] = Round(rewrite.Median / write.Median),
         };
-        if (json) Console.WriteLine(JsonSerializer.Serialize(result));
+        if (json) Console.WriteLine(BenchJson.Write(result));
         else
         {
             Console.WriteLine($"engine frame, {components} components (frame + physics-step hooks, one routine each):");

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Settings;
@@ -68,7 +67,7 @@ public sealed class PhysicsBench : IBenchCommand
             ["ray_us_raw"] = Round(rawRay),
             ["ray_adapter_over_raw"] = Round(adapterRay / rawRay),
         };
-        if (json) Console.WriteLine(JsonSerializer.Serialize(result));
+        if (json) Console.WriteLine(BenchJson.Write(result));
         else
         {
             Console.WriteLine($"physics step, {PhysicsBenchScene.Triangles} road triangles + walls, {PhysicsBenchScene.RaysPerCar} rays and 4 point forces per car per step, single thread:");

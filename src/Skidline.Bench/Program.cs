@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skidline.Bench;
 
 /// <summary>A bench command: one headless measurement or tool run, printed as text or JSON.</summary>
@@ -10,6 +12,8 @@ public interface IBenchCommand
 
 public static class Program
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The commands are this assembly's own types, which a native build keeps whole (see the csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The commands are this assembly's own types, which a native build keeps whole (see the csproj).")]
     public static int Main(string[] args)
     {
         var commands = typeof(Program).Assembly.GetTypes()

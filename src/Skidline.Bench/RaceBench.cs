@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Game.ai;
@@ -40,7 +39,7 @@ public sealed class RaceBench : IBenchCommand
         };
 
         var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null);
-        if (options.Json) Console.WriteLine(JsonSerializer.Serialize(result, new JsonSerializerOptions { WriteIndented = true }));
+        if (options.Json) Console.WriteLine(BenchJson.Write(result, indented: true));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
         return result.Error is null ? 0 : 1;
@@ -139,9 +138,9 @@ public static class RaceRun
             {
                 if (text != "Car Respawn") return;
                 var frames = new StackTrace().GetFrames();
-                int at = Array.FindIndex(frames, f => f.GetMethod()?.Name == "RespawnTheCar");
-                var caller = at >= 0 && at + 1 < frames.Length ? frames[at + 1].GetMethod() : null;
-                lastCaller = caller is null ? "?" : $"{caller.DeclaringType?.Name}.{caller.Name}";
+                int at = Array.FindIndex(frames, f => DiagnosticMethodInfo.Create(f)?.Name == "RespawnTheCar");
+                var caller = at >= 0 && at + 1 < frames.Length ? DiagnosticMethodInfo.Create(frames[at + 1]) : null;
+                lastCaller = caller is null ? "?" : $"{ShortTypeName(caller.DeclaringTypeName)}.{caller.Name}";
             });
 
         var clock = Stopwatch.StartNew();
@@ -201,6 +200,8 @@ public static class RaceRun
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
     }
+
+    private static string ShortTypeName(string fullName) => fullName[(fullName.LastIndexOfAny(['.', '+']) + 1)..];
 
     /// <summary>Follows one car through the race: respawns as they begin, lap times as the lap number moves on.</summary>
     private sealed class CarWatch(CarController car, TextWriter? events, Func<string?> caller)

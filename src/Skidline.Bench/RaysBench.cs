@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
@@ -105,7 +104,7 @@ public sealed class RaysBench : IBenchCommand
         };
         if (json)
         {
-            Console.WriteLine(JsonSerializer.Serialize(result));
+            Console.WriteLine(BenchJson.Write(result));
             return 0;
         }
         var c = CultureInfo.InvariantCulture;

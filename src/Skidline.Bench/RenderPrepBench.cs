@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Skidline.Content;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
@@ -64,7 +63,7 @@ public sealed class RenderPrepBench : IBenchCommand
             });
         }
 
-        if (json) Console.WriteLine(JsonSerializer.Serialize(rows));
+        if (json) Console.WriteLine(BenchJson.Write(rows));
         else
             foreach (var r in rows)
                 Console.WriteLine(string.Join("  ", r.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} {kv.Value}"))));

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Platform.Physics;
@@ -60,7 +59,7 @@ public sealed class TrackBuildBench : IBenchCommand
             });
         }
 
-        if (json) Console.WriteLine(JsonSerializer.Serialize(rows));
+        if (json) Console.WriteLine(BenchJson.Write(rows));
         else
         {
             Console.WriteLine($"track scene build, median of {rounds} rounds:");

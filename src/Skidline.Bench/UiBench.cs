@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text.Json;
 using Skidline.Content.Showcase;
 using Skidline.Platform.Headless;
 using Skidline.Platform.UI;
@@ -41,7 +40,7 @@ public sealed class UiBench : IBenchCommand
             ["hit_test_us_median"] = Round(active.HitMicros),
             ["allocated_bytes_per_frame"] = Round(active.BytesPerFrame),
         };
-        if (json) Console.WriteLine(JsonSerializer.Serialize(result));
+        if (json) Console.WriteLine(BenchJson.Write(result));
         else
         {
             Console.WriteLine($"UI on the demo pages, {frames} frames at 1280x720:");

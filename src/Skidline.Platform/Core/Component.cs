@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Skidline.Platform.Core;
 
@@ -6,8 +7,17 @@ namespace Skidline.Platform.Core;
 /// A behaviour attached to a scene object. Public fields are its configuration; the engine calls the
 /// virtual hooks at fixed moments (see docs/architecture.md for the order).
 /// </summary>
+/// <remarks>
+/// The engine finds hooks, routines by name and UI handlers among a component's methods, and the template
+/// copier walks its fields: the annotation keeps both for every component type in a trimmed build.
+/// </remarks>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool _enabled = true;
     private bool _destroyed;
     // Enabled, not destroyed, on an active object of a running scene: asked before every call the engine

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Skidline.Platform.Core;
@@ -172,7 +173,7 @@ public sealed partial class Engine
 
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Reflected)] Type type, string method)
     {
         lock (OverrideCache)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Skidline.Platform.Core;
@@ -60,6 +61,13 @@ internal static class TemplateCopier
         }
     }
 
+    // A natively compiled build makes the constructors of every instantiation of these collections callable
+    // by reflection; the element types are whatever the game's components hold.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Queue<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only the collections kept above are constructed by type.")]
     private static object? MapValue(object? value, Dictionary<object, object> map, int depth)
     {
         if (value is null || depth > 8) return value;
@@ -99,7 +107,11 @@ internal static class TemplateCopier
     // Collections that a component may keep as private state; each copy gets its own.
     private static readonly HashSet<Type> CopyConstructed = new() { typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>) };
 
+    private const string FieldsKept = "Component keeps its subclasses' fields; data records live in the game's assemblies, which a native build keeps whole.";
+
     /// <summary>Instance fields declared below the component base, public and private.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = FieldsKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = FieldsKept)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

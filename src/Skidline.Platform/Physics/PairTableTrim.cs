@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -11,6 +12,9 @@ namespace Skidline.Platform.Physics;
 /// the library's own hash and probing, whenever it is more than twice the size its pairs need. If the
 /// library's layout is not the one this was written against, nothing is touched and one line is logged.
 /// </summary>
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every member is checked before use (Supported); a native build keeps the library whole.")]
+[UnconditionalSuppressMessage("Trimming", "IL2080", Justification = "Every member is checked before use (Supported); a native build keeps the library whole.")]
+[UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The only array made is of the library's own slot type, whose array type the library itself uses.")]
 internal static class PairTableTrim
 {
     /// <summary>Smallest table kept: the library grows it again (to 16,384) once it is half full.</summary>

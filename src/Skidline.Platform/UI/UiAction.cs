@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Skidline.Platform.Core;
 
@@ -87,7 +88,7 @@ public class UiAction
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, object? arg, bool withArg)
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.Reflected)] Type type, string name, object? arg, bool withArg)
     {
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
