@@ -153,10 +153,17 @@ public sealed class Transform
     public void Translate(Vector3 delta, Space space = Space.Self) =>
         Position += space == Space.Self ? TransformDirection(delta) : delta;
 
+    /// <summary>
+    /// Counts the times the world pose went stale. Unchanged since a reader last looked, the pose is the one
+    /// it saw: a clean transform is only made stale again by a change, which counts.
+    /// </summary>
+    internal int Version { get; private set; }
+
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        Version++;
         var children = Owner.ChildrenInternal;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

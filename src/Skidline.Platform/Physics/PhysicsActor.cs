@@ -43,11 +43,15 @@ internal sealed class StaticActor : PhysicsActor
     public Vector3 PlacedPosition;
     public Quaternion PlacedRotation;
     public bool FollowsObject;
+    private int _seenVersion = -1;
 
     /// <summary>A static collider whose object game code moved (a barrier, a zone) is moved along; returns whether it moved.</summary>
     public bool FollowObject()
     {
         var t = Collider.Transform;
+        // Most static colliders never move: their transform's change count settles the question at once.
+        if (t.Version == _seenVersion) return false;
+        _seenVersion = t.Version;
         var p = t.Position;
         var q = t.Rotation;
         if (p == PlacedPosition && q == PlacedRotation) return false;

@@ -189,7 +189,7 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (ShapeOf(proxyA) is not { } a || ShapeOf(proxyB) is not { } b) return true;
             if (a.RigidBody == b.RigidBody) return false;
             if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
             return world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer);

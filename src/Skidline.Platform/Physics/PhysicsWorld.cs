@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -98,8 +99,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// </summary>
     private static bool PairCanInteract(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (ShapeOf(proxyA) is not { } a || ShapeOf(proxyB) is not { } b) return true;
         return a.RigidBody != b.RigidBody && !(a.RigidBody.Tag is StaticActor && b.RigidBody.Tag is StaticActor);
+    }
+
+    /// <summary>
+    /// A tree entry as the shape it is. The filters ask this for every kept pair every step; the two kinds
+    /// nearly every entry is (a road triangle, a body part) are told by their exact type, which spares the
+    /// general walk up the class chain that a cast to the shape base class costs.
+    /// </summary>
+    internal static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is PartShape part) return part;
+        // Compared in place, not through a local, so the type test compiles to one pointer comparison.
+        if (proxy.GetType() == typeof(TriangleShape)) return Unsafe.As<TriangleShape>(proxy);
+        return proxy as RigidBodyShape;
     }
 
     /// <summary>The collider a shape belongs to: body parts carry it, static shapes find it through their body.</summary>

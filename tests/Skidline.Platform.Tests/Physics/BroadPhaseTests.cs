@@ -79,4 +79,30 @@ public class BroadPhaseTests
         Assert.Equal(PairTableTrim.SmallestSize, f.World.BroadPhaseSlotCount);
         foreach (var crate in crates.Take(4)) Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f); // still on the floor
     }
+
+    [Fact]
+    public void A_static_collider_follows_every_way_its_object_is_moved()
+    {
+        var f = new PhysicsFixture();
+        var holder = new SceneObject("Holder");
+        f.Engine.Add(holder);
+        var barrier = f.Box("Barrier", Vector3.Zero, Vector3.One, body: false);
+        barrier.SetParent(holder);
+        f.Steps(1);
+        bool FoundAt(float x) => f.World.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, 10f);
+
+        holder.Transform.Position = new Vector3(10, 0, 0); // through the parent
+        f.Steps(1);
+        Assert.True(FoundAt(10) && !FoundAt(0));
+
+        barrier.Transform.LocalPosition = new Vector3(5, 0, 0); // its own pose, read by game code before the step
+        _ = barrier.Transform.Position;
+        barrier.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        f.Steps(1);
+        Assert.True(FoundAt(5) && !FoundAt(15));
+
+        holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // turned about the parent
+        f.Steps(2);
+        Assert.True(FoundAt(15) && !FoundAt(5));
+    }
 }
