@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -99,3 +100,9 @@ internal sealed class ColliderState
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 }
+
+/// <summary>
+/// A triangle of a static mesh. It answers everything as the library's triangle does; being sealed and ours,
+/// the broad-phase filters and the ray tree know it by a single type comparison.
+/// </summary>
+internal sealed class StaticTriangle(TriangleMesh mesh, int index) : TriangleShape(mesh, index);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skidline.Platform.Core;
 
@@ -184,7 +185,11 @@ public sealed partial class PhysicsWorld
         return _contactScratch.ToArray();
     }
 
-    /// <summary>Keeps pairs whose layers collide apart from the simulation before any shape test.</summary>
+    /// <summary>
+    /// Keeps pairs whose layers collide apart from the simulation before any shape test, and answers trigger
+    /// pairs itself: the simulation's contact search also measures how deep the shapes overlap, which for a
+    /// car inside a zone meant its costliest refinement every step, for a contact that is dropped anyway.
+    /// </summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -192,8 +197,22 @@ public sealed partial class PhysicsWorld
             if (ShapeOf(proxyA) is not { } a || ShapeOf(proxyB) is not { } b) return true;
             if (a.RigidBody == b.RigidBody) return false;
             if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
-            return world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer);
+            if (!world.LayersCollide(ca.Collider.Owner.Layer, cb.Collider.Owner.Layer)) return false;
+            if (!ca.Collider.IsTrigger && !cb.Collider.IsTrigger) return true;
+            world.TestTrigger(a, b);
+            return false;
         }
+    }
+
+    /// <summary>Records a trigger pair if its shapes overlap, under the rules the simulation tests contacts by.</summary>
+    private void TestTrigger(RigidBodyShape a, RigidBodyShape b)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        // As for contacts: a pair where nothing is awake, or nothing is dynamic, is not tested (see the carry-over).
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return;
+        if (NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position))
+            Record(a, b, JVector.Zero, JVector.Zero, JVector.Zero, 0f);
     }
 
     private sealed class PairRecorder(PhysicsWorld world) : INarrowPhaseFilter

@@ -99,22 +99,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// </summary>
     private static bool PairCanInteract(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Every kept pair is asked again each step, and nearly all are a body part against a mesh triangle:
+        // both kinds are sealed classes of ours, told apart by type alone without touching the bodies.
+        if (proxyA is StaticTriangle)
+        {
+            if (proxyB is PartShape) return true;
+            if (proxyB is StaticTriangle) return false;
+        }
+        else if (proxyA is PartShape partA)
+        {
+            if (proxyB is StaticTriangle) return true;
+            if (proxyB is PartShape partB) return partA.RigidBody != partB.RigidBody;
+        }
         if (ShapeOf(proxyA) is not { } a || ShapeOf(proxyB) is not { } b) return true;
         return a.RigidBody != b.RigidBody && !(a.RigidBody.Tag is StaticActor && b.RigidBody.Tag is StaticActor);
     }
 
-    /// <summary>
-    /// A tree entry as the shape it is. The filters ask this for every kept pair every step; the two kinds
-    /// nearly every entry is (a road triangle, a body part) are told by their exact type, which spares the
-    /// general walk up the class chain that a cast to the shape base class costs.
-    /// </summary>
-    internal static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy)
+    /// <summary>A tree entry as the shape it is; the two common kinds are sealed, so telling them costs one comparison.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static RigidBodyShape? ShapeOf(IDynamicTreeProxy proxy) => proxy switch
     {
-        if (proxy is PartShape part) return part;
-        // Compared in place, not through a local, so the type test compiles to one pointer comparison.
-        if (proxy.GetType() == typeof(TriangleShape)) return Unsafe.As<TriangleShape>(proxy);
-        return proxy as RigidBodyShape;
-    }
+        PartShape part => part,
+        StaticTriangle triangle => triangle,
+        _ => proxy as RigidBodyShape,
+    };
 
     /// <summary>The collider a shape belongs to: body parts carry it, static shapes find it through their body.</summary>
     internal static ColliderState? OwnerOf(RigidBodyShape shape) =>
@@ -317,7 +325,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 return Array.Empty<RigidBodyShape>();
             }
         var triangles = new TriangleMesh(world, indices.AsSpan(0, usable), ignoreDegenerated: true);
-        return TriangleShape.CreateAllShapes(triangles);
+        var shapes = new RigidBodyShape[triangles.Indices.Length];
+        for (int i = 0; i < shapes.Length; i++) shapes[i] = new StaticTriangle(triangles, i);
+        return shapes;
     }
 
     private static JBody SimBody(ColliderState state) => state.Body?.Body ?? state.Static!.Body;

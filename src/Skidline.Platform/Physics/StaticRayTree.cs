@@ -211,9 +211,9 @@ internal sealed class StaticRayTree
         item.Layers = LayerBit(shape);
         // A shape out of the world when the tree was built has no owner then; it has one once it is back.
         _stateOf[i] = PhysicsWorld.OwnerOf(shape);
-        // Only the library's own triangles: a shape derived from them may answer rays its own way.
-        if (item.Triangle >= 0 && shape.GetType() == typeof(TriangleShape) && Unmoved(shape.RigidBody))
-            _triangles[item.Triangle] = RayTriangle.Of((TriangleShape)shape);
+        // Only mesh triangles, which answer rays exactly as the library's own triangle does.
+        if (item.Triangle >= 0 && shape is StaticTriangle triangle && Unmoved(shape.RigidBody))
+            _triangles[item.Triangle] = RayTriangle.Of(triangle);
         else item.Triangle = -1;
     }
 
@@ -266,7 +266,7 @@ internal sealed class StaticRayTree
             ReadBounds(_itemShapes[i], out _items[i].Min, out _items[i].Max);
             _items[i].Layers = LayerBit(_itemShapes[i]);
             centre[i] = (_items[i].Min + _items[i].Max) * 0.5f;
-            if (_itemShapes[i] is TriangleShape) triangles++;
+            if (_itemShapes[i] is StaticTriangle) triangles++;
         }
         _nodes = new Node[Math.Max(1, n)];
         _parentSlotOf = new int[_nodes.Length];
@@ -280,7 +280,7 @@ internal sealed class StaticRayTree
         int next = 0;
         for (int i = 0; i < n; i++)
         {
-            _items[i].Triangle = _itemShapes[i] is TriangleShape ? next++ : -1;
+            _items[i].Triangle = _itemShapes[i] is StaticTriangle ? next++ : -1;
             ReadItem(i);
         }
         _indexOf.Clear();
