@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         Engine = engine;
         _world.DynamicTree.Filter = PairCanInteract;
+        // The tree is nearly all track triangles placed once; re-balancing a little of it every step cost
+        // more than it won back in a race (identical results either way).
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
         if (!PairTableTrim.Supported)
