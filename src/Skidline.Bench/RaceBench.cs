@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Game.ai;
@@ -160,16 +161,9 @@ public static class RaceRun
             if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new InvalidOperationException("the race never finished setting up");
             laps = manager.lapcounter ?? throw new InvalidOperationException("the track scene has no lap counter");
 
+            if (autopilot) Autopilot.Engage(manager);
             foreach (var car in manager.list_Cars)
-            {
-                if (car is null) continue;
-                if (autopilot && car.GetComponent<CarAI>() is { Enabled: false } ai)
-                {
-                    ai.Enabled = true;
-                    car.b_AutoAcceleration = true;
-                }
-                watch.Add(new CarWatch(car, events, () => lastCaller));
-            }
+                if (car is not null) watch.Add(new CarWatch(car, events, () => lastCaller));
 
             bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
             while (true)

@@ -94,6 +94,7 @@ internal sealed class DesktopHost
         try
         {
             engine.LoadScene(sceneName);
+            if (_options.Autopilot) AutopilotOnStart.Add(engine);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");
             return Loop(engine, renderer, log);

@@ -22,6 +22,8 @@ public sealed record HostOptions
     /// <summary>Opens the UI preview (one page of the demo set, see --page) instead of the game.</summary>
     public bool UiPreview { get; init; }
     public int Page { get; init; }
+    /// <summary>The players' cars drive themselves (the computer driver), so a race can be watched.</summary>
+    public bool Autopilot { get; init; }
     /// <summary>The quick-race options (--race, --track-file, --mode, --players, --difficulty) as given, for the track layer to read.</summary>
     public IReadOnlyList<string> RaceArgs { get; init; } = Array.Empty<string>();
 
@@ -46,6 +48,7 @@ public sealed record HostOptions
           --race NAME         quick race on a built-in track (no option at all: Arcade on the first track)
           --track-file PATH   quick race on a track file (format in docs/tracks.md)
           --mode M            Arcade or TimeTrial for a quick race; --players 1|2, --difficulty 0|1|2
+          --autopilot         the players' cars drive themselves, to watch a race
         """;
 
     /// <summary>Reads the arguments; an error message names the first one that makes no sense.</summary>
@@ -61,6 +64,7 @@ public sealed record HostOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--split": o = o with { Split = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--input-monitor": o = o with { InputMonitor = true }; break;
                 case "--ui-preview": o = o with { UiPreview = true }; break;

@@ -10,13 +10,13 @@ public class HostOptionsTests
         var (o, error) = HostOptions.Parse(new[]
         {
             "--scene", "TuningZone", "--screenshot", "out.png", "--frames", "12", "--frame-stats", "--quality", "2",
-            "--split", "--car", "3", "--size", "800x600",
+            "--split", "--car", "3", "--size", "800x600", "--autopilot",
         });
         Assert.Null(error);
         Assert.Equal(new HostOptions
         {
             Scene = "TuningZone", ScreenshotPath = "out.png", Frames = 12, FrameStats = true, Quality = 2, Split = true,
-            Car = 3, Width = 800, Height = 600,
+            Car = 3, Width = 800, Height = 600, Autopilot = true,
         }, o);
         Assert.Equal(12, o!.FrameLimit);
     }

@@ -1,0 +1,22 @@
+using Skidline.Game.ai;
+using Skidline.Game.race;
+
+namespace Skidline.Content.Ai;
+
+/// <summary>
+/// Hands the players' cars to the computer driver every car carries (switched off on a player's car): for a
+/// race that drives itself, to be watched on screen or timed by the bench.
+/// </summary>
+public static class Autopilot
+{
+    /// <summary>Engages the driver on every car of the race that is not already computer-driven.</summary>
+    public static void Engage(Game_Manager manager)
+    {
+        foreach (var car in manager.list_Cars)
+        {
+            if (car is null || car.GetComponent<CarAI>() is not { Enabled: false } ai) continue;
+            ai.Enabled = true;
+            car.b_AutoAcceleration = true;
+        }
+    }
+}
