@@ -105,4 +105,39 @@ internal sealed class ColliderState
 /// A triangle of a static mesh. It answers everything as the library's triangle does; being sealed and ours,
 /// the broad-phase filters and the ray tree know it by a single type comparison.
 /// </summary>
-internal sealed class StaticTriangle(TriangleMesh mesh, int index) : TriangleShape(mesh, index);
+internal sealed class StaticTriangle(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
+{
+    /// <summary>How far clear of the plane a part must be to count as clear: well above any rounding.</summary>
+    private const float ClearMargin = 1e-3f;
+
+    private JVector _normal;
+    private float _offset;
+    private bool _planeKnown;
+
+    /// <summary>
+    /// Whether a body part lies wholly on one side of this triangle's plane, by more than a margin: then the
+    /// two cannot touch, which two support points prove far more cheaply than the simulation's contact
+    /// search. A car's parts ride just above the road, inside the broad phase's margin of many triangles.
+    /// </summary>
+    public bool Clear(RigidBodyShape part)
+    {
+        // Static meshes are placed once and never follow their object, so the plane is learnt once.
+        if (!_planeKnown) LearnPlane();
+        ref var body = ref part.RigidBody.Data;
+        // Heights over the plane: the body's centre plus each support point's offset along the plane's normal.
+        JVector.ConjugatedTransform(_normal, body.Orientation, out var normalInBody);
+        float centre = JVector.Dot(_normal, body.Position) - _offset;
+        part.SupportMap(-normalInBody, out var lowest);
+        if (centre + JVector.Dot(normalInBody, lowest) > ClearMargin) return true;
+        part.SupportMap(normalInBody, out var highest);
+        return centre + JVector.Dot(normalInBody, highest) < -ClearMargin;
+    }
+
+    private void LearnPlane()
+    {
+        GetWorldVertices(out var a, out var b, out var c);
+        _normal = JVector.Normalize((b - a) % (c - a));
+        _offset = JVector.Dot(_normal, a);
+        _planeKnown = true;
+    }
+}

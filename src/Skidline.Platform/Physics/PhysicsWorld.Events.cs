@@ -194,6 +194,9 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // A body part wholly to one side of a road triangle cannot touch it; the contact search would say so too.
+            if (proxyA is StaticTriangle triangleA && proxyB is PartShape partB) { if (triangleA.Clear(partB)) return false; }
+            else if (proxyB is StaticTriangle triangleB && proxyA is PartShape partA && triangleB.Clear(partA)) return false;
             if (ShapeOf(proxyA) is not { } a || ShapeOf(proxyB) is not { } b) return true;
             if (a.RigidBody == b.RigidBody) return false;
             if (OwnerOf(a) is not { } ca || OwnerOf(b) is not { } cb) return true;
