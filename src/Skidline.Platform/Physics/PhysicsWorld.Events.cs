@@ -32,13 +32,15 @@ public sealed partial class PhysicsWorld
         public Collider Other;
     }
 
-    private readonly record struct RecordedContact(long Key, Vector3 Point, Vector3 NormalAToB, float Penetration);
+    /// <summary>A contact point of a step; <see cref="Parts"/> (the two colliders' ids) puts them in a fixed order.</summary>
+    private readonly record struct RecordedContact(long Key, long Parts, Vector3 Point, Vector3 NormalAToB, float Penetration);
 
     private Dictionary<long, PairRecord> _triggers = new(), _previousTriggers = new();
     private Dictionary<long, PairRecord> _contacts = new(), _previousContacts = new();
     private Dictionary<long, PartRecord> _partTriggers = new(), _previousPartTriggers = new();
     private readonly List<RecordedContact> _stepContacts = new();
     private readonly List<ContactPoint> _contactScratch = new();
+    private readonly List<long> _keyOrder = new();
 
     private void BeginPairRecording()
     {
@@ -65,19 +67,20 @@ public sealed partial class PhysicsWorld
         long key = KeyOf(actorA, actorB);
         ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(trigger ? _triggers : _contacts, key, out bool exists);
         bool aFirst = actorA.Id < actorB.Id;
-        var (first, second) = aFirst ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
+        var (first, second) = aFirst ? (a, b) : (b, a);
         if (!exists)
         {
             record.A = aFirst ? actorA : actorB;
             record.B = aFirst ? actorB : actorA;
-            record.ColliderA = first;
-            record.ColliderB = second;
+            record.ColliderA = first.Collider;
+            record.ColliderB = second.Collider;
         }
         else
         {
-            // The other side is told of one collider per body: prefer one on the body's own object.
-            if (record.ColliderA.Owner != record.A.EventTarget && first.Owner == record.A.EventTarget) record.ColliderA = first;
-            if (record.ColliderB.Owner != record.B.EventTarget && second.Owner == record.B.EventTarget) record.ColliderB = second;
+            // The other side is told of one collider per body: one on the body's own object, else the first
+            // made, so the choice never depends on the order the simulation happens to report pairs in.
+            if (Preferred(first, record.ColliderA, record.A)) record.ColliderA = first.Collider;
+            if (Preferred(second, record.ColliderB, record.B)) record.ColliderB = second.Collider;
         }
         if (trigger)
         {
@@ -86,8 +89,26 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var n = normal.ToV();
-        _stepContacts.Add(new RecordedContact(key, (pointA.ToV() + pointB.ToV()) * 0.5f, aFirst ? n : -n, penetration));
+        long parts = ((long)first.Id << 32) | (uint)second.Id;
+        _stepContacts.Add(new RecordedContact(key, parts, (pointA.ToV() + pointB.ToV()) * 0.5f, aFirst ? n : -n, penetration));
         return true;
+    }
+
+    private static bool Preferred(ColliderState candidate, Collider current, PhysicsActor side)
+    {
+        bool candidateOnSide = candidate.Collider.Owner == side.EventTarget;
+        bool currentOnSide = current.Owner == side.EventTarget;
+        if (candidateOnSide != currentOnSide) return candidateOnSide;
+        return current.State is { } held && candidate.Id < held.Id;
+    }
+
+    /// <summary>A step's pairs in key order: the simulation reports them in an order that differs from run to run.</summary>
+    private List<long> InKeyOrder<T>(Dictionary<long, T> pairs)
+    {
+        _keyOrder.Clear();
+        foreach (var key in pairs.Keys) _keyOrder.Add(key);
+        _keyOrder.Sort();
+        return _keyOrder;
     }
 
     private void RecordPart(ColliderState part, PhysicsActor other, Collider otherCollider)
@@ -103,26 +124,32 @@ public sealed partial class PhysicsWorld
     {
         CarryOverUnsimulatedPairs(_previousTriggers, _triggers);
         CarryOverUnsimulatedPairs(_previousContacts, _contacts);
-        foreach (var (key, record) in _triggers)
+        foreach (var key in InKeyOrder(_triggers))
         {
             if (_previousTriggers.ContainsKey(key)) continue;
+            var record = _triggers[key];
             Engine.DeliverTriggerEnter(record.A.EventTarget, record.ColliderB);
             Engine.DeliverTriggerEnter(record.B.EventTarget, record.ColliderA);
         }
-        foreach (var (key, record) in _previousTriggers)
+        foreach (var key in InKeyOrder(_previousTriggers))
         {
             if (_triggers.ContainsKey(key)) continue;
+            var record = _previousTriggers[key];
             Engine.DeliverTriggerExit(record.A.EventTarget, record.ColliderB);
             Engine.DeliverTriggerExit(record.B.EventTarget, record.ColliderA);
         }
         CarryOverUnsimulatedParts();
-        foreach (var (key, record) in _partTriggers)
-            if (!_previousPartTriggers.ContainsKey(key)) Engine.DeliverTriggerEnter(record.Part.Collider.Owner, record.Other);
-        foreach (var (key, record) in _previousPartTriggers)
-            if (!_partTriggers.ContainsKey(key)) Engine.DeliverTriggerExit(record.Part.Collider.Owner, record.Other);
-        foreach (var (key, record) in _contacts)
+        foreach (var key in InKeyOrder(_partTriggers))
+            if (!_previousPartTriggers.ContainsKey(key) && _partTriggers[key] is var entered)
+                Engine.DeliverTriggerEnter(entered.Part.Collider.Owner, entered.Other);
+        foreach (var key in InKeyOrder(_previousPartTriggers))
+            if (!_partTriggers.ContainsKey(key) && _previousPartTriggers[key] is var left)
+                Engine.DeliverTriggerExit(left.Part.Collider.Owner, left.Other);
+        if (_stepContacts.Count > 1) _stepContacts.Sort((x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Parts.CompareTo(y.Parts));
+        foreach (var key in InKeyOrder(_contacts))
         {
             if (_previousContacts.ContainsKey(key)) continue;
+            var record = _contacts[key];
             var relative = record.B.VelocityBeforeStep - record.A.VelocityBeforeStep;
             Engine.DeliverCollisionEnter(record.A.EventTarget, new CollisionInfo(record.ColliderB, relative, ContactsOf(key, towardA: true)));
             Engine.DeliverCollisionEnter(record.B.EventTarget, new CollisionInfo(record.ColliderA, -relative, ContactsOf(key, towardA: false)));

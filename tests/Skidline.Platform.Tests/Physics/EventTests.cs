@@ -56,6 +56,36 @@ public class EventTests
     }
 
     [Fact]
+    public void Pairs_reached_in_one_step_are_told_in_a_fixed_order_and_name_the_first_made_part()
+    {
+        var f = new PhysicsFixture();
+        // Made in this order: the zones' ids come before the car's, the front part's before the rear's.
+        var zones = new[] { "ZoneC", "ZoneA", "ZoneB" }
+            .Select((name, i) => f.Box(name, new Vector3(i * 3f - 3f, 0, 0), new Vector3(2, 2, 2), trigger: true, body: false))
+            .ToList();
+        var zoneLogs = zones.Select(z => z.AddComponent<EventLog>()).ToList();
+        // A body whose only parts sit on child objects, spanning all three zones at once.
+        var bar = new SceneObject("Bar");
+        bar.Transform.Position = new Vector3(0, 0, -5);
+        bar.AddComponent<RigidBody>().UseGravity = false;
+        var log = bar.AddComponent<EventLog>();
+        foreach (var (name, x) in new[] { ("PartFirst", -1.5f), ("PartSecond", 1.5f) })
+        {
+            var part = bar.CreateChild(name);
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+            part.AddComponent<BoxCollider>().Size = new Vector3(6.5f, 1, 1);
+        }
+        f.Engine.Add(bar);
+        bar.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 5);
+
+        f.Steps(60);
+
+        Assert.Equal(new[] { "ZoneC", "ZoneA", "ZoneB" }, log.TriggerEnters); // in the order the zones were made
+        // Both parts overlap the middle zone; it is told of the first one made, whatever the simulation reported first.
+        Assert.Equal(new[] { "PartFirst" }, zoneLogs[1].TriggerEnters);
+    }
+
+    [Fact]
     public void A_head_on_hit_reports_the_closing_speed_to_both_sides_once_with_contacts_facing_each_receiver()
     {
         var f = new PhysicsFixture();
