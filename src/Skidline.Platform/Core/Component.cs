@@ -68,7 +68,16 @@ public abstract class Component
     /// <summary>True when the engine delivers calls to this component now.</summary>
     public bool IsActiveAndEnabled => _live;
 
-    internal void RefreshLive() => _live = _enabled && !_destroyed && _owner is { } o && o.ActiveInHierarchy && o.Engine is not null;
+    internal void RefreshLive()
+    {
+        bool live = _enabled && !_destroyed && _owner is { } o && o.ActiveInHierarchy && o.Engine is not null;
+        if (live == _live) return;
+        _live = live;
+        OnLiveChanged();
+    }
+
+    /// <summary>Told when <see cref="IsActiveAndEnabled"/> changes, for engine systems that follow it (colliders).</summary>
+    internal virtual void OnLiveChanged() { }
 
     // Lifecycle hooks.
     protected internal virtual void OnCreate() { }

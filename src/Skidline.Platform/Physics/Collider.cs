@@ -44,6 +44,8 @@ public abstract class Collider : Component, ICollider
 
     protected internal override void OnCreate() => PhysicsWorld.Of(Engine).Register(this);
 
+    internal override void OnLiveChanged() => State?.World.NoteActivationChange(State);
+
     protected internal override void OnDestroyed() => Owner.Engine?.GetSystem<PhysicsWorld>()?.Unregister(this);
 
     public override string ToString() => $"{GetType().Name} on '{Owner?.Name}'";

@@ -95,6 +95,8 @@ internal sealed class ColliderState
 
     public readonly List<RigidBodyShape> Shapes = new();
     public bool InSimulation;
+    /// <summary>Waits in the world's list of colliders whose active state changed since the last step.</summary>
+    public bool ActivationQueued;
 
     /// <summary>Offset of a body part's shape from the body's object origin, in the body's axes.</summary>
     public Vector3 PartOffset;

@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly JWorld _world = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
+    // Colliders whose active state changed since the last step, in the order they changed, and the static
+    // colliders that follow their object: the step looks at these, not at every collider of the scene.
+    private readonly List<ColliderState> _activationChanges = new();
+    private readonly List<ColliderState> _followers = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly List<Collider> _orphans = new();
     private int _nextActorId = 1;
@@ -139,11 +143,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void Step(float step)
     {
         if (_orphans.Count > 0) AdoptOrphans();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _activationChanges.Count; i++)
         {
-            var state = _colliders[i];
-            SyncActivation(state);
-            if (state.Static is { FollowsObject: true } s && state.InSimulation && s.FollowObject()) _staticRays.Refit(state.Shapes);
+            var state = _activationChanges[i];
+            state.ActivationQueued = false;
+            if (state.Collider.State == state) SyncActivation(state);
+        }
+        _activationChanges.Clear();
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            var state = _followers[i];
+            if (state.InSimulation && state.Static!.FollowObject()) _staticRays.Refit(state.Shapes);
         }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
@@ -239,6 +249,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         state.Body?.UpdateMassProperties();
     }
 
+    internal void NoteActivationChange(ColliderState state)
+    {
+        if (state.ActivationQueued) return;
+        state.ActivationQueued = true;
+        _activationChanges.Add(state);
+    }
+
     private bool IsRegistered(Collider collider) =>
         collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing);
 
@@ -253,6 +270,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (state.Static is { } s)
         {
+            if (s.FollowsObject) _followers.Remove(state);
             _world.Remove(s.Body);
             _staticRays.Remove(state.Shapes);
         }
@@ -299,6 +317,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var t = collider.Transform;
         actor.FollowsObject = true;
+        _followers.Add(state);
         actor.PlacedPosition = t.Position;
         actor.PlacedRotation = t.Rotation;
         body.Position = actor.PlacedPosition.ToJ();

@@ -81,7 +81,7 @@ public class BroadPhaseTests
     }
 
     [Fact]
-    public void A_static_collider_follows_every_way_its_object_is_moved()
+    public void A_static_collider_follows_every_way_its_object_is_moved_and_its_parent_switched()
     {
         var f = new PhysicsFixture();
         var holder = new SceneObject("Holder");
@@ -104,5 +104,12 @@ public class BroadPhaseTests
         holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // turned about the parent
         f.Steps(2);
         Assert.True(FoundAt(15) && !FoundAt(5));
+
+        holder.SetActive(false); // out with its parent, back with it
+        f.Steps(1);
+        Assert.False(FoundAt(15));
+        holder.SetActive(true);
+        f.Steps(1);
+        Assert.True(FoundAt(15));
     }
 }
