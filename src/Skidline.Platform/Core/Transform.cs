@@ -154,16 +154,16 @@ public sealed class Transform
         Position += space == Space.Self ? TransformDirection(delta) : delta;
 
     /// <summary>
-    /// Counts the times the world pose went stale. Unchanged since a reader last looked, the pose is the one
-    /// it saw: a clean transform is only made stale again by a change, which counts.
+    /// Told each time the world pose goes stale, for engine systems that follow an object (a static collider).
+    /// A clean pose is only made stale by a change, so a watcher that reads the pose hears of the next one.
     /// </summary>
-    internal int Version { get; private set; }
+    internal Action? PoseChanged;
 
     internal void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
-        Version++;
+        PoseChanged?.Invoke();
         var children = Owner.ChildrenInternal;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

@@ -44,15 +44,11 @@ internal sealed class StaticActor : PhysicsActor
     public Vector3 PlacedPosition;
     public Quaternion PlacedRotation;
     public bool FollowsObject;
-    private int _seenVersion = -1;
 
     /// <summary>A static collider whose object game code moved (a barrier, a zone) is moved along; returns whether it moved.</summary>
     public bool FollowObject()
     {
         var t = Collider.Transform;
-        // Most static colliders never move: their transform's change count settles the question at once.
-        if (t.Version == _seenVersion) return false;
-        _seenVersion = t.Version;
         var p = t.Position;
         var q = t.Rotation;
         if (p == PlacedPosition && q == PlacedRotation) return false;
@@ -97,6 +93,9 @@ internal sealed class ColliderState
     public bool InSimulation;
     /// <summary>Waits in the world's list of colliders whose active state changed since the last step.</summary>
     public bool ActivationQueued;
+    /// <summary>A static collider that follows its object: told when the object's pose changes, and queued.</summary>
+    public Action? PoseChanged;
+    public bool MoveQueued;
 
     /// <summary>Offset of a body part's shape from the body's object origin, in the body's axes.</summary>
     public Vector3 PartOffset;

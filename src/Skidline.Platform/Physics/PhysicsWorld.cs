@@ -21,10 +21,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly JWorld _world = new();
     private readonly List<BodyState> _bodies = new();
     private readonly List<ColliderState> _colliders = new();
-    // Colliders whose active state changed since the last step, in the order they changed, and the static
-    // colliders that follow their object: the step looks at these, not at every collider of the scene.
+    // Colliders whose active state changed since the last step, and static colliders whose object moved, in
+    // the order it happened: the step looks at these, not at every collider of the scene.
     private readonly List<ColliderState> _activationChanges = new();
-    private readonly List<ColliderState> _followers = new();
+    private readonly List<ColliderState> _movedFollowers = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly List<Collider> _orphans = new();
     private int _nextActorId = 1;
@@ -150,11 +150,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (state.Collider.State == state) SyncActivation(state);
         }
         _activationChanges.Clear();
-        for (int i = 0; i < _followers.Count; i++)
+        for (int i = 0; i < _movedFollowers.Count; i++)
         {
-            var state = _followers[i];
-            if (state.InSimulation && state.Static!.FollowObject()) _staticRays.Refit(state.Shapes);
+            var state = _movedFollowers[i];
+            state.MoveQueued = false;
+            // One out of the world follows when it comes back (see SetInSimulation).
+            if (state.Collider.State == state && state.InSimulation && state.Static!.FollowObject()) _staticRays.Refit(state.Shapes);
         }
+        _movedFollowers.Clear();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(step);
         BeginPairRecording();
         _world.Step(step, multiThread: false);
@@ -256,6 +259,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _activationChanges.Add(state);
     }
 
+    private void NoteFollowerMoved(ColliderState state)
+    {
+        if (state.MoveQueued) return;
+        state.MoveQueued = true;
+        _movedFollowers.Add(state);
+    }
+
     private bool IsRegistered(Collider collider) =>
         collider.State is { } existing && existing.Collider == collider && _colliders.Contains(existing);
 
@@ -270,7 +280,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         if (state.Static is { } s)
         {
-            if (s.FollowsObject) _followers.Remove(state);
+            if (state.PoseChanged is { } watch) collider.Transform.PoseChanged -= watch;
             _world.Remove(s.Body);
             _staticRays.Remove(state.Shapes);
         }
@@ -317,7 +327,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         var t = collider.Transform;
         actor.FollowsObject = true;
-        _followers.Add(state);
+        state.PoseChanged = () => NoteFollowerMoved(state);
+        t.PoseChanged += state.PoseChanged;
         actor.PlacedPosition = t.Position;
         actor.PlacedRotation = t.Rotation;
         body.Position = actor.PlacedPosition.ToJ();
@@ -371,7 +382,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (inSimulation) body.AddShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
         else body.RemoveShapes(state.Shapes, MassInertiaUpdateMode.Preserve);
         state.Body?.MarkRayBoundsStale();
-        // Shapes out of the world keep stale bounds; the ray tree takes the fresh ones as they come back.
-        if (inSimulation && state.Static is not null) _staticRays.Refit(state.Shapes);
+        // Shapes out of the world keep stale bounds (and a static one did not follow its object meanwhile);
+        // the ray tree takes the fresh ones as they come back.
+        if (inSimulation && state.Static is { } s)
+        {
+            if (s.FollowsObject) s.FollowObject();
+            _staticRays.Refit(state.Shapes);
+        }
     }
 }
