@@ -87,8 +87,8 @@ public static class MathUtil
     /// <remarks>
     /// The same sums, in the same order, on the same sines and cosines as the library's yaw-pitch-roll
     /// rotation, so the result is identical bit for bit; written out here because the library's own
-    /// method runs as slow precompiled code in a process that never recompiles hot methods (about five
-    /// times slower), and cars turn wheels and bodies with it every step.
+    /// method, left as its precompiled code when hot methods are not recompiled (a ready-to-run bench, or
+    /// tiering off), ran about five times slower, and cars turn wheels and bodies with it every step.
     /// </remarks>
     public static Quaternion Euler(float x, float y, float z)
     {

@@ -252,18 +252,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         state.Body?.UpdateMassProperties();
     }
 
-    internal void NoteActivationChange(ColliderState state)
-    {
-        if (state.ActivationQueued) return;
-        state.ActivationQueued = true;
-        _activationChanges.Add(state);
-    }
+    internal void NoteActivationChange(ColliderState state) => Enqueue(_activationChanges, state, ref state.ActivationQueued);
 
-    private void NoteFollowerMoved(ColliderState state)
+    private void NoteFollowerMoved(ColliderState state) => Enqueue(_movedFollowers, state, ref state.MoveQueued);
+
+    private static void Enqueue(List<ColliderState> queue, ColliderState state, ref bool queued)
     {
-        if (state.MoveQueued) return;
-        state.MoveQueued = true;
-        _movedFollowers.Add(state);
+        if (queued) return;
+        queued = true;
+        queue.Add(state);
     }
 
     private bool IsRegistered(Collider collider) =>

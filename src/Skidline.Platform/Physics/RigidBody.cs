@@ -101,14 +101,14 @@ public sealed class RigidBody : Component
     public Vector3 Position
     {
         get => Live is { } s ? s.Position : Transform.Position;
-        set { if (Live is { } s) s.SetPosition(value, teleport: true); else Transform.Position = value; }
+        set => Place(value, teleport: true);
     }
 
     /// <summary>World rotation; a pending rotation move reads as done, so moves in one step compose.</summary>
     public Quaternion Rotation
     {
         get => Live is { } s ? s.Rotation : Transform.Rotation;
-        set { if (Live is { } s) s.SetRotation(value, teleport: true); else Transform.Rotation = value; }
+        set => Turn(value, teleport: true);
     }
 
     public Vector3 WorldCenterOfMass => Live?.WorldCom() ?? Transform.TransformPoint(_centerOfMass);
@@ -122,16 +122,20 @@ public sealed class RigidBody : Component
     public (Vector3 Position, Quaternion Rotation) InterpolatedPose(float t) =>
         (Vector3.Lerp(PreviousPosition, Position, t), Quaternion.Slerp(PreviousRotation, Rotation, t));
 
-    /// <summary>Moves the body to a position at the next step (a teleport that keeps its velocity).</summary>
-    public void MovePosition(Vector3 position)
-    {
-        if (Live is { } s) s.SetPosition(position, teleport: false); else Transform.Position = position;
-    }
+    /// <summary>Moves the body to a position at the next step, keeping its velocity and its contacts.</summary>
+    public void MovePosition(Vector3 position) => Place(position, teleport: false);
 
     /// <summary>Turns the body to a rotation at the next step without adding any spin.</summary>
-    public void MoveRotation(Quaternion rotation)
+    public void MoveRotation(Quaternion rotation) => Turn(rotation, teleport: false);
+
+    private void Place(Vector3 position, bool teleport)
     {
-        if (Live is { } s) s.SetRotation(rotation, teleport: false); else Transform.Rotation = rotation;
+        if (Live is { } s) s.SetPosition(position, teleport); else Transform.Position = position;
+    }
+
+    private void Turn(Quaternion rotation, bool teleport)
+    {
+        if (Live is { } s) s.SetRotation(rotation, teleport); else Transform.Rotation = rotation;
     }
 
     /// <summary>Continuous force through the centre of mass, world axes.</summary>
