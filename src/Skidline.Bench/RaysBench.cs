@@ -4,7 +4,7 @@ using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
-using Skidline.Game.race;
+using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;

@@ -1,6 +1,6 @@
 using Skidline.Content.Cars;
-using Skidline.Game.ai;
-using Skidline.Game.vehicle;
+using Skidline.Game.Ai;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;

@@ -1,4 +1,4 @@
-using Skidline.Game.ai;
+using Skidline.Game.Ai;
 
 namespace Skidline.Content.Ai;
 

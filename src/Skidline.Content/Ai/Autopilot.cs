@@ -1,5 +1,5 @@
-using Skidline.Game.ai;
-using Skidline.Game.race;
+using Skidline.Game.Ai;
+using Skidline.Game.Race;
 
 namespace Skidline.Content.Ai;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skidline.Content.Ai;
-using Skidline.Game.ai;
+using Skidline.Game.Ai;
 using Skidline.Game.Input;
 using Skidline.Game.Settings;
-using Skidline.Game.vehicle;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;

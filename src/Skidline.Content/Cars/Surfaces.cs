@@ -1,4 +1,4 @@
-using Skidline.Game.vehicle;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Content.Cars;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game.Input;
-using Skidline.Game.menus;
-using Skidline.Game.presentation;
+using Skidline.Game.Menus;
+using Skidline.Game.Presentation;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;

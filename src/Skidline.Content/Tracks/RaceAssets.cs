@@ -1,5 +1,5 @@
 using Skidline.Content.Cars;
-using Skidline.Game.race;
+using Skidline.Game.Race;
 
 namespace Skidline.Content.Tracks;
 

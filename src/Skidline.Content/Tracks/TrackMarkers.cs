@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skidline.Game.race;
+using Skidline.Game.Race;
 using Skidline.Platform.Maths;
 
 namespace Skidline.Content.Tracks;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Cars;
 using Skidline.Game.Settings;
-using Skidline.Game.vehicle;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 
 namespace Skidline.Content.TuningZone;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skidline.Game.Settings;
-using Skidline.Game.vehicle;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;

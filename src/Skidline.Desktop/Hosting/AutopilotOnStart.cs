@@ -1,5 +1,5 @@
 using Skidline.Content.Ai;
-using Skidline.Game.race;
+using Skidline.Game.Race;
 using Skidline.Platform.Core;
 
 namespace Skidline.Desktop.Hosting;

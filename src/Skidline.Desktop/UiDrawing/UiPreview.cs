@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Skidline.Content.Showcase;
 using Skidline.Desktop.Input;
-using Skidline.Game.menus;
+using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skidline.Content.Tracks;
-using Skidline.Game.ai;
-using Skidline.Game.presentation;
-using Skidline.Game.race;
-using Skidline.Game.vehicle;
+using Skidline.Game.Ai;
+using Skidline.Game.Presentation;
+using Skidline.Game.Race;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
@@ -48,7 +48,7 @@ public class TrackSceneTests
             Assert.Contains(everything, o => o.Name == name);
         foreach (var tag in new[] { "Wall", "Checkpoint", "RespawnZone", "Asphalt" })
             Assert.NotEmpty(e.FindAllWithTag(tag));
-        Assert.Equal(13, e.Find("Canvas_MainMenu")!.GetComponent<Skidline.Game.menus.Menu_Manager>()!.List_GroupCanvas.Count);
+        Assert.Equal(13, e.Find("Canvas_MainMenu")!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas.Count);
 
         // Checkpoint names count up from 1 without gaps.
         var numbers = e.FindAllWithTag("Checkpoint").Select(c => int.Parse(c.Name)).Order().ToList();
@@ -146,7 +146,7 @@ public class TrackSceneTests
             Assert.NotNull(r.Engine.Find("P" + (slot + 1) + "_Target_Part2"));
             Assert.True(cars[slot]!.Transform.Up.Y > 0.95f, $"car {slot + 1} tipped over");
         }
-        Assert.Equal(8, r.Engine.Find("StartLine_lapCounter")!.GetComponent<Skidline.Game.progress.LapCounter>()!.car.Count(c => c is not null));
+        Assert.Equal(8, r.Engine.Find("StartLine_lapCounter")!.GetComponent<Skidline.Game.Progress.LapCounter>()!.car.Count(c => c is not null));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Skidline.Content.Showcase;
-using Skidline.Game.menus;
+using Skidline.Game.Menus;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;

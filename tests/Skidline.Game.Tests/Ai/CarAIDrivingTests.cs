@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Platform.Core;
 
+using Skidline.Game.Tests.Fixtures;
+
 namespace Skidline.Game.Tests.Ai;
 
 public class CarAIDrivingTests

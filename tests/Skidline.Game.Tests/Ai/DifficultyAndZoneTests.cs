@@ -1,7 +1,9 @@
 using System.Numerics;
-using Skidline.Game.ai;
-using Skidline.Game.vehicle;
+using Skidline.Game.Ai;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Physics;
+
+using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Ai;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skidline.Game.presentation;
-using Skidline.Game.vehicle;
+using Skidline.Game.Presentation;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;

@@ -1,3 +1,4 @@
+using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Race;
 

@@ -1,6 +1,8 @@
-using Skidline.Game.race;
-using Skidline.Game.vehicle;
+using Skidline.Game.Race;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
+
+using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Race;
 

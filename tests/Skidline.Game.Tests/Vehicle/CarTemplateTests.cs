@@ -1,5 +1,5 @@
 using Skidline.Content.Cars;
-using Skidline.Game.vehicle;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Physics;
 
@@ -34,8 +34,8 @@ public class CarTemplateTests
         var c = template.GetComponent<CarController>()!;
         Assert.Equal("Car", template.Tag);
         Assert.NotNull(template.GetComponent<RigidBody>());
-        Assert.NotNull(template.GetComponent<Game.ai.CarAI>());
-        Assert.False(template.GetComponent<Game.ai.CarAI>()!.Enabled); // the race manager decides who drives
+        Assert.NotNull(template.GetComponent<Game.Ai.CarAI>());
+        Assert.False(template.GetComponent<Game.Ai.CarAI>()!.Enabled); // the race manager decides who drives
         Assert.NotNull(c.Capsule_Front?.GetComponent<CapsuleCollider>());
         Assert.NotNull(c.Capsule_Rear?.GetComponent<CapsuleCollider>());
         Assert.NotNull(c.BodyCollider?.GetComponent<BoxCollider>());

@@ -1,0 +1,419 @@
+using System.Collections;
+using System.Numerics;
+using Skidline.Game.Vehicle;
+using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
+using Skidline.Platform.Physics;
+
+namespace Skidline.Game.Ai;
+
+/// <summary>
+/// Drives a computer car through the same four button flags a player uses, steering toward an aim point
+/// that runs ahead on the track route, avoiding obstacles, reversing when stuck and giving way.
+/// </summary>
+public sealed partial class CarAI : Component
+{
+    public int myLayerMask;
+    public bool b_Pause;
+    public SceneObject? Target;
+    public CarController? carController;
+    public int CarAIEulerRotation = 70;
+    public string Obstacles = "Null";
+    public float smoothAvoid;
+    public bool b_DisableRotation;
+    public bool CarMoveForward = true;
+    public bool b_endBackward;
+    public float carWaitBeforeBackwardDuration = 2.0f;
+    public float carBackwardDuration = 1.0f;
+    public int HowManyTimeCarCantMove;
+    public SceneObject? obj_pivotCheckCarCollisionRearRight;
+    public SceneObject? obj_pivotCheckCarCollisionFrontRight;
+    public bool IsTouchingCar_OnHisRight;
+    public float WaitBeforeTakingDecision;
+    public SceneObject? SecondCarOnRight;
+    public bool allowRandomValues = true;
+    public int successRate_BestTargetPos = 100;
+    public float TargetPosMin = -0.15f;
+    public float TargetPosMax = 0.15f;
+    public int successRate_BestOffsetSpeed = 100;
+    public float offsetSpeedMin = -0.15f;
+    internal float offsetSpeedMax = 0f;
+    public int successRate_BestOffsetRandomEulerAngle = 100;
+    public float offsetRandomEulerAngleMin = -10f;
+    internal float offsetRandomEulerAngleMax = 0f;
+    public float offsetRandomEulerAngle;
+    public float angle;
+    public bool b_contactWithOtherCar;
+    internal float impact;
+    internal DifficultyManager? difficultyManager;
+    public float ObstacleDistance;
+    internal float raycastLength = 6.0f;
+    public Curve? curveOvaidObstacle;
+    public float angleObstacle;
+    public bool b_Impact;
+
+    private PhysicsWorld? _physics;
+    private Routine? _givingWay;
+    private CheckOtherCarCollision? _carGivenWayTo;
+    private bool _aimShiftedForGivingWay;
+    private float _rememberedForce;
+    private bool _forceLowered;
+
+    protected override void OnFirstFrame()
+    {
+        carController = GetComponent<CarController>();
+        if (carController is null) return;
+        Target = Engine.Find("P" + carController.playerNumber + "_Target_Part2");
+
+        // A template cannot reference the track's aim point, so the part other cars touch learns it here.
+        foreach (var part in Owner.GetComponentsInChildren<CheckOtherCarCollision>(includeInactive: true))
+        {
+            part.car = this;
+            part.CarTarget = Target;
+        }
+
+        difficultyManager = Engine.Find("Game_Manager")?.GetComponent<DifficultyManager>();
+        if (difficultyManager is null || carController.playerNumber == 1) return;
+        ApplyDifficulty(Engine.Settings.GetInt("DifficultyChoise", 0), carController.playerNumber - 2);
+        F_RandomCarValues();
+    }
+
+    /// <summary>
+    /// Copies this rank's entries of the chosen difficulty; a difficulty outside the table or a list too short
+    /// for the rank leaves the matching defaults in place.
+    /// </summary>
+    private void ApplyDifficulty(int difficulty, int rank)
+    {
+        var table = difficultyManager!.difficulties;
+        if (difficulty < 0 || difficulty >= table.Count || rank < 0)
+        {
+            Engine.Log.Warning($"CarAI on '{Owner.Name}': no difficulty values for difficulty {difficulty}, rank {rank}; defaults kept");
+            return;
+        }
+        var d = table[difficulty];
+        if (rank < d.addGlobalSpeedOffset.Count) carController!.offsetSpeedDifficultyManager = d.addGlobalSpeedOffset[rank];
+        if (rank < d.waypointSuccesRate.Count) successRate_BestTargetPos = d.waypointSuccesRate[rank];
+        if (rank < d.waypointMinTarget.Count) TargetPosMin = d.waypointMinTarget[rank];
+        if (rank < d.waypointMaxTarget.Count) TargetPosMax = d.waypointMaxTarget[rank];
+        if (rank < d.speedSuccesRate.Count) successRate_BestOffsetSpeed = d.speedSuccesRate[rank];
+        if (rank < d.speedOffset.Count) offsetSpeedMin = d.speedOffset[rank];
+        if (rank < d.rotationSuccesRate.Count) successRate_BestOffsetRandomEulerAngle = d.rotationSuccesRate[rank];
+        if (rank < d.rotationOffset.Count) offsetRandomEulerAngleMin = d.rotationOffset[rank];
+    }
+
+    /// <summary>Draws the per-car aim, top-speed and turn-rate offsets (each with its own chance of staying neutral).</summary>
+    public void F_RandomCarValues()
+    {
+        if (!allowRandomValues || carController is null) return;
+        var random = Engine.Random;
+        float aimX = random.Range(0, 101) > successRate_BestTargetPos ? random.Range(TargetPosMin, TargetPosMax) : 0f;
+        if (Target.Exists()) Target!.Transform.LocalPosition = new Vector3(aimX, 0f, 0f);
+        carController.randomSpeedOffset = random.Range(0, 101) > successRate_BestOffsetSpeed ? random.Range(offsetSpeedMin, offsetSpeedMax) : 0f;
+        offsetRandomEulerAngle = random.Range(0, 101) > successRate_BestOffsetRandomEulerAngle
+            ? random.Range(offsetRandomEulerAngleMin, offsetRandomEulerAngleMax)
+            : 0f;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (b_Impact) return;
+        var car = carController;
+        if (car is null) return;
+        if (!car.b_CarIsRespawning && !car.b_CountdownActivate)
+        {
+            DetectObstacles(car);
+            Steer(car);
+            Throttle(car);
+            CheckStuck(car);
+        }
+        else if (car.b_btn_Acce || car.b_btn_Break)
+        {
+            car.b_btn_Acce = false;
+            car.b_btn_Break = false;
+        }
+    }
+
+    private void DetectObstacles(CarController car)
+    {
+        Obstacles = "Null";
+        var front = car.frontCapsuleCollider;
+        if (front is null || car.RayCastWheels.Length < 2) return;
+        var o = front.Transform.Position;
+        var f = front.Transform.Forward;
+        var r = front.Transform.Right;
+        var w0 = car.RayCastWheels[0].Transform.Position;
+        var w1 = car.RayCastWheels[1].Transform.Position;
+        float l = raycastLength;
+
+        if (Cast(o, f, l, myLayerMask, out var hit))
+        {
+            ObstacleDistance = hit.Distance;
+            var n = hit.Normal;
+            angleObstacle = SignedGroundAngle(new Vector2(n.X, n.Z), new Vector2(f.X, f.Z));
+            Obstacles = angleObstacle < 0f ? "Left" : "Right";
+        }
+        else if (Cast(w1, f, 0.5f * l, myLayerMask, out hit))
+        {
+            ObstacleDistance = hit.Distance;
+            Obstacles = "Left";
+        }
+        else if (Cast(w0, f, 0.5f * l, myLayerMask, out hit))
+        {
+            ObstacleDistance = hit.Distance;
+            Obstacles = "Right";
+        }
+        if (Cast(w0, f + 0.4f * r, 0.7f * l, myLayerMask, out hit))
+        {
+            ObstacleDistance = hit.Distance;
+            Obstacles = "Right";
+        }
+        if (Cast(w1, f - 0.4f * r, 0.7f * l, myLayerMask, out hit))
+        {
+            ObstacleDistance = hit.Distance;
+            Obstacles = "Left";
+        }
+
+        DetectCarOnRight();
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit) =>
+        (_physics ??= PhysicsWorld.Of(Engine)).Raycast(origin, direction, out hit, length, mask, carController?.rb);
+
+    /// <summary>Signed angle in degrees from a to b on the ground plane, negative when b lies clockwise of a seen from above.</summary>
+    internal static float SignedGroundAngle(Vector2 a, Vector2 b)
+    {
+        float unsigned = MathUtil.Angle(new Vector3(a, 0f), new Vector3(b, 0f));
+        float cross = a.X * b.Y - a.Y * b.X;
+        return cross < 0f ? -unsigned : unsigned;
+    }
+
+    private void DetectCarOnRight()
+    {
+        var p = obj_pivotCheckCarCollisionFrontRight;
+        var q = obj_pivotCheckCarCollisionRearRight;
+        IsTouchingCar_OnHisRight = false;
+        if (p is null || q is null) return;
+        if (!Cast(p.Transform.Position, -p.Transform.Forward + 0.2f * p.Transform.Right, 0.45f, LayerMask.All, out var first)
+            || CarObjects.CarOf(first.Collider.Owner) is null)
+            return;
+        if (!Cast(q.Transform.Position, q.Transform.Forward + 0.2f * q.Transform.Right, 0.45f, LayerMask.All, out var second)
+            || CarObjects.CarOf(second.Collider.Owner) is null)
+            return;
+        IsTouchingCar_OnHisRight = true;
+        if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false })
+        {
+            SecondCarOnRight = second.Collider.Owner;
+            _givingWay = StartRoutine(nameof(Take_Decision_Because_Car_Touch_Other_Car_On_His_Right));
+        }
+    }
+
+    private void Steer(CarController car)
+    {
+        if (!Target.Exists()) return;
+        var o = car.frontCapsuleCollider?.Transform.Position ?? Transform.Position;
+        var d = Target!.Transform.Position - o;
+        var forward = Transform.Forward;
+        angle = MathUtil.Angle(new Vector3(d.X, 0f, d.Z), new Vector3(forward.X, 0f, forward.Z));
+        float side = AngleDir(forward, d, Transform.Up);
+
+        if (b_contactWithOtherCar) return;
+
+        float m;
+        bool left, right;
+        if (b_DisableRotation)
+        {
+            m = 2f;
+            right = Obstacles == "Right";
+            left = !right;
+        }
+        else
+        {
+            m = angle / 15f;
+            (left, right) = Obstacles switch
+            {
+                "Left" => (false, true),
+                "Right" => (true, false),
+                _ => (side < 0f && angle > 2f, side > 0f && angle > 2f),
+            };
+        }
+        car.b_btn_Left = left;
+        car.b_btn_Right = right;
+
+        float turn = offsetRandomEulerAngle + CarAIEulerRotation;
+        float rate;
+        if (Obstacles == "Null")
+        {
+            smoothAvoid = MathUtil.MoveTowards(smoothAvoid, 1f, 0.5f * Time.DeltaTime);
+            rate = smoothAvoid * m * turn;
+        }
+        else
+        {
+            smoothAvoid = 0f;
+            float closeness = 1f - ObstacleDistance / raycastLength;
+            float c = curveOvaidObstacle?.Evaluate(closeness) ?? closeness;
+            rate = c * turn * (car.b_UseSlidingSystem ? 0.1f : 9f);
+        }
+        car.eulerAngleVelocity = car.eulerAngleVelocity with { Y = rate };
+    }
+
+    private void Throttle(CarController car)
+    {
+        if (b_Pause || b_contactWithOtherCar) return;
+        b_DisableRotation = !CarMoveForward;
+        car.b_btn_Acce = CarMoveForward;
+        car.b_btn_Break = !CarMoveForward;
+    }
+
+    private void CheckStuck(CarController car)
+    {
+        if (b_Pause || car.raceIsFinished) return;
+        if (car._localVelovity() < 0.2f && !b_endBackward && !car.b_CarIsRespawning)
+            StartRoutine(nameof(WaitBeforeGoBackward));
+    }
+
+    /// <summary>Stands 2 s, then reverses for 1 s; after three reversals in a row asks for a respawn.</summary>
+    private IEnumerator WaitBeforeGoBackward()
+    {
+        b_endBackward = true;
+        float clock = 0f;
+        while (clock < carWaitBeforeBackwardDuration)
+        {
+            yield return null;
+            if (!b_Pause) clock = MathUtil.MoveTowards(clock, carWaitBeforeBackwardDuration, Time.FrameTime);
+        }
+
+        var car = carController!;
+        if (HowManyTimeCarCantMove == 3)
+        {
+            Engine.Log.Info("Car need to be respawn");
+            car.RespawnTheCar();
+            CarMoveForward = true;
+            HowManyTimeCarCantMove = 0;
+            b_DisableRotation = false;
+            b_endBackward = false;
+            yield break;
+        }
+        if (car._localVelovity() < 0.2f)
+        {
+            Engine.Log.Info("Car need to go Backward");
+            HowManyTimeCarCantMove++;
+            CarMoveForward = false;
+            clock = 0f;
+            while (clock < carBackwardDuration)
+            {
+                yield return null;
+                if (!b_Pause) clock = MathUtil.MoveTowards(clock, carBackwardDuration, Time.FrameTime);
+            }
+        }
+        else
+        {
+            HowManyTimeCarCantMove = 0;
+        }
+        b_DisableRotation = false;
+        CarMoveForward = true;
+        b_endBackward = false;
+    }
+
+    protected override void OnCollisionEnter(CollisionInfo collision)
+    {
+        float speed = collision.RelativeVelocity.Length();
+        if (speed <= 1.5f || b_contactWithOtherCar || carController is null) return;
+        var other = CarObjects.CarOf(collision.Other);
+        if (other is null || other.GetComponent<CarAI>() is { IsActiveAndEnabled: true }) return;
+        b_contactWithOtherCar = true;
+        carController.b_btn_Acce = false;
+        carController.b_btn_Break = false;
+        impact = speed;
+        StartRoutine(nameof(WaitAfterContact));
+    }
+
+    /// <summary>Coasts with both pedals released after a hit by a player's car: 0.5 s for a light hit, 1 s for a hard one.</summary>
+    private IEnumerator WaitAfterContact()
+    {
+        impact = impact <= 5f ? 0.5f : 1.0f;
+        float clock = 0f;
+        while (clock < impact)
+        {
+            yield return null;
+            if (!b_Pause) clock = MathUtil.MoveTowards(clock, impact, Time.FrameTime);
+        }
+        b_contactWithOtherCar = false;
+    }
+
+    /// <summary>
+    /// A car pressing on the right: after 1 s aim a little left (the other car a little right) and ease off
+    /// the engine for 3 s.
+    /// </summary>
+    private IEnumerator Take_Decision_Because_Car_Touch_Other_Car_On_His_Right()
+    {
+        WaitBeforeTakingDecision = 0f;
+        while (WaitBeforeTakingDecision < 1f)
+        {
+            yield return null;
+            if (!b_Pause) WaitBeforeTakingDecision = MathUtil.MoveTowards(WaitBeforeTakingDecision, 1f, Time.FrameTime);
+        }
+
+        var car = carController!;
+        if (allowRandomValues)
+        {
+            if (Target.Exists()) Target!.Transform.LocalPosition = new Vector3(-0.15f, 0f, 0f);
+            _carGivenWayTo = SecondCarOnRight.Exists() ? SecondCarOnRight!.GetComponentInParent<CheckOtherCarCollision>() : null;
+            _carGivenWayTo?.ChangeCarTargetPosition(0.15f);
+            _aimShiftedForGivingWay = true;
+        }
+        _rememberedForce = car.Force;
+        _forceLowered = true;
+
+        while (WaitBeforeTakingDecision < 4f)
+        {
+            yield return null;
+            if (b_Pause) continue;
+            WaitBeforeTakingDecision = MathUtil.MoveTowards(WaitBeforeTakingDecision, 4f, Time.FrameTime);
+            // Easing off never turns into pushing backwards: a car whose engine force is below 80 stops at 0.
+            car.Force = MathUtil.MoveTowards(car.Force, MathF.Max(0f, _rememberedForce - 80f), 80f * Time.FrameTime);
+        }
+        UndoGivingWay();
+    }
+
+    private void UndoGivingWay()
+    {
+        if (_forceLowered && carController is not null) carController.Force = _rememberedForce;
+        _forceLowered = false;
+        if (_aimShiftedForGivingWay)
+        {
+            if (Target.Exists()) Target!.Transform.LocalPosition = Vector3.Zero;
+            if (_carGivenWayTo.Exists()) _carGivenWayTo!.ChangeCarTargetPosition(0f);
+        }
+        _aimShiftedForGivingWay = false;
+        _carGivenWayTo = null;
+        WaitBeforeTakingDecision = 0f;
+    }
+
+    /// <summary>
+    /// Called by the respawn: stops every routine and undoes what they had half done, so the car comes back
+    /// with its full engine force, centred aim and steering enabled.
+    /// </summary>
+    public void StopRoutinesForRespawn()
+    {
+        StopCo();
+        UndoGivingWay();
+        _givingWay = null;
+        b_contactWithOtherCar = false;
+        b_DisableRotation = false;
+        b_endBackward = false;
+        CarMoveForward = true;
+    }
+
+    /// <summary>Flips the pause flag; the pause manager calls it on every car.</summary>
+    public void Pause() => b_Pause = !b_Pause;
+
+    /// <summary>Stops every timed routine of this driver.</summary>
+    public void StopCo() => StopAllRoutines();
+
+    /// <summary>+1 when targetDir lies to the right of forward seen from up, -1 to the left, 0 ahead or behind.</summary>
+    public static float AngleDir(Vector3 forward, Vector3 targetDir, Vector3 up)
+    {
+        float dir = Vector3.Dot(Vector3.Cross(forward, targetDir), up);
+        return dir > 0f ? 1f : dir < 0f ? -1f : 0f;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Skidline.Game.Vehicle;
+using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
+
+namespace Skidline.Game.Ai;
+
+/// <summary>
+/// Tracks how far its car has come along the track route, counts its laps, and keeps the car's route
+/// target a little ahead of that progress, turned along the route.
+/// </summary>
+public sealed class CarPathFollow : Component
+{
+    /// <summary>How far ahead of the progress the route target runs, in route units.</summary>
+    public const float TargetLead = 1.45f;
+
+    public Transform? target;
+    public float progressDistance;
+    public WaypointRoute? Track;
+    public RoutePoint progressPoint;
+    public int iLapCounter = 1;
+
+    private bool pathExist;
+
+    protected override void OnFirstFrame()
+    {
+        if (GetComponent<CarController>() is { } car && Engine.Find("P" + car.playerNumber + "_Target") is { } t)
+            target = t.Transform;
+        if (Engine.Find("Track_Path")?.GetComponent<WaypointRoute>() is { } route) Track = route;
+        pathExist = Track is not null && Track.Waypoints.Count > 0;
+    }
+
+    protected override void OnFrame() => UpdateProgress();
+
+    /// <summary>One progress update; runs every frame, paused or not.</summary>
+    public void UpdateProgress()
+    {
+        if (Track is null || !pathExist) return;
+        progressPoint = Track.GetRoutePoint(progressDistance);
+        if (target is not null && target.Owner.Exists())
+        {
+            target.Position = Track.GetRoutePosition(progressDistance + TargetLead);
+            var here = progressPoint.Direction;
+            if (here != Vector3.Zero) target.Rotation = MathUtil.LookRotation(here, Vector3.UnitY);
+        }
+        var gap = progressPoint.Position - Transform.Position;
+        if (Vector3.Dot(gap, progressPoint.Direction) < 0f) progressDistance += gap.Length() * 0.5f;
+
+        // A route of zero length has no laps to count (and dividing by it would make NaN).
+        float length = Track.Length;
+        if (length > 0f && progressDistance / length > 1f)
+        {
+            iLapCounter++;
+            progressDistance %= length;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Skidline.Game.Vehicle;
+using Skidline.Platform.Core;
+
+namespace Skidline.Game.Input;
+
+/// <summary>Makes every car reload its bindings when a player leaves the input page of the pause menu.</summary>
+public sealed class UpdateCarSettingInUI : Component
+{
+    public void updateAllCarInputsWhenExitInputMenu()
+    {
+        foreach (var car in Engine.FindAllWithTag("Car"))
+            car.GetComponent<CarController>()?.UpdateCarInputs();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
+
+namespace Skidline.Game.Vehicle;
+
+/// <summary>Taking a car off the track and putting it back at the checkpoint nearest its route target.</summary>
+public partial class CarController
+{
+    public respawnOrder? respawnManager;
+
+    private SceneObject? _respawnCloud;
+    private Transform? _routeTarget;
+
+    /// <summary>The car's route target "P" + player number + "_Target", which runs along the route ahead of its progress.</summary>
+    private Transform? RouteTarget
+    {
+        get
+        {
+            if (_routeTarget is null || _routeTarget.Owner.IsDestroyed)
+                _routeTarget = Engine.Find("P" + playerNumber + "_Target")?.Transform;
+            return _routeTarget;
+        }
+    }
+
+    /// <summary>The track's respawn queue, looked up once it is needed; a track without one respawns without reservations.</summary>
+    private respawnOrder? RespawnQueue
+    {
+        get
+        {
+            if (!respawnManager.Exists()) respawnManager = Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>();
+            return respawnManager;
+        }
+    }
+
+    /// <summary>Asks for a respawn; a car already respawning ignores the request.</summary>
+    public void RespawnTheCar()
+    {
+        Engine.Log.Info("Car Respawn");
+        if (b_CarIsRespawning) return;
+        RespawnQueue?.Tovo_AddCarToRespawnList(this, FindClosestCheckpoint());
+        b_CarIsRespawning = true;
+        StopRoutine(nameof(RepawnInitialization));
+        StartRoutine(nameof(RepawnInitialization));
+    }
+
+    /// <summary>The checkpoint nearest the car's route target (the first found on a tie); null when there is none.</summary>
+    public SceneObject? FindClosestCheckpoint()
+    {
+        var from = RouteTarget?.Position ?? Transform.Position;
+        SceneObject? closest = null;
+        float best = float.PositiveInfinity;
+        foreach (var checkpoint in Engine.FindAllWithTag("Checkpoint"))
+        {
+            float d = Vector3.DistanceSquared(checkpoint.Transform.Position, from);
+            if (d < best)
+            {
+                best = d;
+                closest = checkpoint;
+            }
+        }
+        return closest;
+    }
+
+    /// <summary>Hide, wait for the checkpoint, glide above it, wait for a free spot, reappear. Nothing advances while paused.</summary>
+    public IEnumerator RepawnInitialization()
+    {
+        bool aiDriven = carAI.Exists() && carAI!.Enabled;
+        if (aiDriven) carAI!.StopRoutinesForRespawn();
+
+        DeactivateCar();
+        if (_respawnCloud.Exists()) Engine.Destroy(_respawnCloud!);
+        _respawnCloud = RespawnCloud is not null ? Engine.Instantiate(RespawnCloud, Transform.Position, Transform.Rotation) : null;
+
+        var glide = Transform.Position;
+        var (targetPosition, targetRotation) = RespawnPose();
+        var queue = RespawnQueue;
+
+        while (b_Pause || queue is not null && !queue.carCanGoToRespawnPosition(this)) yield return null;
+
+        // A clock of its own: the landing routine resets and advances the controller's shared timer while the car reappears.
+        float clock = 0f;
+        while (clock < 1f)
+        {
+            yield return null;
+            if (!b_Pause) clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
+        }
+
+        clock = 0f;
+        var lifted = targetPosition + new Vector3(0f, 0.5f, 0f);
+        while (clock < 1f)
+        {
+            yield return null;
+            if (b_Pause) continue;
+            clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
+            float f = 1f - MathF.Cos(clock * MathF.PI / 2f);
+            glide = MathUtil.Lerp(glide, lifted, f);
+            Transform.SetPositionAndRotation(glide, MathUtil.Slerp(Transform.Rotation, targetRotation, f));
+        }
+
+        if (_respawnCloud.Exists()) Engine.Destroy(_respawnCloud!);
+        _respawnCloud = null;
+
+        while (b_Pause || (queue?.carCanRespawn(this) ?? respawnOrder.SpotIsTaken(this))) yield return null;
+        while (b_Pause || queue is not null && !queue.UpdateCarToRespawn(this)) yield return null;
+
+        ActivateCar();
+
+        if (aiDriven)
+        {
+            yield return null;
+        }
+        else
+        {
+            // A player car stays immune to a new request for a second after it reappears.
+            clock = 0f;
+            while (clock < 1f)
+            {
+                yield return null;
+                if (!b_Pause) clock = MathUtil.MoveTowards(clock, 1f, Time.FrameTime);
+            }
+        }
+        while (b_Pause) yield return null;
+        b_CarIsRespawning = false;
+    }
+
+    /// <summary>The checkpoint's pose, else the route target's, else where the car already is.</summary>
+    private (Vector3 Position, Quaternion Rotation) RespawnPose()
+    {
+        if (FindClosestCheckpoint() is { } checkpoint) return (checkpoint.Transform.Position, checkpoint.Transform.Rotation);
+        if (RouteTarget is { } target) return (target.Position, target.Rotation);
+        return (Transform.Position, Transform.Rotation);
+    }
+}

@@ -1,9 +1,0 @@
-using Skidline.Platform.Core;
-
-namespace Skidline.Game.vehicle;
-
-/// <summary>Holds the track's surface table on the scene object "Surface_Manager"; cars find it at start-up.</summary>
-public sealed class SurfaceManager : Component
-{
-    public grip_Datas? grip;
-}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Skidline.Game.Ai;
+using Skidline.Platform.Maths;
+
+using Skidline.Game.Tests.Fixtures;
+
+namespace Skidline.Game.Tests.Ai;
+
+[Collection("Race")]
+public class CarPathFollowTests
+{
+    private static (RaceFixture Race, CarPathFollow Follow) Fixture()
+    {
+        var race = new RaceFixture(slots: 2, testMode: true);
+        var car = race.AddCar(1);
+        race.Runner.Step();
+        return (race, car.GetComponent<CarPathFollow>()!);
+    }
+
+    [Fact]
+    public void Progress_catches_up_with_a_car_ahead_and_never_goes_back()
+    {
+        var (race, follow) = Fixture();
+        Assert.Equal(RaceFixture.RouteLength, follow.Track!.Length, 3);
+        follow.Transform.Position = follow.Track.GetRoutePosition(20f);
+        var seen = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            race.Runner.Step();
+            seen.Add(follow.progressDistance);
+        }
+        Assert.Equal(20f, seen[^1], 1);
+        Assert.True(seen[0] < 20f && seen[0] > 5f, "the first frame closes about half the gap");
+
+        follow.Transform.Position = follow.Track.GetRoutePosition(5f);
+        race.Runner.Step(10);
+        Assert.True(follow.progressDistance >= seen[^1]);
+    }
+
+    [Fact]
+    public void The_target_runs_ahead_of_the_progress_along_the_route()
+    {
+        var (race, follow) = Fixture();
+        follow.Transform.Position = follow.Track!.GetRoutePosition(10f);
+        race.Runner.Step(40);
+        var target = race.Engine.Find("P1_Target")!.Transform;
+        Assert.True(Vector3.Distance(follow.Track.GetRoutePosition(follow.progressDistance + CarPathFollow.TargetLead), target.Position) < 1e-3f);
+        Assert.True(Vector3.Dot(target.Forward, Vector3.UnitZ) > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(100.3f, 2, 0.3f)]
+    [InlineData(100f, 1, 100f)]
+    public void A_lap_ends_only_past_the_route_length(float progress, int lap, float after)
+    {
+        var (_, follow) = Fixture();
+        follow.progressDistance = progress;
+        follow.Transform.Position = follow.Track!.GetRoutePosition(progress) - new Vector3(0, 0, 5);
+        follow.UpdateProgress();
+        Assert.Equal(lap, follow.iLapCounter);
+        Assert.Equal(after, follow.progressDistance, 3);
+    }
+
+    [Fact]
+    public void A_route_of_zero_length_counts_no_laps_and_makes_no_nan()
+    {
+        var (race, follow) = Fixture();
+        var route = race.Engine.Find("Track_Path")!.GetComponent<WaypointRoute>()!;
+        route.Waypoints.Clear();
+        route.Waypoints.AddRange([Vector3.Zero, Vector3.Zero]);
+        route.Rebuild();
+        follow.Transform.Position = new Vector3(3, 0, 3);
+        race.Runner.Step(20);
+        Assert.Equal(1, follow.iLapCounter);
+        Assert.False(float.IsNaN(follow.progressDistance));
+    }
+}
