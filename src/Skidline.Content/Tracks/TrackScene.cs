@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Ui;
+using Skidline.Game.Ads;
 using Skidline.Game.Ai;
 using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
@@ -46,6 +47,8 @@ public static class TrackScene
             Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
             Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
             Named("PauseManager", _ => { }),
+            // Adverts in a race (pause, championship transitions); consent is asked in the menu.
+            Named(NeloAds.ObjectName, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
             UiBuild.EventSystemObject().Owner,
             hud.Root,
             cam1.Owner,
