@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Skidline.Content.Cars;
 using Skidline.Content.TuningZone;
+using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 
 namespace Skidline.Bench;
@@ -12,18 +14,17 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class CarsBench : IBenchCommand
 {
-    public string Name => "cars";
-    public string Usage => "cars [--car N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        bool json = args.Contains("--json");
-        int only = -1;
-        int at = Array.IndexOf(args, "--car");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out only)
-                        || only < 0 || only >= CarCatalog.Tunings.Count))
-            throw new ArgumentException($"--car needs an index from 0 to {CarCatalog.Tunings.Count - 1}");
+        var car = CommandLineRules.WholeNumber("--car", "measure only this car", 0, CarCatalog.Tunings.Count - 1);
+        var json = BenchArgs.Json();
+        var command = new Command("cars", "top speed, time to it and turning circle of each car") { car, json };
+        command.SetAction(r => Run(r.GetValue(car) ?? -1, r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int only, bool json)
+    {
         var results = new List<CarFigures>();
         for (int i = 0; i < CarCatalog.Tunings.Count; i++)
             if (only < 0 || only == i) results.Add(Measure(i));

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
@@ -10,25 +11,19 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class EngineBench : IBenchCommand
 {
-    public string Name => "engine";
-    public string Usage => "engine [--components N] [--frames N] [--writes N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        int components = 1000, frames = 2000, writes = 400;
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--components": components = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--writes": writes = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var components = CommandLineRules.WholeNumber("--components", "live components in the measured frames", 1, int.MaxValue, 1000);
+        var frames = CommandLineRules.WholeNumber("--frames", "frames measured", 1, int.MaxValue, 2000);
+        var writes = CommandLineRules.WholeNumber("--writes", "settings writes measured", 1, int.MaxValue, 400);
+        var json = BenchArgs.Json();
+        var command = new Command("engine", "the engine's per-frame overhead and the cost of a settings write") { components, frames, writes, json };
+        command.SetAction(r => Run(r.GetValue(components), r.GetValue(frames), r.GetValue(writes), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int components, int frames, int writes, bool json)
+    {
         var frame = MeasureFrames(components, frames);
         var empty = MeasureFrames(0, frames);
         var write = MeasureSettingsWrites(writes, compactAfter: 256);

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -14,26 +16,25 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class PhysicsBench : IBenchCommand
 {
-    public string Name => "physics";
-    public string Usage => "physics [--steps N] [--cars N,N...] [--rays N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        int steps = 1500, rays = 20000;
-        int[] carCounts = { 4, 32 };
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
+        var steps = CommandLineRules.WholeNumber("--steps", "physics steps measured per run", 1, int.MaxValue, 1500);
+        var rays = CommandLineRules.WholeNumber("--rays", "rays cast for the ray figures", 1, int.MaxValue, 20000);
+        var cars = new Option<int[]>("--cars")
         {
-            switch (args[i])
-            {
-                case "--steps": steps = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--rays": rays = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--cars": carCounts = ListArg(args, ++i); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+            Description = $"car counts, one run each (1 to {PhysicsBenchScene.MaxCars})",
+            HelpName = "N,N...",
+            DefaultValueFactory = _ => [4, 32],
+            CustomParser = ParseCounts,
+        };
+        var json = BenchArgs.Json();
+        var command = new Command("physics", "physics step cost on a track-like scene, against the library stepped directly") { steps, cars, rays, json };
+        command.SetAction(r => Run(r.GetValue(steps), r.GetValue(cars)!, r.GetValue(rays), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int steps, int[] carCounts, int rays, bool json)
+    {
         var runs = new List<Dictionary<string, object>>();
         foreach (int cars in carCounts)
         {
@@ -83,14 +84,17 @@ public sealed class PhysicsBench : IBenchCommand
         return 0;
     }
 
-    private static int[] ListArg(string[] args, int i)
+    private static int[] ParseCounts(ArgumentResult r)
     {
-        if (i >= args.Length) throw new ArgumentException("--cars needs a list like 4,32");
-        var parts = args[i].Split(',');
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.Split(',');
         var counts = new int[parts.Length];
         for (int k = 0; k < parts.Length; k++)
             if (!int.TryParse(parts[k], NumberStyles.Integer, CultureInfo.InvariantCulture, out counts[k]) || counts[k] <= 0 || counts[k] > PhysicsBenchScene.MaxCars)
-                throw new ArgumentException($"--cars takes whole numbers from 1 to {PhysicsBenchScene.MaxCars}, like 4,32");
+            {
+                r.AddError($"--cars takes whole numbers from 1 to {PhysicsBenchScene.MaxCars}, like 4,32 (not '{text}')");
+                return [];
+            }
         return counts;
     }
 

@@ -1,39 +1,48 @@
+using System.CommandLine;
 using System.Diagnostics.CodeAnalysis;
+using Skidline.Platform.Core;
 
 namespace Skidline.Bench;
 
 /// <summary>A bench command: one headless measurement or tool run, printed as text or JSON.</summary>
 public interface IBenchCommand
 {
-    string Name { get; }
-    string Usage { get; }
-    int Run(string[] args);
+    /// <summary>The command with its options; its action runs it and returns the exit code.</summary>
+    Command Define();
 }
 
 public static class Program
 {
+    private const string Launch = "tools/bench <command> [options]   (or: dotnet run --project src/Skidline.Bench -c Release -- <command> [options])";
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The commands are this assembly's own types, which a native build keeps whole (see the csproj).")]
     [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The commands are this assembly's own types, which a native build keeps whole (see the csproj).")]
     public static int Main(string[] args)
     {
-        var commands = typeof(Program).Assembly.GetTypes()
-            .Where(t => typeof(IBenchCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-            .Select(t => (IBenchCommand)Activator.CreateInstance(t)!)
-            .OrderBy(c => c.Name)
-            .ToList();
-        var command = args.Length > 0 ? commands.FirstOrDefault(c => c.Name == args[0]) : null;
-        if (command is null)
+        var root = new RootCommand($"Headless measurements and tools. Usage: {Launch}");
+        foreach (var command in typeof(Program).Assembly.GetTypes()
+                     .Where(t => typeof(IBenchCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+                     .Select(t => ((IBenchCommand)Activator.CreateInstance(t)!).Define())
+                     .OrderBy(c => c.Name, StringComparer.Ordinal))
+            root.Add(command);
+
+        if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: tools/bench <command> [options]   (or: dotnet run --project src/Skidline.Bench -c Release -- <command> [options])");
-            foreach (var c in commands) Console.Error.WriteLine($"  {c.Usage}");
-            return 2;
+            Console.Error.WriteLine(CommandLineRules.HelpText(root));
+            return CommandLineRules.Refused;
         }
-        try { return command.Run(args[1..]); }
+        var result = root.Parse(args);
+        string name = result.CommandResult.Command == root ? "bench" : result.CommandResult.Command.Name;
+        if (CommandLineRules.Refusal(result) is { } error)
+        {
+            Console.Error.WriteLine($"{name}: {error} (--help lists the options)");
+            return CommandLineRules.Refused;
+        }
+        try { return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }); }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"{command.Name}: {e.Message}");
-            Console.Error.WriteLine($"usage: {command.Usage}");
-            return 2;
+            Console.Error.WriteLine($"{name}: {e.Message}");
+            return CommandLineRules.Refused;
         }
     }
 }

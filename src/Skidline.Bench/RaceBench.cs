@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content.Ai;
@@ -20,12 +21,29 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class RaceBench : IBenchCommand
 {
-    public string Name => "race";
-    public string Usage => "race --track NAME | --track-file PATH [--cars N] [--laps N] [--difficulty 0|1|2] [--seed S] [--autopilot] [--events] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        var options = Options.Parse(args);
+        var track = new Option<string?>("--track") { Description = "a built-in track by scene, display or file name (the tracks command lists them)", HelpName = "NAME" };
+        var file = new Option<string?>("--track-file") { Description = "a track file (format in docs/tracks.md)", HelpName = "PATH" };
+        var cars = CommandLineRules.WholeNumber("--cars", "cars in the race (default: the track's grid)", 1, TrackFile.MaxGridSlots);
+        var laps = CommandLineRules.WholeNumber("--laps", "laps (default: the track's)", 1, 99);
+        var difficulty = CommandLineRules.WholeNumber("--difficulty", "computer drivers (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert, Difficulties.Easy);
+        var seed = CommandLineRules.WholeNumber("--seed", "seed of the race's random numbers", int.MinValue, int.MaxValue, 1);
+        var autopilot = new Option<bool>("--autopilot") { Description = "the player's car drives itself" };
+        var events = new Option<bool>("--events") { Description = "list every respawn and what asked for it" };
+        var json = BenchArgs.Json();
+        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, events, json };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetResult(track) is null) == (r.GetResult(file) is null)) r.AddError("give exactly one of --track NAME and --track-file PATH");
+        });
+        command.SetAction(r => Run(new Options(r.GetValue(track), r.GetValue(file), r.GetValue(cars), r.GetValue(laps), r.GetValue(difficulty),
+            r.GetValue(seed), r.GetValue(autopilot), r.GetValue(events), r.GetValue(json))));
+        return command;
+    }
+
+    private static int Run(Options options)
+    {
         TrackDefinition track;
         try { track = options.TrackFile is { } path ? TrackFile.LoadPath(path) : BuiltIn(options.Track!); }
         catch (TrackFileException e)
@@ -76,34 +94,7 @@ public sealed class RaceBench : IBenchCommand
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, bool Json)
-    {
-        public static Options Parse(string[] args)
-        {
-            string? track = null, file = null;
-            int? cars = null, laps = null;
-            int difficulty = Difficulties.Easy, seed = 1;
-            bool autopilot = false, events = false, json = false;
-            for (int i = 0; i < args.Length; i++)
-            {
-                switch (args[i])
-                {
-                    case "--track": track = BenchArgs.Value(args, ref i); break;
-                    case "--track-file": file = BenchArgs.Value(args, ref i); break;
-                    case "--cars": cars = BenchArgs.WholeNumber(args, ref i, 1, global::Skidline.Content.Tracks.TrackFile.MaxGridSlots); break;
-                    case "--laps": laps = BenchArgs.WholeNumber(args, ref i, 1, 99); break;
-                    case "--difficulty": difficulty = BenchArgs.WholeNumber(args, ref i, 0, 2); break;
-                    case "--seed": seed = BenchArgs.WholeNumber(args, ref i, int.MinValue, int.MaxValue); break;
-                    case "--autopilot": autopilot = true; break;
-                    case "--events": events = true; break;
-                    case "--json": json = true; break;
-                    default: throw new ArgumentException($"unknown option '{args[i]}'");
-                }
-            }
-            if ((track is null) == (file is null)) throw new ArgumentException("give exactly one of --track NAME and --track-file PATH");
-            return new Options(track, file, cars, laps, difficulty, seed, autopilot, events, json);
-        }
-    }
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, bool Json);
 }
 
 public sealed record CarResult(int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position);

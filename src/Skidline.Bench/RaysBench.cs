@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -21,32 +22,25 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class RaysBench : IBenchCommand
 {
-    public string Name => "rays";
-    public string Usage => "rays [--track NAME] [--poses N] [--rounds N] [--json]";
-
     private const float WheelLength = 0.8f;
     private const float ProbeLength = 10f;
     private const float FeelerLength = 6f;
 
     private readonly record struct Ray(Vector3 Origin, Vector3 Direction, float Length, int Mask);
 
-    public int Run(string[] args)
+    public Command Define()
     {
-        string trackName = "Track_Meadow";
-        int poses = 2000, rounds = 15;
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--track": trackName = BenchArgs.Value(args, ref i); break;
-                case "--poses": poses = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--rounds": rounds = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var track = new Option<string>("--track") { Description = "the built-in track (the tracks command lists them)", HelpName = "NAME", DefaultValueFactory = _ => "Track_Meadow" };
+        var poses = CommandLineRules.WholeNumber("--poses", "poses along the route the rays start from", 1, int.MaxValue, 2000);
+        var rounds = CommandLineRules.WholeNumber("--rounds", "rounds measured", 1, int.MaxValue, 15);
+        var json = BenchArgs.Json();
+        var command = new Command("rays", "the cost of one ray cast on a built track, by kind of ray") { track, poses, rounds, json };
+        command.SetAction(r => Run(r.GetValue(track)!, r.GetValue(poses), r.GetValue(rounds), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(string trackName, int poses, int rounds, bool json)
+    {
         var track = RaceBench.BuiltIn(trackName);
         var (engine, ignore) = Grid(track);
         var world = PhysicsWorld.Of(engine);

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content;
+using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
 
@@ -12,23 +14,17 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class RenderPrepBench : IBenchCommand
 {
-    public string Name => "render-prep";
-    public string Usage => "render-prep [--frames N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        int frames = 600;
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 100); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var frames = CommandLineRules.WholeNumber("--frames", "frames measured per scene", 100, int.MaxValue, 600);
+        var json = BenchArgs.Json();
+        var command = new Command("render-prep", "the renderer's main-thread work that needs no window, per scene") { frames, json };
+        command.SetAction(r => Run(r.GetValue(frames), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int frames, bool json)
+    {
         var rows = new List<Dictionary<string, object>>();
         foreach (string scene in new[] { "Showcase", "Track_Meadow", "Track_Coast" })
         {

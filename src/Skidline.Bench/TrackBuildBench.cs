@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
+using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Rendering;
 
@@ -13,23 +15,17 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class TrackBuildBench : IBenchCommand
 {
-    public string Name => "track-build";
-    public string Usage => "track-build [--rounds N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        int rounds = 9;
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--rounds": rounds = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var rounds = CommandLineRules.WholeNumber("--rounds", "builds of each track", 1, int.MaxValue, 9);
+        var json = BenchArgs.Json();
+        var command = new Command("track-build", "what each built-in track scene costs to build and what it makes") { rounds, json };
+        command.SetAction(r => Run(r.GetValue(rounds), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int rounds, bool json)
+    {
         _ = CarCatalog.Templates; // the car templates are built once per game, not per track
         var rows = new List<Dictionary<string, object>>();
         foreach (var track in TrackScenes.BuiltIn)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Skidline.Content.Tracks;
 
@@ -6,12 +7,15 @@ namespace Skidline.Bench;
 /// <summary>Lists the built-in tracks with the names the race command accepts.</summary>
 public sealed class TracksCommand : IBenchCommand
 {
-    public string Name => "tracks";
-    public string Usage => "tracks";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        if (args.Length > 0) throw new ArgumentException($"unknown option '{args[0]}'");
+        var command = new Command("tracks", "the built-in tracks with the names the race command accepts");
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    private static int Run()
+    {
         Console.WriteLine("scene name        display name          laps  grid  file");
         foreach (var file in TrackFile.BuiltInFiles)
         {

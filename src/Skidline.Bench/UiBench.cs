@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Skidline.Content.Showcase;
+using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.UI;
 
@@ -12,23 +14,17 @@ namespace Skidline.Bench;
 /// </summary>
 public sealed class UiBench : IBenchCommand
 {
-    public string Name => "ui";
-    public string Usage => "ui [--frames N] [--json]";
-
-    public int Run(string[] args)
+    public Command Define()
     {
-        int frames = 3000;
-        bool json = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--frames": frames = BenchArgs.WholeNumber(args, ref i, 1); break;
-                case "--json": json = true; break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        var frames = CommandLineRules.WholeNumber("--frames", "frames measured", 1, int.MaxValue, 3000);
+        var json = BenchArgs.Json();
+        var command = new Command("ui", "main-thread cost of the UI on the demo pages") { frames, json };
+        command.SetAction(r => Run(r.GetValue(frames), r.GetValue(json)));
+        return command;
+    }
 
+    private static int Run(int frames, bool json)
+    {
         var active = Measure(frames, withInput: true);
         var idle = Measure(frames, withInput: false);
         var result = new Dictionary<string, object>

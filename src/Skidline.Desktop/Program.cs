@@ -1,4 +1,5 @@
 using Skidline.Desktop.Hosting;
+using Skidline.Platform.Core;
 
 namespace Skidline.Desktop;
 
@@ -9,27 +10,21 @@ public static class Program
         var (options, error) = HostOptions.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine($"Skidline: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            Console.Error.WriteLine($"Skidline: {error} (--help lists the options)");
+            return CommandLineRules.Refused;
         }
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (DesktopHost.SceneProblem(options) is { } unknown)
-        {
-            Console.Error.WriteLine(unknown);
-            return 2;
-        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 3;
         }
-        if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath);
-        if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath);
+        if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath, options.FrameLimit);
+        if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath, options.FrameLimit);
         return new DesktopHost(options).Run();
     }
 }

@@ -17,6 +17,9 @@ namespace Skidline.Content.Showcase;
 /// </summary>
 public static class DemoPages
 {
+    /// <summary>Pages in the set, numbered from 0 in the order they are built.</summary>
+    public const int PageCount = 4;
+
     public static IEnumerable<SceneObject> Build()
     {
         var events = EventSystemObject();

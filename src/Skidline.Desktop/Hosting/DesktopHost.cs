@@ -13,6 +13,7 @@ using Skidline.Platform.Quality;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.Settings;
 using Skidline.Content.Tracks;
+using Skidline.Game.Settings;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -30,18 +31,6 @@ internal sealed class DesktopHost
 
     public DesktopHost(HostOptions options) => _options = options;
 
-    /// <summary>Null when the scene asked for is in the build list; otherwise the message naming the ones there are.</summary>
-    public static string? SceneProblem(HostOptions options)
-    {
-        if (options.Scene is not { } name) return null;
-        return UnknownScene(name, GameScenes.CreateCatalog());
-    }
-
-    private static string? UnknownScene(string name, SceneCatalog catalog) =>
-        catalog.Find(name) is null
-            ? $"There is no scene named '{name}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}"
-            : null;
-
     public int Run()
     {
         string folder = FileSettingsStore.DefaultFolder();
@@ -49,19 +38,13 @@ internal sealed class DesktopHost
         using var logFile = OpenLogFile(folder, log);
         using var settings = new FileSettingsStore(folder, log);
         using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
-        if (_options.Car is { } car) settings.SetInt("Player_0_CarLastSelection", car);
+        // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
+        var store = new RunLayerSettingsStore(settings);
+        if (_options.Car is { } car) StoredSettings.SetCarLastSelection(store.ThisRun, 0, car);
 
         var catalog = GameScenes.CreateCatalog();
         // A start without a scene is a quick race (on the first track when no race option is given).
-        string sceneName = _options.Scene
-            ?? (QuickRace.IsWanted(_options.RaceArgs) ? QuickRace.Prepare(_options.RaceArgs, catalog, settings, log) : QuickRace.PrepareDefault(catalog, settings, log))
-            ?? "";
-        if (_options.Scene is null && sceneName == "") return 2;
-        if (UnknownScene(sceneName, catalog) is { } unknown)
-        {
-            Console.Error.WriteLine(unknown);
-            return 2;
-        }
+        if ((_options.Scene ?? QuickRace.Prepare(_options.Race, catalog, store.ThisRun, log)) is not { } sceneName) return 2;
 
         var levels = QualityLevel.Defaults;
         int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
@@ -71,7 +54,7 @@ internal sealed class DesktopHost
             return 4;
         }
 
-        var engine = new Engine(settings, log, scenes: catalog) { BuildScenesOnWorker = true };
+        var engine = new Engine(store, log, scenes: catalog) { BuildScenesOnWorker = true };
         var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
         quality.LevelChanged += (newLevel, _) =>
         {

@@ -1,8 +1,17 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Skidline.Content;
+using Skidline.Content.Cars;
+using Skidline.Content.Showcase;
+using Skidline.Content.Tracks;
+using Skidline.Game.Settings;
+using Skidline.Platform.Core;
+using Skidline.Platform.Quality;
 
 namespace Skidline.Desktop.Hosting;
 
-/// <summary>What the command line asks of the host.</summary>
+/// <summary>What the command line asks of the host. Every choice here holds for this run only.</summary>
 public sealed record HostOptions
 {
     public string? ScreenshotPath { get; init; }
@@ -12,9 +21,10 @@ public sealed record HostOptions
     public string? Scene { get; init; }
     public int? Quality { get; init; }
     public bool Split { get; init; }
+    /// <summary>Player 1's car for this run (the tuning zone's car, or the car of a quick race).</summary>
     public int? Car { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
     /// <summary>Opens the input monitor (a window showing keys, pads and pointer as the game reads them) instead of the game.</summary>
@@ -24,99 +34,123 @@ public sealed record HostOptions
     public int Page { get; init; }
     /// <summary>The players' cars drive themselves (the computer driver), so a race can be watched.</summary>
     public bool Autopilot { get; init; }
-    /// <summary>The quick-race options (--race, --track-file, --mode, --players, --difficulty) as given, for the track layer to read.</summary>
-    public IReadOnlyList<string> RaceArgs { get; init; } = Array.Empty<string>();
+    /// <summary>The quick-race options as given; empty when none was.</summary>
+    public QuickRaceChoice Race { get; init; } = QuickRaceChoice.None;
 
     /// <summary>Frames run when a screenshot is asked for without a count: enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 90;
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const int MinSide = 64, MaxSide = 16384;
 
     public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
 
-    public const string Usage = """
-        Usage: Skidline [options]
-          --scene NAME        open a scene of the build list (default: a quick race)
-          --screenshot PATH   save a PNG of the window after --frames frames, then exit
-          --frames N          run N frames, then exit
-          --frame-stats       print frame time statistics (mean, median, 99th percentile, fps) at exit
-          --quality N         graphics quality level for this run (0 Low .. 3 Ultra)
-          --split             split the screen between the first two cameras of the scene
-          --car N             store N as player 1's car choice before loading (for the tuning zone)
-          --size WxH          window size (default 1280x720); --width N and --height N set one side
-          --fullscreen        start in full screen (F11 toggles it)
-          --input-monitor     show what the input layer reads from keyboard, mouse and pads
-          --ui-preview        show one page of the demo page set (--page N)
-          --race NAME         quick race on a built-in track (no option at all: Arcade on the first track)
-          --track-file PATH   quick race on a track file (format in docs/tracks.md)
-          --mode M            Arcade or TimeTrial for a quick race; --players 1|2, --difficulty 0|1|2
-          --autopilot         the players' cars drive themselves, to watch a race
-        """;
+    /// <summary>The help text, as --help prints it.</summary>
+    public static string Usage => CommandLineRules.HelpText(new Definitions().Root);
 
-    /// <summary>Reads the arguments; an error message names the first one that makes no sense.</summary>
+    /// <summary>Reads the arguments; the error is one line naming the first one that makes no sense.</summary>
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        var o = new HostOptions();
-        for (int i = 0; i < args.Count; i++)
+        var d = new Definitions();
+        var result = d.Root.Parse(args);
+        if (CommandLineRules.Refusal(result) is { } error) return (null, error);
+        if (CommandLineRules.WantsHelp(result)) return (new HostOptions { Help = true }, null);
+
+        var size = result.GetValue(d.Size);
+        return (new HostOptions
         {
-            string a = args[i];
-            string? Next() => i + 1 < args.Count ? args[++i] : null;
-            switch (a)
-            {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--frame-stats": o = o with { FrameStats = true }; break;
-                case "--split": o = o with { Split = true }; break;
-                case "--autopilot": o = o with { Autopilot = true }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; break;
-                case "--input-monitor": o = o with { InputMonitor = true }; break;
-                case "--ui-preview": o = o with { UiPreview = true }; break;
-                case "--page":
-                    if (!TryInt(Next(), 0, out int page)) return (null, "--page needs a page number (0 or more)");
-                    o = o with { Page = page };
-                    break;
-                case "--width":
-                    if (!TryInt(Next(), 64, out int width)) return (null, "--width needs a number of pixels (64 or more)");
-                    o = o with { Width = width };
-                    break;
-                case "--height":
-                    if (!TryInt(Next(), 64, out int height)) return (null, "--height needs a number of pixels (64 or more)");
-                    o = o with { Height = height };
-                    break;
-                case "--screenshot":
-                    if (Next() is not { Length: > 0 } path) return (null, "--screenshot needs a file path");
-                    o = o with { ScreenshotPath = path };
-                    break;
-                case "--scene":
-                    if (Next() is not { Length: > 0 } scene) return (null, "--scene needs a scene name");
-                    o = o with { Scene = scene };
-                    break;
-                case "--frames":
-                    if (!TryInt(Next(), 1, out int frames)) return (null, "--frames needs a whole number of at least 1");
-                    o = o with { Frames = frames };
-                    break;
-                case "--quality":
-                    if (!TryInt(Next(), 0, out int q)) return (null, "--quality needs a level number (0 or more)");
-                    o = o with { Quality = q };
-                    break;
-                case "--car":
-                    if (!TryInt(Next(), 0, out int car)) return (null, "--car needs a car number (0 or more)");
-                    o = o with { Car = car };
-                    break;
-                case "--size":
-                    var parts = Next()?.Split('x');
-                    if (parts is not { Length: 2 } || !TryInt(parts[0], 64, out int w) || !TryInt(parts[1], 64, out int h))
-                        return (null, "--size needs WIDTHxHEIGHT, for example 1280x720");
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--race" or "--track-file" or "--mode" or "--players" or "--difficulty":
-                    if (Next() is not { Length: > 0 } value) return (null, $"{a} needs a value");
-                    o = o with { RaceArgs = [.. o.RaceArgs, a, value] };
-                    break;
-                default:
-                    return (null, $"unknown option '{a}'");
-            }
-        }
-        return (o, null);
+            ScreenshotPath = result.GetValue(d.Screenshot),
+            Frames = result.GetValue(d.Frames),
+            FrameStats = result.GetValue(d.FrameStats),
+            Scene = result.GetValue(d.Scene),
+            Quality = result.GetValue(d.Quality),
+            Split = result.GetValue(d.Split),
+            Car = result.GetValue(d.Car),
+            Width = result.GetValue(d.Width) ?? size?.Width ?? DefaultWidth,
+            Height = result.GetValue(d.Height) ?? size?.Height ?? DefaultHeight,
+            Fullscreen = result.GetValue(d.Fullscreen),
+            InputMonitor = result.GetValue(d.InputMonitor),
+            UiPreview = result.GetValue(d.UiPreview),
+            Page = result.GetValue(d.Page) ?? 0,
+            Autopilot = result.GetValue(d.Autopilot),
+            Race = new QuickRaceChoice(result.GetValue(d.Race), result.GetValue(d.TrackFile), result.GetValue(d.Mode),
+                result.GetValue(d.Players), result.GetValue(d.Difficulty)),
+        }, null);
     }
 
-    private static bool TryInt(string? text, int min, out int value) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;
+    private readonly record struct WindowSize(int Width, int Height);
+
+    /// <summary>The options as the command-line library knows them, with their ranges and the rules between them.</summary>
+    private sealed class Definitions
+    {
+        public readonly Option<string?> Scene = CommandLineRules.Text("--scene", "NAME", "open a scene of the build list (default: a quick race)");
+        public readonly Option<string?> Screenshot = CommandLineRules.Text("--screenshot", "PATH", "save a PNG of the window after --frames frames, then exit");
+        public readonly Option<int?> Frames = CommandLineRules.WholeNumber("--frames", "run N frames, then exit", 1);
+        public readonly Option<bool> FrameStats = new("--frame-stats") { Description = "print frame time statistics (mean, median, 99th percentile, fps) at exit" };
+        public readonly Option<int?> Quality = CommandLineRules.WholeNumber("--quality", "graphics quality level for this run (0 Low .. 3 Ultra)", 0, QualityLevel.Defaults.Count - 1);
+        public readonly Option<bool> Split = new("--split") { Description = "split the screen between the first two cameras of the scene" };
+        public readonly Option<int?> Car = CommandLineRules.WholeNumber("--car", "player 1's car for this run (0 Comet, 1 Bulldog, 2 Dune, 3 Viper)", 0, CarCatalog.Tunings.Count - 1);
+        public readonly Option<WindowSize?> Size = new("--size")
+        {
+            Description = "window size (default 1280x720); --width N and --height N set one side",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        public readonly Option<int?> Width = CommandLineRules.WholeNumber("--width", "window width in pixels", MinSide, MaxSide);
+        public readonly Option<int?> Height = CommandLineRules.WholeNumber("--height", "window height in pixels", MinSide, MaxSide);
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen (F11 toggles it)" };
+        public readonly Option<bool> InputMonitor = new("--input-monitor") { Description = "show what the input layer reads from keyboard, mouse and pads" };
+        public readonly Option<bool> UiPreview = new("--ui-preview") { Description = "show one page of the demo page set (--page N)" };
+        public readonly Option<int?> Page = CommandLineRules.WholeNumber("--page", "the demo page --ui-preview shows", 0, DemoPages.PageCount - 1);
+        public readonly Option<string?> Race = CommandLineRules.Choice("--race", "quick race on a built-in track (no option at all: Arcade on the first track)", TrackScenes.BuiltInSceneNames);
+        public readonly Option<string?> TrackFile = CommandLineRules.Text("--track-file", "PATH", "quick race on a track file (format in docs/tracks.md)");
+        public readonly Option<string?> Mode = CommandLineRules.Choice("--mode", "the mode of a quick race", [GameModes.Arcade, GameModes.TimeTrial]);
+        public readonly Option<int?> Players = CommandLineRules.WholeNumber("--players", "players in a quick race", 1, 2);
+        public readonly Option<int?> Difficulty = CommandLineRules.WholeNumber("--difficulty", "computer drivers of a quick race (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert);
+        public readonly Option<bool> Autopilot = new("--autopilot") { Description = "the players' cars drive themselves, to watch a race" };
+        public readonly RootCommand Root = new("Skidline, an arcade car-racing game. Every option holds for this run only.");
+
+        public Definitions()
+        {
+            foreach (var option in new Option[] { Scene, Screenshot, Frames, FrameStats, Quality, Split, Car, Size, Width, Height, Fullscreen,
+                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot })
+                Root.Add(option);
+            Scene.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<string?>() is { } name && SceneProblem(name) is { } problem) r.AddError(problem);
+            });
+            Root.Validators.Add(r =>
+            {
+                if (r.GetResult(Race) is not null && r.GetResult(TrackFile) is not null)
+                    r.AddError("--race and --track-file each pick the track: give one of them");
+                if (r.GetResult(Scene) is not null && FirstGiven(r, Race, TrackFile, Mode, Players, Difficulty) is { } raceOption)
+                    r.AddError($"{raceOption} is for a quick race and cannot be used with --scene");
+                if (r.GetResult(Page) is not null && r.GetResult(UiPreview) is null)
+                    r.AddError("--page is for --ui-preview");
+            });
+        }
+
+        private static string? FirstGiven(CommandResult r, params Option[] options) =>
+            options.FirstOrDefault(o => r.GetResult(o) is not null)?.Name;
+
+        private static WindowSize? ParseSize(ArgumentResult r)
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var parts = text.Split('x');
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide)
+                return new WindowSize(w, h);
+            r.AddError($"--size needs WIDTHxHEIGHT, each from {MinSide} to {MaxSide}, for example 1280x720 (not '{text}')");
+            return null;
+        }
+    }
+
+    /// <summary>Null when the scene is in the build list; otherwise the message naming the ones there are.</summary>
+    private static string? SceneProblem(string name)
+    {
+        var catalog = GameScenes.CreateCatalog();
+        return catalog.Find(name) is null
+            ? $"There is no scene named '{name}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}"
+            : null;
+    }
 }

@@ -18,8 +18,8 @@ internal static class InputMonitor
     private static readonly Color Lit = new(255, 196, 40, 255);
     private static readonly Color Bar = new(70, 160, 255, 255);
 
-    /// <summary>Runs until the window closes; with a screenshot path, saves one after two seconds and exits.</summary>
-    public static int Run(string? screenshotPath)
+    /// <summary>Runs until the window closes or the frame limit is reached; then saves the screenshot, if one is asked for.</summary>
+    public static int Run(string? screenshotPath, int? frameLimit)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Skidline - input monitor");
@@ -34,6 +34,7 @@ internal static class InputMonitor
         var input = DesktopInput.Install(engine);
         var typed = new StringBuilder();
         string lastDown = "None";
+        int frame = 0;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -45,10 +46,10 @@ internal static class InputMonitor
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             Draw(input, lastDown, typed.ToString());
-            bool shoot = screenshotPath is not null && Raylib.GetTime() > 2.0;
-            string? error = shoot ? Screenshot.Save(screenshotPath!) : null;
+            bool last = ++frame >= frameLimit;
+            string? error = last && screenshotPath is not null ? Screenshot.Save(screenshotPath) : null;
             Raylib.EndDrawing();
-            if (shoot)
+            if (last)
             {
                 if (error is not null) Console.Error.WriteLine($"Input monitor: {error}");
                 Raylib.CloseWindow();

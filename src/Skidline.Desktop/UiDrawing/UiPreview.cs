@@ -9,11 +9,11 @@ namespace Skidline.Desktop.UiDrawing;
 
 /// <summary>
 /// A window with only the demo pages, for working on the UI's look: mouse, keys and pads drive it.
-/// With a screenshot path it saves one after a moment and exits.
+/// With a frame limit (a screenshot brings one) it saves the screenshot after that many frames and exits.
 /// </summary>
 internal static class UiPreview
 {
-    public static int Run(int width, int height, int page, string? screenshotPath)
+    public static int Run(int width, int height, int page, string? screenshotPath, int? frameLimit)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -45,10 +45,10 @@ internal static class UiPreview
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(12, 16, 30, 255));
             UiPainter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
-            bool shoot = screenshotPath is not null && Raylib.GetTime() > 1.5;
-            int result = shoot ? SaveScreenshot(screenshotPath!) : 0;
+            bool last = engine.Time.FrameCount >= frameLimit;
+            int result = last && screenshotPath is not null ? SaveScreenshot(screenshotPath) : 0;
             Raylib.EndDrawing();
-            if (shoot)
+            if (last)
             {
                 Raylib.CloseWindow();
                 return result;

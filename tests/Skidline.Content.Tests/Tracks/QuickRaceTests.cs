@@ -6,43 +6,51 @@ namespace Skidline.Content.Tests.Tracks;
 
 public class QuickRaceTests
 {
-    private static (string? Scene, MemorySettingsStore Store, Logger Log) Run(params string[] args)
+    [Fact]
+    public void The_choices_are_written_as_the_menus_write_them()
     {
         var store = new MemorySettingsStore();
-        var log = new Logger(console: false);
-        return (QuickRace.Prepare(args, GameScenes.CreateCatalog(), store, log), store, log);
-    }
-
-    [Fact]
-    public void The_options_are_stored_as_the_menus_store_them()
-    {
-        var (scene, store, _) = Run("--race", "Track_Quarry", "--mode", "TimeTrial", "--players", "2", "--difficulty", "2", "--car", "3");
+        var scene = QuickRace.Prepare(new QuickRaceChoice("Track_Quarry", null, "TimeTrial", 2, 2), GameScenes.CreateCatalog(), store, new Logger(console: false));
         Assert.Equal("Track_Quarry", scene);
-        Assert.Equal(("TimeTrial", 2, 2, 3), (store.GetString("Which_GameMode"), store.GetInt("HowManyPlayers"),
-            store.GetInt("DifficultyChoise"), store.GetInt("Player_0_CarLastSelection")));
+        Assert.Equal(("TimeTrial", 2, 2), (store.GetString("Which_GameMode"), store.GetInt("HowManyPlayers"), store.GetInt("DifficultyChoise")));
     }
 
     [Fact]
-    public void No_options_mean_a_solo_arcade_race_on_the_first_track()
+    public void No_choice_means_a_solo_arcade_race_on_the_first_track_and_two_players_race_there_too()
     {
         var store = new MemorySettingsStore();
-        var scene = QuickRace.PrepareDefault(GameScenes.CreateCatalog(), store, new Logger(console: false));
-        Assert.Equal(TrackScenes.BuiltInSceneNames[0], scene);
+        var catalog = GameScenes.CreateCatalog();
+        var log = new Logger(console: false);
+        Assert.Equal(TrackScenes.BuiltInSceneNames[0], QuickRace.Prepare(QuickRaceChoice.None, catalog, store, log));
         Assert.Equal(("Arcade", 1), (store.GetString("Which_GameMode"), store.GetInt("HowManyPlayers")));
+        Assert.Equal(TrackScenes.BuiltInSceneNames[0], QuickRace.Prepare(new QuickRaceChoice(Players: 2), catalog, store, log));
+        Assert.Equal(2, store.GetInt("HowManyPlayers"));
     }
 
-    [Theory]
-    [InlineData("no track named 'Nowhere'", "--race", "Nowhere")]
-    [InlineData("--mode must be", "--race", "Track_Meadow", "--mode", "Championship")]
-    [InlineData("--players needs a whole number from 1 to 2", "--race", "Track_Meadow", "--players", "3")]
-    [InlineData("--difficulty needs", "--race", "Track_Meadow", "--difficulty", "easy")]
-    [InlineData("--car needs", "--race", "Track_Meadow", "--car")]
-    public void Bad_options_load_nothing_and_say_why_once(string problem, params string[] args)
+    [Fact]
+    public void A_quick_race_changes_no_stored_choice()
     {
-        var (scene, store, log) = Run(args);
-        Assert.Null(scene);
-        Assert.Single(log.Recent, l => l.Contains(problem));
-        Assert.False(store.HasKey("Which_GameMode"));
+        string dir = Directory.CreateTempSubdirectory("skidline-quick").FullName;
+        try
+        {
+            var log = new Logger(console: false);
+            var stored = new FileSettingsStore(dir, log);
+            stored.SetInt("DifficultyChoise", 1);
+            stored.SetString("Which_GameMode", "Championship");
+            var layers = new RunLayerSettingsStore(stored);
+
+            QuickRace.Prepare(new QuickRaceChoice("Track_Quarry", null, "TimeTrial", 2, 2), GameScenes.CreateCatalog(), layers.ThisRun, log);
+            // The race sees the command line's choices ...
+            Assert.Equal(("TimeTrial", 2, 2), (layers.GetString("Which_GameMode"), layers.GetInt("HowManyPlayers"), layers.GetInt("DifficultyChoise")));
+            stored.Dispose();
+
+            // ... and the next start sees what was stored before.
+            var next = new FileSettingsStore(dir, log);
+            Assert.Equal(("Championship", 1), (next.GetString("Which_GameMode"), next.GetInt("DifficultyChoise")));
+            Assert.False(next.HasKey("HowManyPlayers"));
+            next.Dispose();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]
@@ -61,10 +69,12 @@ public class QuickRaceTests
 
             var catalog = GameScenes.CreateCatalog();
             var log = new Logger(console: false);
-            Assert.Equal("Track_FileLoop", QuickRace.Prepare(["--track-file", good], catalog, new MemorySettingsStore(), log));
+            Assert.Equal("Track_FileLoop", QuickRace.Prepare(new QuickRaceChoice(TrackFile: good), catalog, new MemorySettingsStore(), log));
             Assert.NotNull(catalog.Find("Track_FileLoop"));
-            Assert.Null(QuickRace.Prepare(["--track-file", bad], catalog, new MemorySettingsStore(), log));
+            var store = new MemorySettingsStore();
+            Assert.Null(QuickRace.Prepare(new QuickRaceChoice(TrackFile: bad), catalog, store, log));
             Assert.Single(log.Recent, l => l == "Track file 'bad.json': 'sceneName' is missing");
+            Assert.False(store.HasKey("Which_GameMode"));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
