@@ -23,8 +23,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 3;
         }
-        if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath, options.FrameLimit);
-        if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath, options.FrameLimit);
+        if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath, options.Frames);
+        if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath, options.Frames);
         return new DesktopHost(options).Run();
     }
 }

@@ -18,8 +18,11 @@ internal static class InputMonitor
     private static readonly Color Lit = new(255, 196, 40, 255);
     private static readonly Color Bar = new(70, 160, 255, 255);
 
-    /// <summary>Runs until the window closes or the frame limit is reached; then saves the screenshot, if one is asked for.</summary>
-    public static int Run(string? screenshotPath, int? frameLimit)
+    /// <summary>
+    /// Runs until the window closes, or for <paramref name="frames"/> frames (two seconds when only a screenshot
+    /// is asked for), then saves the screenshot if one is asked for.
+    /// </summary>
+    public static int Run(string? screenshotPath, int? frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Skidline - input monitor");
@@ -46,7 +49,7 @@ internal static class InputMonitor
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Background);
             Draw(input, lastDown, typed.ToString());
-            bool last = ++frame >= frameLimit;
+            bool last = frames is { } n ? ++frame >= n : screenshotPath is not null && Raylib.GetTime() > 2.0;
             string? error = last && screenshotPath is not null ? Screenshot.Save(screenshotPath) : null;
             Raylib.EndDrawing();
             if (last)

@@ -9,11 +9,11 @@ namespace Skidline.Desktop.UiDrawing;
 
 /// <summary>
 /// A window with only the demo pages, for working on the UI's look: mouse, keys and pads drive it.
-/// With a frame limit (a screenshot brings one) it saves the screenshot after that many frames and exits.
+/// With --frames it exits after that many frames, otherwise a screenshot is taken after a moment; then it exits.
 /// </summary>
 internal static class UiPreview
 {
-    public static int Run(int width, int height, int page, string? screenshotPath, int? frameLimit)
+    public static int Run(int width, int height, int page, string? screenshotPath, int? frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
@@ -45,7 +45,7 @@ internal static class UiPreview
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(12, 16, 30, 255));
             UiPainter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
-            bool last = engine.Time.FrameCount >= frameLimit;
+            bool last = frames is { } n ? engine.Time.FrameCount >= n : screenshotPath is not null && Raylib.GetTime() > 1.5;
             int result = last && screenshotPath is not null ? SaveScreenshot(screenshotPath) : 0;
             Raylib.EndDrawing();
             if (last)

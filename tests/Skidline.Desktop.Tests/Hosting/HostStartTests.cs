@@ -54,4 +54,25 @@ public class HostStartTests
         Assert.True(result.ExitCode == 2, $"{result.ExitCode}: {result.Errors}");
         Assert.Contains("Showcase", result.Errors);
     }
+
+    [Theory]
+    [InlineData("--players", "3")]
+    [InlineData("--difficulty", "7")]
+    [InlineData("--mode", "Championship")]
+    [InlineData("--quality", "9")]
+    public void An_out_of_range_value_is_refused_in_one_line_with_exit_code_2(params string[] args)
+    {
+        var result = HostProcess.Run(args, virtualScreen: false);
+        Assert.Equal(2, result.ExitCode);
+        string line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(args[0], line);
+        Assert.Equal("", result.Output);
+    }
+
+    [Fact]
+    public void The_ui_preview_ends_after_its_frames_on_its_last_page()
+    {
+        var result = HostProcess.Run(new[] { "--ui-preview", "--page", "3", "--frames", "5" });
+        Assert.True(result.ExitCode == 0, $"{result.ExitCode}: {result.Errors}");
+    }
 }
