@@ -55,6 +55,9 @@ internal sealed class DesktopHost
         }
 
         var engine = new Engine(store, log, scenes: catalog) { BuildScenesOnWorker = true };
+        if (_options.Trace) engine.Trace.SendTo(Console.Out.WriteLine);
+        if (_options.Laps is { } laps) engine.AddSystem(new LapsOverride(laps));
+        _shotFolder = Path.Combine(folder, "screenshots");
         var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
         quality.LevelChanged += (newLevel, _) =>
         {
@@ -120,6 +123,7 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool shotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -138,6 +142,7 @@ internal sealed class DesktopHost
             try { UiPainter.Draw(engine, w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the UI", log); }
             frame++;
+            if (shotAsked) SaveNumberedScreenshot(engine, log);
             if (!screenshotSaved && frame >= limit)
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
             phases.EndPhase(2);
@@ -165,6 +170,23 @@ internal sealed class DesktopHost
         if (message != _lastDrawError) log.Error($"{message}\n{e.StackTrace}");
         _lastDrawError = message;
         if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
+    }
+
+    private string _shotFolder = "";
+    private int _shotCount;
+
+    /// <summary>F12: the picture goes to the data folder's screenshots, under a name no earlier shot of this run has.</summary>
+    private void SaveNumberedScreenshot(Engine engine, Logger log)
+    {
+        string path;
+        do path = Path.Combine(_shotFolder, $"skidline-{DateTime.Now:yyyyMMdd-HHmmss}-{++_shotCount}.png");
+        while (File.Exists(path));
+        if (Screenshot.Save(path) is { } error) log.Error(error);
+        else
+        {
+            log.Info($"Screenshot saved to {path}");
+            engine.Trace.Write("screenshot", path);
+        }
     }
 
     private static bool SaveScreenshot(string path, Logger log)

@@ -39,6 +39,7 @@ public sealed class Menu_Manager : Component
         int index = List_GroupCanvas.IndexOf(newCanvas);
         if (index >= 0) CurrentPage = index;
         StartRoutine(routine);
+        Engine.Trace.Write("page", index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (newCanvas.Exists() ? newCanvas.Owner.Name : "none"));
     }
 
     public void GoToOtherPageWithHisNumber(int newCanvasNumber)

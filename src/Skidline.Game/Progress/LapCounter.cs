@@ -208,6 +208,7 @@ public sealed class LapCounter : Component
 
         if (f.iLapCounter < lapNumber + 1)
         {
+            if (f.iLapCounter > 1) Engine.Trace.Write("race", $"lap {entering.Name} {LapText(f.iLapCounter)}");
             if (Slot(car, 0) is { } c0 && c0.Owner == entering && Txt_P1_Lap is not null) Txt_P1_Lap.Value = LapText(c0.iLapCounter);
             if (Slot(car, 1) is { } c1 && c1.Owner.Name == entering.Name && Txt_P2_Lap is not null) Txt_P2_Lap.Value = LapText(c1.iLapCounter);
             return;
@@ -224,6 +225,7 @@ public sealed class LapCounter : Component
             }
             raceFinished[i] = true;
             carTime[i] = Timer;
+            Engine.Trace.Write("race", $"car-finished {entering.Name} slot {i} position {carPosition[i]} time {RaceTimeText.Format(Timer)}");
             if (controller is not null) controller.raceIsFinished = true;
 
             if (i == 0 && player2IsManageByCPU)

@@ -81,6 +81,7 @@ public sealed class Countdown : Component
     {
         if (k < 0 || k >= list_Txt.Count || txt_Countdown is null) return;
         txt_Countdown.Value = list_Txt[k];
+        Engine.Trace.Write("race", "countdown " + list_Txt[k]);
         if (_audio.Exists() && k < list_Audio.Count && list_Audio[k] is { } clip)
         {
             _audio!.Clip = clip;

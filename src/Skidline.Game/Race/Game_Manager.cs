@@ -314,10 +314,15 @@ public sealed class Game_Manager : Component
         foreach (var car in list_Cars)
             if (car.Exists()) car!.b_CountdownActivate = false;
         if (lapcounter.Exists()) lapcounter!.startTimer = true;
+        Engine.Trace.Write("race", "start");
     }
 
     /// <summary>Called by the lap counter once the human players have finished.</summary>
-    public void RaceIsFinished() => Engine.Log.Info("Race finished");
+    public void RaceIsFinished()
+    {
+        Engine.Log.Info("Race finished");
+        Engine.Trace.Write("race", "finished");
+    }
 
     public void Pause() => b_Pause = !b_Pause;
 

@@ -83,6 +83,7 @@ public sealed partial class Engine
         foreach (var root in _roots.Where(r => !r.KeepAcrossLoads).ToList()) DestroyNow(root);
         _pendingDestroys.RemoveAll(d => d.Target is SceneObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
         ActiveSceneName = name;
+        Trace.Write("scene", name);
         AddMany(roots);
         _clampNextFrame = true;
         _accumulator = 0f;

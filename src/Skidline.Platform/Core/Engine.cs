@@ -33,6 +33,7 @@ public sealed partial class Engine
 
     public GameClock Time { get; } = new();
     public Logger Log { get; }
+    public TraceLog Trace { get; } = new();
     public GameRandom Random { get; }
     public ISettingsStore Settings { get; }
     public SceneCatalog Scenes { get; }

@@ -69,6 +69,7 @@ public sealed class EventSystem : Component
         {
             var old = _selected;
             _selected = obj;
+            Owner.Engine?.Trace.Write("focus", obj.Exists() ? obj!.Name : "none");
             // The flags change even on hidden objects, so a control on a page switched away never comes back looking selected.
             if (old.Exists())
             {

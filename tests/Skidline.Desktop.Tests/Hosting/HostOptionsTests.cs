@@ -11,13 +11,13 @@ public class HostOptionsTests
         var (o, error) = HostOptions.Parse(new[]
         {
             "--scene", "TuningZone", "--screenshot", "out.png", "--frames", "12", "--frame-stats", "--quality", "2",
-            "--split", "--car", "3", "--size", "800x600", "--autopilot",
+            "--split", "--car", "3", "--size", "800x600", "--autopilot", "--trace", "--laps", "2",
         });
         Assert.Null(error);
         Assert.Equal(new HostOptions
         {
             Scene = "TuningZone", ScreenshotPath = "out.png", Frames = 12, FrameStats = true, Quality = 2, Split = true,
-            Car = 3, Width = 800, Height = 600, Autopilot = true,
+            Car = 3, Width = 800, Height = 600, Autopilot = true, Trace = true, Laps = 2,
         }, o);
         Assert.Equal(12, o!.FrameLimit);
     }
@@ -66,6 +66,8 @@ public class HostOptionsTests
     [InlineData("--width", "--width", "20")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--bogus", "--bogus")]
+    [InlineData("--laps", "--laps", "0")]
+    [InlineData("--laps", "--laps", "100")]
     [InlineData("--players", "--players", "3")]
     [InlineData("--players", "--players", "0")]
     [InlineData("--difficulty", "--difficulty", "7")]

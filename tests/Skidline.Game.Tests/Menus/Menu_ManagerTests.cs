@@ -61,8 +61,11 @@ public class Menu_ManagerTests
     public void Two_switches_in_one_frame_both_happen_in_order()
     {
         var s = new Scene(true, false, false);
+        var trace = new List<string>();
+        s.Runner.Engine.Trace.SendTo(trace.Add);
         s.Menu.GoToOtherPageWithHisNumber(1);
         s.Menu.GoToOtherPageWithHisNumber(2);
+        Assert.Equal(["trace page 1 Page1", "trace page 2 Page2"], trace);
         Assert.True(s.Hidden(s.Pages[0]));
         Assert.True(s.Hidden(s.Pages[1]));
         Assert.True(s.Shown(s.Pages[2]));

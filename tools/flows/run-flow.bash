@@ -1,0 +1,111 @@
+# Runs one flow inside the virtual screen that tools/playthrough opened. A flow is a bash file of verbs:
+#   start_game ARGS...       start the game (with --trace) and wait for its window; a running game is stopped first
+#   stop_game                end the game (settings are on disk the moment they change, so nothing is lost)
+#   press KEY [TIMES]        press and release a key in the window (xdotool key names: Return, Left, p, Escape)
+#   click X Y                click the left mouse button at window pixel X,Y (the window is 1280x720)
+#   wait_for REGEX [SECONDS] wait until a new trace line matches (extended regex; default 60 s); later waits
+#                            look only at lines after the one that matched
+#   expect_no REGEX          fail if a line since the last match already matches
+#   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
+#   note TEXT                print a line into the flow's log
+set -uo pipefail
+
+dll="$FLOW_ROOT/src/Skidline.Desktop/bin/Release/net10.0/Skidline.Desktop.dll"
+mkdir -p "$FLOW_WORK"
+trace="$FLOW_WORK/trace.txt"
+: > "$trace"
+pos=0           # trace lines already consumed by a wait
+game_pid=""
+window=""
+export SKIDLINE_DATA_DIR="$FLOW_WORK/data"
+# The software renderer takes every core it sees; two keep the frame rate and leave the machine to others.
+export LP_NUM_THREADS=${LP_NUM_THREADS:-2}
+
+fail() {
+  echo "playthrough $FLOW_NAME: $1 (flow line ${BASH_LINENO[1]})"
+  echo "--- last trace lines ---"
+  tail -n 25 "$trace"
+  stop_game
+  exit 1
+}
+
+note() { echo "  $FLOW_NAME: $*"; }
+
+stop_game() {
+  if [ -n "$game_pid" ] && kill -0 "$game_pid" 2>/dev/null; then
+    kill "$game_pid" 2>/dev/null
+    wait "$game_pid" 2>/dev/null
+  fi
+  game_pid=""
+  window=""
+}
+
+start_game() {
+  stop_game
+  dotnet "$dll" --trace "$@" >> "$trace" 2>&1 &
+  game_pid=$!
+  local deadline=$((SECONDS + 60))
+  while [ -z "$window" ]; do
+    window=$(xdotool search --onlyvisible --name '^Skidline$' 2>/dev/null | head -n 1)
+    [ -n "$window" ] && break
+    kill -0 "$game_pid" 2>/dev/null || fail "the game exited before its window opened"
+    [ $SECONDS -lt $deadline ] || fail "the game's window did not open within 60 s"
+    sleep 0.2
+  done
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  note "started: $*"
+}
+
+# Held for a few frames: the game reads navigation from keys held at the start of a frame.
+press() {
+  local key=$1 times=${2:-1}
+  [ -n "$window" ] || fail "press $key: the game is not running"
+  for ((i = 0; i < times; i++)); do
+    xdotool keydown "$key"; sleep 0.12; xdotool keyup "$key"; sleep 0.08
+  done
+}
+
+click() {
+  [ -n "$window" ] || fail "click $1 $2: the game is not running"
+  xdotool mousemove --window "$window" "$1" "$2" mousedown 1
+  sleep 0.12
+  xdotool mouseup 1
+}
+
+wait_for() {
+  local re=$1 limit=${2:-60}
+  local deadline=$((SECONDS + limit)) hit
+  while :; do
+    hit=$(tail -n +"$((pos + 1))" "$trace" | grep -n -m 1 -E -- "$re" | cut -d: -f1)
+    if [ -n "$hit" ]; then
+      pos=$((pos + hit))
+      return 0
+    fi
+    if [ -n "$game_pid" ] && ! kill -0 "$game_pid" 2>/dev/null; then
+      wait "$game_pid"; local code=$?
+      game_pid=""
+      fail "the game exited (code $code) while waiting for: $re"
+    fi
+    [ $SECONDS -lt $deadline ] || fail "did not come within $limit s: $re"
+    sleep 0.1
+  done
+}
+
+expect_no() {
+  local re=$1
+  if tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$re"; then fail "came but should not have: $re"; fi
+}
+
+# The line matched last, for a flow that wants a value out of it.
+last_match() { sed -n "${pos}p" "$trace"; }
+
+screenshot() {
+  press F12
+  wait_for '^trace screenshot '
+  local file; file=$(last_match | sed 's/^trace screenshot //')
+  cp "$file" "$FLOW_SHOTS/$1.png" || fail "screenshot $1: $file could not be copied"
+  note "screenshot $1.png"
+}
+
+source "$FLOW_ROOT/tools/flows/$FLOW_NAME.sh"
+stop_game
