@@ -56,7 +56,7 @@ public static class UiPictures
         return MathF.Min(Segment(p, new(12, 34), new(26, 48)), Segment(p, new(26, 48), new(52, 16))) - 5f;
     });
 
-    // ---- shape helpers: signed distances in pixels, negative inside ----
+    // ---- shape helpers: signed distances in pixels, negative inside (other picture makers of this assembly share them) ----
 
     /// <summary>Icons are designed on a 64-unit square and rasterised at this many pixels a side.</summary>
     private const int IconPixels = 160;
@@ -70,9 +70,9 @@ public static class UiPictures
             Rgba.White.WithAlpha(Coverage(distance((x + 0.5f) * DesignScale, (y + 0.5f) * DesignScale) / DesignScale)));
     }
 
-    private static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+    internal static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
-    private static float RoundedBox(float x, float y, float cx, float cy, float hw, float hh, float r)
+    internal static float RoundedBox(float x, float y, float cx, float cy, float hw, float hh, float r)
     {
         float qx = MathF.Abs(x - cx) - (hw - r), qy = MathF.Abs(y - cy) - (hh - r);
         float outside = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length();
@@ -80,20 +80,20 @@ public static class UiPictures
     }
 
     /// <summary>Distance to the line a→b, negative on the side a clockwise outline (on screen, y down) encloses.</summary>
-    private static float HalfPlane(Vector2 p, Vector2 a, Vector2 b)
+    internal static float HalfPlane(Vector2 p, Vector2 a, Vector2 b)
     {
         var d = Vector2.Normalize(b - a);
         return -(d.X * (p.Y - a.Y) - d.Y * (p.X - a.X));
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static float StarDistance(Vector2 p, float outer, float inner)
+    internal static float StarDistance(Vector2 p, float outer, float inner)
     {
         // Inside when the point lies within the star's outline at its angle (a coarse but smooth test).
         float angle = MathF.Atan2(p.X, -p.Y);
