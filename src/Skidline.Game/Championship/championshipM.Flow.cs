@@ -47,15 +47,22 @@ public sealed partial class championshipM
         for (int k = 0; k < rows; k++) records.Add(new carPositionCompare { car = k, total = listScore[k] });
         // Most points first; equal totals stay in slot order (the stable sort keeps it).
         var ranked = records.OrderByDescending(r => r, Comparer<carPositionCompare>.Default).ToList();
+        Engine.Trace.Write("championship", "standings " + string.Join(" ", ranked.Select(r => FormattableString.Invariant($"{r.car}:{r.total}"))));
         return new Standings(ranked.Select(r => r.car).ToList(), ranked.Select(r => r.total).ToList());
     }
 
     /// <summary>Starts the current championship again from its first track, with no points.</summary>
     public void Tovo_Init_Championship()
     {
+        ResetProgress();
+        Tovo_LoadASceneWhenPlayIsPressed_MainMenu();
+    }
+
+    /// <summary>Back to the first track with no points scored; the selected championship stays.</summary>
+    public void ResetProgress()
+    {
         listScore.Clear();
         currentTrackInTheList = 0;
-        Tovo_LoadASceneWhenPlayIsPressed_MainMenu();
     }
 
     /// <summary>Loads the scene of the current championship's current track.</summary>

@@ -142,6 +142,7 @@ public sealed partial class championshipM : Component, IChampionshipRace
         }
 
         Engine.Log.Info("New Championship Available");
+        Engine.Trace.Write("championship", "unlocked " + (c + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         while (listChampionshipState.Count <= c + 1) listChampionshipState.Add(false);
         listChampionshipState[c + 1] = true;
         Tovo_Save_ChampionshipData();
