@@ -7,12 +7,15 @@ namespace Skidline.Content.Tracks;
 /// Triangles of one generated track object, in coordinates local to <see cref="Origin"/> so that each piece
 /// culls on its own. Solid pieces also become a static collider tagged with <see cref="Tag"/>.
 /// </summary>
-public sealed class MeshPiece(string name, string tag, Vector3 origin, bool solid)
+public sealed class MeshPiece(string name, string tag, Vector3 origin, bool solid, int minimumQuality = 0)
 {
     public string Name { get; } = name;
     public string Tag { get; } = tag;
     public Vector3 Origin { get; } = origin;
     public bool Solid { get; } = solid;
+
+    /// <summary>The lowest graphics quality level that draws the piece (optional scenery).</summary>
+    public int MinimumQuality { get; } = minimumQuality;
     public List<Vector3> Vertices { get; } = new();
     public List<int> Triangles { get; } = new();
     public List<Rgba> Colours { get; } = new();

@@ -9,12 +9,19 @@ public readonly record struct PropBlock(Vector3 Centre, Vector3 Size, Quaternion
 
 /// <summary>
 /// Props beside the road from the track's scenery hints: trees, pines, bushes, rocks, grandstands, flags
-/// and tyre stacks. Props of a stretch merge into one mesh; none lands on the road or its verges.
+/// and tyre stacks. Props of a stretch merge into one mesh; none lands on the road or its verges. Higher
+/// graphics levels add optional scenery that nothing collides with: the bushes, and a backdrop of the
+/// track's own kinds of tree and rock scattered over the open ground, thicker with every level.
 /// </summary>
 public sealed class Scenery
 {
     public static readonly string[] Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Grandstand", "Flags", "Tyres"];
     private const int PropsPerPiece = 60;
+
+    /// <summary>Backdrop props per unit of track length, and which level draws each (one in eight from Medium, half from High, all at Ultra).</summary>
+    private const float BackdropPerUnit = 0.55f;
+    private const float BackdropNear = 4f, BackdropFar = 42f;
+    private static readonly string[] NaturalKinds = ["Trees", "Pines", "Bushes", "Rocks"];
 
     private readonly TrackLayout _layout;
     private readonly TrackGeometry _geometry;
@@ -22,8 +29,8 @@ public sealed class Scenery
     private readonly List<MeshPiece> _pieces = new();
     private readonly List<PropBlock> _blocks = new();
     private readonly List<(int Hint, Vector3 Position)> _placed = new();
-    private MeshPiece? _current;
-    private int _inCurrent;
+    private readonly MeshPiece?[] _current = new MeshPiece?[4];
+    private readonly int[] _inCurrent = new int[4];
 
     public Scenery(TrackLayout layout, TrackGeometry geometry)
     {
@@ -33,12 +40,13 @@ public sealed class Scenery
         _random = new Random(StableHash(layout.Track.SceneName));
         for (int i = 0; i < layout.Track.Scenery.Count; i++) Place(i, layout.Track.Scenery[i]);
         PlaceStartGantry();
+        PlaceBackdrop();
     }
 
     public IReadOnlyList<MeshPiece> Pieces => _pieces;
     public IReadOnlyList<PropBlock> Blocks => _blocks;
 
-    /// <summary>Every prop placed, by the index of its hint in the track file.</summary>
+    /// <summary>Every prop placed, by the index of its hint in the track file (-1: the backdrop).</summary>
     public IReadOnlyList<(int Hint, Vector3 Position)> Placed => _placed;
 
     private void Place(int index, SceneryHint hint)
@@ -59,7 +67,7 @@ public sealed class Scenery
                 pos.Y = GroundAt(s, left, out_);
                 // Local +x points away from the road, local z along it.
                 float heading = MathF.Atan2(s.FlatRight.X, s.FlatRight.Z) * MathUtil.Rad2Deg + (left ? 90f : -90f);
-                Prop(hint.Kind, pos, heading);
+                Prop(hint.Kind, pos, heading, hint.Kind == "Bushes" ? 1 : 0, solid: true);
                 _placed.Add((index, pos));
             }
         }
@@ -103,21 +111,51 @@ public sealed class Scenery
         return past >= reach ? _geometry.GroundLevel : top - drop * (past / reach);
     }
 
-    private MeshPiece Target(Vector3 near)
+    /// <summary>
+    /// The open ground beyond the props, scattered with the natural kinds the file uses (trees when it uses
+    /// none). Each prop gets the lowest level that draws it, spread evenly so each level thickens all of it.
+    /// </summary>
+    private void PlaceBackdrop()
     {
-        if (_current is null || _inCurrent >= PropsPerPiece)
+        var kinds = _layout.Track.Scenery.Select(h => h.Kind).Where(NaturalKinds.Contains).Distinct().ToArray();
+        if (kinds.Length == 0) kinds = ["Trees"];
+        int count = (int)(_layout.Length * BackdropPerUnit);
+        for (int i = 0; i < count; i++)
         {
-            _current = new MeshPiece("Scenery_" + _pieces.Count, "Untagged", near, solid: false);
-            _pieces.Add(_current);
-            _inCurrent = 0;
+            var s = _layout[_layout.IndexAt((float)_random.NextDouble() * _layout.Length)];
+            bool left = _random.Next(2) == 0;
+            float out_ = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + BackdropNear
+                         + MathF.Pow((float)_random.NextDouble(), 0.8f) * (BackdropFar - BackdropNear);
+            var pos = s.Centre + s.FlatRight * (left ? -out_ : out_);
+            string kind = kinds[_random.Next(kinds.Length)];
+            float heading = (float)_random.NextDouble() * 360f;
+            if (pos.X < _geometry.BoundsMin.X + 2f || pos.X > _geometry.BoundsMax.X - 2f
+                || pos.Z < _geometry.BoundsMin.Y + 2f || pos.Z > _geometry.BoundsMax.Y - 2f) continue;
+            if (!Clear(pos, Footprint(kind) + 1f)) continue;
+            pos.Y = GroundAt(s, left, out_);
+            int level = i % 8 == 0 ? 1 : i % 2 == 0 ? 2 : 3;
+            Prop(kind, pos, heading, level, solid: false);
+            _placed.Add((-1, pos));
         }
-        _inCurrent++;
-        return _current;
     }
 
-    private void Prop(string kind, Vector3 pos, float heading)
+    private MeshPiece Target(Vector3 near, int level)
     {
-        var piece = Target(pos);
+        if (_current[level] is null || _inCurrent[level] >= PropsPerPiece)
+        {
+            _current[level] = new MeshPiece("Scenery_" + _pieces.Count, "Untagged", near, solid: false, minimumQuality: level);
+            _pieces.Add(_current[level]!);
+            _inCurrent[level] = 0;
+        }
+        _inCurrent[level]++;
+        return _current[level]!;
+    }
+
+    /// <summary>One prop into the piece of its quality level; <paramref name="solid"/> props get the box cars bump into.</summary>
+    private void Prop(string kind, Vector3 pos, float heading, int level, bool solid)
+    {
+        var piece = Target(pos, level);
+        int blocks = _blocks.Count;
         var turn = MathUtil.Euler(0f, heading, 0f);
         float k = 0.85f + (float)_random.NextDouble() * 0.4f;
         switch (kind)
@@ -155,6 +193,7 @@ public sealed class Scenery
                 _blocks.Add(new PropBlock(pos + new Vector3(0, 0.25f, 0), new Vector3(0.56f, 0.5f, 0.56f), turn));
                 break;
         }
+        if (!solid) _blocks.RemoveRange(blocks, _blocks.Count - blocks);
     }
 
     private Rgba Leaf() => Rgba.Hex("#3F8F3A").Scaled(0.85f + (float)_random.NextDouble() * 0.3f);

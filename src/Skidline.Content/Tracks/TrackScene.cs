@@ -69,8 +69,14 @@ public static class TrackScene
             var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
             var material = new Material(Rgba.White);
             // Nothing of the track ever moves: the renderer merges it all into a few large meshes.
-            if (meshes.Count == 1) MeshRenderer.On(o, meshes[0], material).Static = true;
-            else foreach (var mesh in meshes) MeshRenderer.On(o.CreateChild(piece.Name + "_Part"), mesh, material).Static = true;
+            var renderers = meshes.Count == 1
+                ? new[] { MeshRenderer.On(o, meshes[0], material) }
+                : meshes.Select(mesh => MeshRenderer.On(o.CreateChild(piece.Name + "_Part"), mesh, material)).ToArray();
+            foreach (var r in renderers)
+            {
+                r.Static = true;
+                r.MinimumQuality = piece.MinimumQuality;
+            }
             if (piece.Solid)
             {
                 var collider = o.AddComponent<MeshCollider>();

@@ -23,8 +23,11 @@ namespace Skidline.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopHost
 {
-    /// <summary>The host's own stored choices (graphics level), apart from the game's keys.</summary>
+    /// <summary>The host's own stored choices (graphics level, screen size and mode), apart from the game's keys.</summary>
     private const string QualityKey = "GraphicsQuality";
+    private const string WidthKey = "ScreenWidth";
+    private const string HeightKey = "ScreenHeight";
+    private const string FullScreenKey = "FullScreen";
     private const string LogFileName = "skidline.log";
 
     private readonly HostOptions _options;
@@ -48,7 +51,7 @@ internal sealed class DesktopHost
 
         var levels = QualityLevel.Defaults;
         int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
-        if (!OpenWindow(levels[level]))
+        if (!OpenWindow(levels[level], ScreenChoice(hostSettings)))
         {
             Console.Error.WriteLine("The window could not be opened: the display refused an OpenGL 3.3 window.");
             return 4;
@@ -64,6 +67,12 @@ internal sealed class DesktopHost
             hostSettings.SetInt(QualityKey, newLevel);
             if ((levels[newLevel].Msaa > 0) != (levels[level].Msaa > 0))
                 log.Info("Multisampling changes with the new quality level at the next start");
+        };
+        quality.ResolutionChanged += (w, h, full) =>
+        {
+            hostSettings.SetInt(WidthKey, w);
+            hostSettings.SetInt(HeightKey, h);
+            hostSettings.SetInt(FullScreenKey, full ? 1 : 0);
         };
         engine.AddSystem(quality);
         engine.AddSystem(new InputSystem(new RaylibInputBackend()));
@@ -95,7 +104,18 @@ internal sealed class DesktopHost
         }
     }
 
-    private bool OpenWindow(QualityLevel level)
+    /// <summary>The window the command line asks for, else the size and mode last chosen in the options (a size too small to use is ignored).</summary>
+    private (int Width, int Height, bool FullScreen) ScreenChoice(FileSettingsStore hostSettings)
+    {
+        if (_options.SizeGiven) return (_options.Width, _options.Height, _options.Fullscreen);
+        int w = hostSettings.GetInt(WidthKey), h = hostSettings.GetInt(HeightKey);
+        bool stored = w >= 640 && h >= 360 && w <= 16384 && h <= 16384;
+        return stored
+            ? (w, h, _options.Fullscreen || hostSettings.GetInt(FullScreenKey) == 1)
+            : (_options.Width, _options.Height, _options.Fullscreen);
+    }
+
+    private bool OpenWindow(QualityLevel level, (int Width, int Height, bool FullScreen) screen)
     {
         var flags = ConfigFlags.ResizableWindow;
         bool measuring = _options.FrameStats || _options.FrameLimit is not null;
@@ -103,10 +123,12 @@ internal sealed class DesktopHost
         if (level.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Skidline");
+        Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(640, 360);
+        // --fullscreen covers the monitor as it is; a size chosen in the options takes the screen at that size.
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else if (screen.FullScreen) Raylib.ToggleFullscreen();
         return true;
     }
 

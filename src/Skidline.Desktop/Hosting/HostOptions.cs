@@ -25,6 +25,8 @@ public sealed record HostOptions
     public int? Car { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>Whether the command line set the window size (otherwise the size chosen in the options is used).</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
     /// <summary>Opens the input monitor (a window showing keys, pads and pointer as the game reads them) instead of the game.</summary>
@@ -72,6 +74,7 @@ public sealed record HostOptions
             Car = result.GetValue(d.Car),
             Width = result.GetValue(d.Width) ?? size?.Width ?? DefaultWidth,
             Height = result.GetValue(d.Height) ?? size?.Height ?? DefaultHeight,
+            SizeGiven = size is not null || result.GetResult(d.Width) is not null || result.GetResult(d.Height) is not null,
             Fullscreen = result.GetValue(d.Fullscreen),
             InputMonitor = result.GetValue(d.InputMonitor),
             UiPreview = result.GetValue(d.UiPreview),
@@ -98,7 +101,7 @@ public sealed record HostOptions
         public readonly Option<int?> Car = CommandLineRules.WholeNumber("--car", "player 1's car for this run (0 Comet, 1 Bulldog, 2 Dune, 3 Viper)", 0, CarCatalog.Tunings.Count - 1);
         public readonly Option<WindowSize?> Size = new("--size")
         {
-            Description = "window size (default 1280x720); --width N and --height N set one side",
+            Description = "window size (default: the size chosen in the options, else 1280x720); --width N and --height N set one side",
             HelpName = "WxH",
             CustomParser = ParseSize,
         };

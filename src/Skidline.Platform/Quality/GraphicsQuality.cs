@@ -38,9 +38,13 @@ public sealed class GraphicsQuality : IEngineSystem
         LevelChanged?.Invoke(_level, applyExpensiveChanges);
     }
 
+    /// <summary>Raised after the screen was asked for a new size or mode, with what was asked.</summary>
+    public event Action<int, int, bool>? ResolutionChanged;
+
     public void SetResolution(int width, int height, bool fullscreen)
     {
         if (width <= 0 || height <= 0) return;
         Display.Apply(width, height, fullscreen);
+        ResolutionChanged?.Invoke(width, height, fullscreen);
     }
 }
