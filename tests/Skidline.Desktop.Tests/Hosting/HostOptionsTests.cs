@@ -17,7 +17,7 @@ public class HostOptionsTests
         Assert.Equal(new HostOptions
         {
             Scene = "TuningZone", ScreenshotPath = "out.png", Frames = 12, FrameStats = true, Quality = 2, Split = true,
-            Car = 3, Width = 800, Height = 600, Autopilot = true, Trace = true, Laps = 2,
+            Car = 3, Width = 800, Height = 600, SizeGiven = true, Autopilot = true, Trace = true, Laps = 2,
         }, o);
         Assert.Equal(12, o!.FrameLimit);
     }
@@ -32,7 +32,10 @@ public class HostOptionsTests
         Assert.Null(error);
         Assert.Equal(new QuickRaceChoice("Track_Quarry", null, "TimeTrial", 2, 1), o!.Race);
         Assert.Equal((800, 500), (o.Width, o.Height));
-        Assert.True(HostOptions.Parse(Array.Empty<string>()).Options!.Race.IsEmpty);
+        Assert.True(o.SizeGiven);
+        var none = HostOptions.Parse(Array.Empty<string>()).Options!;
+        Assert.True(none.Race.IsEmpty);
+        Assert.False(none.SizeGiven); // the size chosen in the options is used
     }
 
     [Fact]
