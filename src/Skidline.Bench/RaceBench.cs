@@ -147,7 +147,7 @@ public static class RaceRun
             runner.Load("BenchRace");
             loadSeconds = clock.Elapsed.TotalSeconds;
             PhysicsWorld.Of(runner.Engine).Deterministic = true;
-            var manager = runner.Engine.Find(Game_Manager.ObjectName)?.GetComponent<Game_Manager>()
+            var manager = Game_Manager.Of(runner.Engine)
                 ?? throw new InvalidOperationException("the track scene has no race manager");
             if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new InvalidOperationException("the race never finished setting up");
             laps = manager.lapcounter ?? throw new InvalidOperationException("the track scene has no lap counter");

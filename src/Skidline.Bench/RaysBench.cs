@@ -5,6 +5,7 @@ using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
+using Skidline.Game;
 using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
@@ -44,7 +45,7 @@ public sealed class RaysBench : IBenchCommand
         var track = RaceBench.BuiltIn(trackName);
         var (engine, ignore) = Grid(track);
         var world = PhysicsWorld.Of(engine);
-        var route = engine.Find("Track_Path")?.GetComponent<WaypointRoute>()
+        var route = engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>()
             ?? throw new ArgumentException($"track '{trackName}' has no route to place the rays along");
         var (wheels, probes, feelers) = Rays(route, poses);
         var kinds = new (string Name, Ray[] Rays)[] { ("wheel", wheels), ("probe", probes), ("feeler", feelers) };
@@ -121,7 +122,7 @@ public sealed class RaysBench : IBenchCommand
         for (int slot = 0; slot < track.GridSlots; slot++)
             StoredSettings.SetCarLastSelection(store, slot, slot % CarCatalog.Tunings.Count);
         runner.Load("BenchRays");
-        var manager = runner.Engine.Find(Game_Manager.ObjectName)?.GetComponent<Game_Manager>()
+        var manager = Game_Manager.Of(runner.Engine)
             ?? throw new ArgumentException("the track scene has no race manager");
         if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new ArgumentException("the race never finished setting up");
         return (runner.Engine, manager.list_Cars.FirstOrDefault(car => car.Exists())?.rb);

@@ -1,9 +1,11 @@
+using System.Globalization;
+
 namespace Skidline.Game;
 
 // The names and numbers that scenes and game code must agree on. Content builders make objects with
 // these names, tags and pages; game code looks them up by the same constants; tests check both sides.
 
-/// <summary>Names of the scene objects that game code finds by name.</summary>
+/// <summary>Names of the scene objects that game code finds by name or that content must make for it.</summary>
 public static class ObjectNames
 {
     public const string GameManager = "Game_Manager";
@@ -14,9 +16,31 @@ public static class ObjectNames
     public const string ChampionshipManager = "championshipManager";
     public const string MainMenuCanvas = "Canvas_MainMenu";
     public const string ScrollMenuManager = "ScrollMenu_Manager";
-    public const string EventSystem = "EventSystem";
+    public const string EventSystem = Platform.UI.EventSystem.ObjectName;
     public const string MobileButtonsCanvas = "Canvas_MobileButtons";
     public const string PauseManager = "PauseManager";
+    public const string TestModeCanvas = "Canvas_TestMode";
+
+    public const string CameraP1 = "Camera_P1";
+    public const string CameraP2 = "Camera_P2";
+    public const string SplitScreenLine1 = "LineSplitScreen_Part_01";
+    public const string SplitScreenLine2 = "LineSplitScreen_Part_02";
+
+    /// <summary>The grid marker of a slot counted from 0: "Start_Position_0" + slot number (slot 9 gives "..._010").</summary>
+    public static string GridMarker(int slot) => "Start_Position_0" + Number(slot + 1);
+
+    /// <summary>The route target of a player (1-based), which runs along the route ahead of the car's progress.</summary>
+    public static string RouteTarget(int player) => "P" + Number(player) + "_Target";
+
+    /// <summary>The point a computer driver steers at: a child of the player's route target, shifted sideways.</summary>
+    public static string AiTarget(int player) => RouteTarget(player) + "_Part2";
+
+    /// <summary>A player's race-position badge on the race page; <see cref="PlayerPositionPart2"/> is the number on it.</summary>
+    public static string PlayerPosition(int player) => "Player" + Number(player) + "Position";
+
+    public static string PlayerPositionPart2(int player) => PlayerPosition(player) + "Part2";
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Tags that game code looks objects up by.</summary>
@@ -42,6 +66,8 @@ public static class TrackPages
     public const int NameEntry = 9;
     public const int Congratulation = 10;
     public const int ChampionshipResult = 12;
+    /// <summary>Pages 0 to 12 all exist, the unused ones empty, so that every number lands on its page.</summary>
+    public const int Count = 13;
 }
 
 /// <summary>Page numbers of the menu scene's page switcher.</summary>

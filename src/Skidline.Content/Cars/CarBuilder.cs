@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Content.Ai;
+using Skidline.Game;
 using Skidline.Game.Ai;
 using Skidline.Game.Input;
 using Skidline.Game.Settings;
@@ -27,7 +28,7 @@ public static class CarBuilder
 
     public static SceneObject Build(CarTuning tuning, SceneObject respawnCloud)
     {
-        var car = new SceneObject("Car_" + tuning.Name) { Tag = "Car", Layer = CarLayer };
+        var car = new SceneObject("Car_" + tuning.Name) { Tag = Tags.Car, Layer = CarLayer };
         var body = car.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
         body.CenterOfMass = tuning.CentreOfMass;
@@ -159,7 +160,7 @@ public static class CarBuilder
         {
             var o = car.CreateChild(name);
             o.Layer = CarLayer;
-            o.Tag = "Car";
+            o.Tag = Tags.Car;
             o.Transform.LocalPosition = new Vector3(0f, g.BodyMidY, z);
             var capsule = o.AddComponent<CapsuleCollider>();
             capsule.Direction = CapsuleAxis.X;
@@ -173,7 +174,7 @@ public static class CarBuilder
 
         var box = car.CreateChild("BodyCollider");
         box.Layer = CarLayer;
-        box.Tag = "Car";
+        box.Tag = Tags.Car;
         box.Transform.LocalPosition = new Vector3(0f, g.BodyMidY + 0.01f, 0f);
         box.AddComponent<BoxCollider>().Size = new Vector3(t.Width * 0.96f, t.BodyHeight, t.Length - 2f * radius);
         c.BodyCollider = box;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Content.Ui;
+using Skidline.Game;
 using Skidline.Game.Input;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
@@ -23,7 +24,7 @@ public static class DemoPages
     public static IEnumerable<SceneObject> Build()
     {
         var events = EventSystemObject();
-        var canvas = Canvas(Menu_Manager.ObjectName);
+        var canvas = Canvas(ObjectNames.MainMenuCanvas);
         var root = canvas.Owner;
         var menu = root.AddComponent<Menu_Manager>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game;
 using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Tracks;
@@ -222,7 +223,7 @@ public sealed class TrackGeometry
     private void BuildWall(int start, int count, bool left, float vergeWidth)
     {
         float sign = left ? -1f : 1f;
-        var piece = new MeshPiece("Wall_" + (left ? "Left" : "Right") + "_" + start, "Wall", _layout[start + count / 2].Centre, solid: true);
+        var piece = new MeshPiece("Wall_" + (left ? "Left" : "Right") + "_" + start, Tags.Wall, _layout[start + count / 2].Centre, solid: true);
         var colours = new[] { Rgba.Hex("#E8E8E4"), Rgba.Hex("#2F6FD1") };
         for (int r = 0; r < count; r++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Content.Ui;
+using Skidline.Game;
 using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
@@ -8,38 +9,34 @@ using Skidline.Platform.UI;
 namespace Skidline.Content.Tracks;
 
 /// <summary>
-/// The race scene's UI root "Canvas_MainMenu": its page switcher with pages 0 to 12 in their numbered
-/// places, the race display (page 5), the get-ready page (7) and the split-screen divider.
+/// The race scene's UI root: its page switcher with every page of <see cref="TrackPages"/> in its numbered
+/// place, the race display, the get-ready page and the split-screen divider.
 /// </summary>
 public sealed class TrackHud
 {
-    public const int PageCount = 13;
-    public const int RacePage = 5;
-    public const int GetReadyPage = 7;
-
     // Over the moving picture the panels let a little of the track through.
     private static readonly Rgba Panel = UiStyle.PanelFill.WithAlpha(0.82f);
 
     public TrackHud(TrackDefinition track)
     {
-        var canvas = UiBuild.Canvas(Menu_Manager.ObjectName);
+        var canvas = UiBuild.Canvas(ObjectNames.MainMenuCanvas);
         Root = canvas.Owner;
         Root.AddComponent<RectTransform>().Stretch();
         var pages = Root.AddComponent<Menu_Manager>();
 
         // The divider between the halves of a side-by-side split screen, in two pieces like the scene expects;
         // the top piece starts below the race timer.
-        Divider1 = Bar("LineSplitScreen_Part_01", UiBuild.Top, new Vector2(6, 430), new Vector2(0, 110));
-        Divider2 = Bar("LineSplitScreen_Part_02", UiBuild.Bottom, new Vector2(6, 540), Vector2.Zero);
+        Divider1 = Bar(ObjectNames.SplitScreenLine1, UiBuild.Top, new Vector2(6, 430), new Vector2(0, 110));
+        Divider2 = Bar(ObjectNames.SplitScreenLine2, UiBuild.Bottom, new Vector2(6, 540), Vector2.Zero);
 
-        for (int i = 0; i < PageCount; i++)
+        for (int i = 0; i < TrackPages.Count; i++)
         {
-            var group = UiBuild.Page(Root, PageName(i), active: i == GetReadyPage, dim: i == GetReadyPage);
-            group.Alpha = i == GetReadyPage ? 1f : 0f;
-            group.Interactable = group.BlocksPointer = i == GetReadyPage;
+            var group = UiBuild.Page(Root, PageName(i), active: i == TrackPages.GetReady, dim: i == TrackPages.GetReady);
+            group.Alpha = i == TrackPages.GetReady ? 1f : 0f;
+            group.Interactable = group.BlocksPointer = i == TrackPages.GetReady;
             pages.List_GroupCanvas.Add(group);
         }
-        var race = pages.List_GroupCanvas[RacePage].Owner;
+        var race = pages.List_GroupCanvas[TrackPages.Race].Owner;
 
         // Player 1 on the left, player 2 on the right.
         (Player1Position, Player1PositionPart2, Player1Lap, Player1Speed) = PlayerBlock(race, 1, UiBuild.TopLeft, 1);
@@ -50,7 +47,7 @@ public sealed class TrackHud
 
         Countdown = UiBuild.Label(race, "Txt_Countdown", "", 230f, new Vector2(0.5f, 0.24f), new Vector2(700, 260), colour: UiStyle.Gold, bold: true);
 
-        var ready = pages.List_GroupCanvas[GetReadyPage].Owner;
+        var ready = pages.List_GroupCanvas[TrackPages.GetReady].Owner;
         var readyPanel = UiBuild.Panel(ready, "GetReady_Panel", new Vector2(0.5f, 0.42f), new Vector2(900, 280)).Owner;
         UiBuild.Label(readyPanel, "Txt_GetReady", "GET READY", UiStyle.Title, UiBuild.Top, new Vector2(840, 120), new Vector2(0, 30), colour: UiStyle.Accent, bold: true);
         UiBuild.Label(readyPanel, "Txt_TrackName", track.DisplayName, UiStyle.Heading, UiBuild.Bottom, new Vector2(840, 90), new Vector2(0, -30));
@@ -83,13 +80,13 @@ public sealed class TrackHud
 
     public static string PageName(int i) => i switch
     {
-        0 => "Page_00_Pause",
-        5 => "Page_05_Race",
-        6 => "Page_06_ArcadeResult",
-        7 => "Page_07_GetReady",
-        9 => "Page_09_NameEntry",
-        10 => "Page_10_Congratulation",
-        12 => "Page_12_ChampionshipResult",
+        TrackPages.Pause => "Page_00_Pause",
+        TrackPages.Race => "Page_05_Race",
+        TrackPages.ArcadeResult => "Page_06_ArcadeResult",
+        TrackPages.GetReady => "Page_07_GetReady",
+        TrackPages.NameEntry => "Page_09_NameEntry",
+        TrackPages.Congratulation => "Page_10_Congratulation",
+        TrackPages.ChampionshipResult => "Page_12_ChampionshipResult",
         _ => "Page_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 
@@ -100,9 +97,9 @@ public sealed class TrackHud
     /// </summary>
     private static (SceneObject Badge, SceneObject Number, Text Lap, Text Speed) PlayerBlock(SceneObject page, int player, Vector2 corner, int inward)
     {
-        var badge = UiBuild.Panel(page, "Player" + player + "Position", corner, new Vector2(230, 150), new Vector2(inward * 28, 24), Panel).Owner;
+        var badge = UiBuild.Panel(page, ObjectNames.PlayerPosition(player), corner, new Vector2(230, 150), new Vector2(inward * 28, 24), Panel).Owner;
         UiBuild.Label(badge, "Txt_P" + player + "_Label", "POS", UiStyle.Small, UiBuild.Top, new Vector2(200, 40), new Vector2(0, 8), colour: UiStyle.Gold, bold: true);
-        var number = UiBuild.Label(badge, "Player" + player + "PositionPart2", "", 84f, UiBuild.Center, new Vector2(220, 100), new Vector2(0, 16), bold: true).Owner;
+        var number = UiBuild.Label(badge, ObjectNames.PlayerPositionPart2(player), "", 84f, UiBuild.Center, new Vector2(220, 100), new Vector2(0, 16), bold: true).Owner;
 
         var displays = page.CreateChild("Player" + player + "LapCounter");
         displays.AddComponent<RectTransform>().Stretch();

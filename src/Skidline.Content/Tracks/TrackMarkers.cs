@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game;
 using Skidline.Game.Race;
 using Skidline.Platform.Maths;
 
@@ -45,7 +46,7 @@ public sealed class TrackMarkers
             int row = fromFront / 2, col = fromFront % 2;
             float back = GridFirstRow + row * GridRowGap + col * GridRowGap * 0.5f;
             var s = layout[layout.IndexAt(layout.Length - back)];
-            grid.Add(new TrackPose(Game_Manager.GridMarkerName(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));
+            grid.Add(new TrackPose(ObjectNames.GridMarker(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));
         }
         Grid = grid;
 
@@ -59,7 +60,7 @@ public sealed class TrackMarkers
         Checkpoints = checkpoints;
 
         float across = s0.Width + 2f * layout.Track.VergeAt(s0.U).Width + 1f;
-        StartLine = new TrackZone("StartLine_lapCounter", s0.Centre + s0.Up * 1.2f, new Vector3(across, 3f, 1f), Facing(s0));
+        StartLine = new TrackZone(ObjectNames.LapCounter, s0.Centre + s0.Up * 1.2f, new Vector3(across, 3f, 1f), Facing(s0));
 
         AiZones = FindHardCorners(layout);
         RespawnZones = Surround(geometry);

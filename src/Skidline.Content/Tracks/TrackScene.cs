@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Ui;
+using Skidline.Game;
 using Skidline.Game.Ads;
 using Skidline.Game.Ai;
 using Skidline.Game.Presentation;
@@ -30,7 +31,7 @@ public static class TrackScene
         var scenery = new Scenery(layout, geometry);
         var markers = new TrackMarkers(layout, geometry);
         var hud = new TrackHud(track);
-        var startLine = Zone(markers.StartLine, "TriggerStart", o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
+        var startLine = Zone(markers.StartLine, Tags.TriggerStart, o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
         var (cam1, cam2) = Cameras(markers);
 
         return new List<SceneObject>
@@ -39,14 +40,14 @@ public static class TrackScene
             Props(scenery),
             Route(markers),
             Group("Grid", markers.Grid.Select(p => Marker(p.Name, "Untagged", p.Position, p.Rotation))),
-            Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, "Checkpoint", p.Position, p.Rotation))),
+            Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, Tags.Checkpoint, p.Position, p.Rotation))),
             Group("Route_Targets", Targets(track, markers)),
-            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, "TriggerAI", o => AiZoneLines.Fill(o.AddComponent<TriggersAI>(), track.GridSlots)))),
-            Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, "RespawnZone"))),
+            Group("AI_Zones", markers.AiZones.Select(z => Zone(z, Tags.TriggerAI, o => AiZoneLines.Fill(o.AddComponent<TriggersAI>(), track.GridSlots)))),
+            Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, Tags.RespawnZone))),
             startLine,
-            Named("RespawnOrderList", o => o.AddComponent<respawnOrder>()),
-            Named("Surface_Manager", o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
-            Named("PauseManager", _ => { }),
+            Named(ObjectNames.RespawnOrderList, o => o.AddComponent<respawnOrder>()),
+            Named(ObjectNames.SurfaceManager, o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
+            Named(ObjectNames.PauseManager, _ => { }),
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
             Named(NeloAds.ObjectName, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
             UiBuild.EventSystemObject().Owner,
@@ -64,7 +65,7 @@ public static class TrackScene
         {
             var o = new SceneObject(piece.Name) { Tag = piece.Tag };
             // The computer drivers' obstacle rays look for walls on their own layer.
-            if (piece.Tag == "Wall") o.Layer = AiDriverParts.WallLayer;
+            if (piece.Tag == Tags.Wall) o.Layer = AiDriverParts.WallLayer;
             o.Transform.Position = piece.Origin;
             var meshes = MeshBuilder.FromTriangles(piece.Vertices, piece.Triangles, colours: piece.Colours);
             var material = new Material(Rgba.White);
@@ -115,7 +116,7 @@ public static class TrackScene
 
     private static SceneObject Route(TrackMarkers markers)
     {
-        var o = new SceneObject("Track_Path");
+        var o = new SceneObject(ObjectNames.TrackPath);
         var route = o.AddComponent<WaypointRoute>();
         route.Waypoints.AddRange(markers.Route);
         return o;
@@ -126,8 +127,8 @@ public static class TrackScene
         for (int n = 1; n <= track.GridSlots; n++)
         {
             var pose = markers.Grid[n - 1];
-            var target = Marker("P" + n + "_Target", "Untagged", pose.Position, pose.Rotation);
-            new SceneObject("P" + n + "_Target_Part2").SetParent(target, keepWorldPose: false);
+            var target = Marker(ObjectNames.RouteTarget(n), "Untagged", pose.Position, pose.Rotation);
+            new SceneObject(ObjectNames.AiTarget(n)).SetParent(target, keepWorldPose: false);
             yield return target;
         }
     }
@@ -169,7 +170,7 @@ public static class TrackScene
         var behind = pole.Position - Vector3.Transform(Vector3.UnitZ, pole.Rotation) * CameraDistance + Vector3.UnitY * CameraHeight;
         Cam_Follow Make(string name, ViewRect rect)
         {
-            var o = new SceneObject(name) { Tag = "CarCamera" };
+            var o = new SceneObject(name) { Tag = Tags.CarCamera };
             o.Transform.Position = behind;
             o.Transform.LookAt(pole.Position);
             var camera = o.AddComponent<Camera>();
@@ -183,17 +184,17 @@ public static class TrackScene
             follow.heightDamping = 3f;
             return follow;
         }
-        var p1 = Make("Camera_P1", ViewRect.Full);
+        var p1 = Make(ObjectNames.CameraP1, ViewRect.Full);
         p1.Owner.AddComponent<AudioListener>();
         // Player 2's camera waits, inactive, on the right half until a second player joins.
-        var p2 = Make("Camera_P2", new ViewRect(0.5f, 0f, 0.5f, 1f));
+        var p2 = Make(ObjectNames.CameraP2, new ViewRect(0.5f, 0f, 0.5f, 1f));
         p2.Owner.SetActive(false);
         return (p1, p2);
     }
 
     private static SceneObject Manager(TrackDefinition track, TrackHud hud, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
     {
-        var o = new SceneObject(Game_Manager.ObjectName);
+        var o = new SceneObject(ObjectNames.GameManager);
         var countdown = o.AddComponent<Countdown>();
         countdown.txt_Countdown = hud.Countdown;
         countdown.list_Txt.AddRange(["3", "2", "1", "GO!"]);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Ui;
+using Skidline.Game;
 using Skidline.Game.Presentation;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
@@ -96,7 +97,7 @@ public static class TuningZoneScene
 
     private static SceneObject GameManager()
     {
-        var o = new SceneObject("Game_Manager");
+        var o = new SceneObject(ObjectNames.GameManager);
         var manager = o.AddComponent<Game_Manager>();
         manager.b_TuningZone = true;
         manager.b_UseCountdown = false; // nothing to count down to: the car drives at once
@@ -105,7 +106,7 @@ public static class TuningZoneScene
 
     private static SceneObject SurfaceManagerObject()
     {
-        var o = new SceneObject("Surface_Manager");
+        var o = new SceneObject(ObjectNames.SurfaceManager);
         o.AddComponent<SurfaceManager>().grip = Surfaces.Standard();
         return o;
     }
@@ -113,10 +114,10 @@ public static class TuningZoneScene
     // Respawning (H) puts the car back at the start: the one checkpoint, with the queue that hands it out.
     private static SceneObject RespawnPoint()
     {
-        var queue = new SceneObject("RespawnOrderList");
+        var queue = new SceneObject(ObjectNames.RespawnOrderList);
         queue.AddComponent<respawnOrder>();
         var checkpoint = queue.CreateChild("1");
-        checkpoint.Tag = "Checkpoint";
+        checkpoint.Tag = Tags.Checkpoint;
         checkpoint.Transform.LocalPosition = StartPosition - new Vector3(0f, 0.15f, 0f);
         return queue;
     }
@@ -179,7 +180,7 @@ public static class TuningZoneScene
             for (float z = Places.RampFootZ; z <= Places.RampEndZ + 1e-3f; z += 1f) edge.Add(new Vector3(x, Places.RampHeight(z) + Lift, z));
             var skirt = GroundShapes.Skirt(edge, 0f, outward);
             var side = ramp.CreateChild(outward.X < 0 ? "Ramp_SideLeft" : "Ramp_SideRight");
-            side.Tag = "Wall";
+            side.Tag = Tags.Wall;
             side.Layer = AiDriverParts.WallLayer;
             MeshRenderer.On(side, new Mesh(skirt.Vertices, skirt.Triangles), new Material(WallColour.Scaled(0.8f)));
             var collider = side.AddComponent<MeshCollider>();
@@ -191,7 +192,7 @@ public static class TuningZoneScene
 
     private static SceneObject Wall(string name, Vector3 position, Vector3 size)
     {
-        var o = new SceneObject(name) { Tag = "Wall", Layer = AiDriverParts.WallLayer };
+        var o = new SceneObject(name) { Tag = Tags.Wall, Layer = AiDriverParts.WallLayer };
         o.Transform.LocalPosition = position;
         MeshRenderer.On(o, MeshBuilder.Box(size), new Material(WallColour));
         o.AddComponent<BoxCollider>().Size = size;
@@ -225,7 +226,7 @@ public static class TuningZoneScene
 
     private static SceneObject ChaseCamera()
     {
-        var o = new SceneObject("Camera_P1") { Tag = "CarCamera" };
+        var o = new SceneObject(ObjectNames.CameraP1) { Tag = Tags.CarCamera };
         o.Transform.LocalPosition = StartPosition + new Vector3(0f, 1.2f, -2.6f);
         var camera = o.AddComponent<Camera>();
         camera.FieldOfView = 60f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game;
 using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
@@ -21,7 +22,7 @@ public sealed class TuningZoneSession
         StoredSettings.SetCarLastSelection(Runner.Engine.Settings, 0, carIndex);
         Runner.Load(TuningZoneScene.SceneName);
         Runner.Step();
-        Car = Runner.Engine.FindAllWithTag("Car").Select(o => o.GetComponent<CarController>()).First(c => c is not null)!;
+        Car = Runner.Engine.FindAllWithTag(Tags.Car).Select(o => o.GetComponent<CarController>()).First(c => c is not null)!;
         Body = Car.GetComponent<RigidBody>()!;
     }
 

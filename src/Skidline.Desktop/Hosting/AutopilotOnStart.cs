@@ -21,7 +21,7 @@ internal sealed class AutopilotOnStart : Component
 
     protected override void OnFrame()
     {
-        if (Engine.Find(Game_Manager.ObjectName)?.GetComponent<Game_Manager>() is { b_initDone: true } manager)
+        if (Game_Manager.Of(Engine) is { b_initDone: true } manager)
         {
             Autopilot.Engage(manager);
             Engine.Destroy(Owner);

@@ -63,7 +63,7 @@ public sealed partial class CarAI : Component
     {
         carController = GetComponent<CarController>();
         if (carController is null) return;
-        Target = Engine.Find("P" + carController.playerNumber + "_Target_Part2");
+        Target = Engine.Find(ObjectNames.AiTarget(carController.playerNumber));
 
         // A template cannot reference the track's aim point, so the part other cars touch learns it here.
         foreach (var part in Owner.GetComponentsInChildren<CheckOtherCarCollision>(includeInactive: true))
@@ -72,7 +72,7 @@ public sealed partial class CarAI : Component
             part.CarTarget = Target;
         }
 
-        difficultyManager = Engine.Find("Game_Manager")?.GetComponent<DifficultyManager>();
+        difficultyManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<DifficultyManager>();
         if (difficultyManager is null || carController.playerNumber == 1) return;
         ApplyDifficulty(Engine.Settings.GetInt("DifficultyChoise", 0), carController.playerNumber - 2);
         F_RandomCarValues();

@@ -24,9 +24,9 @@ public sealed class CarPathFollow : Component
 
     protected override void OnFirstFrame()
     {
-        if (GetComponent<CarController>() is { } car && Engine.Find("P" + car.playerNumber + "_Target") is { } t)
+        if (GetComponent<CarController>() is { } car && Engine.Find(ObjectNames.RouteTarget(car.playerNumber)) is { } t)
             target = t.Transform;
-        if (Engine.Find("Track_Path")?.GetComponent<WaypointRoute>() is { } route) Track = route;
+        if (Engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>() is { } route) Track = route;
         pathExist = Track is not null && Track.Waypoints.Count > 0;
     }
 

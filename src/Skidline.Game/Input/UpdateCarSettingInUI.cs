@@ -8,7 +8,7 @@ public sealed class UpdateCarSettingInUI : Component
 {
     public void updateAllCarInputsWhenExitInputMenu()
     {
-        foreach (var car in Engine.FindAllWithTag("Car"))
+        foreach (var car in Engine.FindAllWithTag(Tags.Car))
             car.GetComponent<CarController>()?.UpdateCarInputs();
     }
 }

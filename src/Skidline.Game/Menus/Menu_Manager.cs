@@ -5,20 +5,18 @@ using Skidline.Platform.UI;
 namespace Skidline.Game.Menus;
 
 /// <summary>
-/// The page switcher of a scene, on its UI root "Canvas_MainMenu": exactly one page is shown at a time,
+/// The page switcher of a scene, on its UI root <see cref="ObjectNames.MainMenuCanvas"/>: exactly one page is shown at a time,
 /// and a switch hides the current page and shows the new one at once. Pages are addressed by group or
 /// by their index in <see cref="List_GroupCanvas"/>.
 /// </summary>
 public sealed class Menu_Manager : Component
 {
-    public const string ObjectName = "Canvas_MainMenu";
-
     public bool b_Coutine;
     public List<PageGroup> List_GroupCanvas = new();
     public int CurrentPage;
 
     /// <summary>The switcher of the running scene, if it has one.</summary>
-    public static Menu_Manager? Of(Engine engine) => engine.Find(ObjectName)?.GetComponent<Menu_Manager>();
+    public static Menu_Manager? Of(Engine engine) => engine.Find(ObjectNames.MainMenuCanvas)?.GetComponent<Menu_Manager>();
 
     protected override void OnFirstFrame()
     {

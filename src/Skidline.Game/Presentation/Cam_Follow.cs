@@ -39,7 +39,7 @@ public sealed class Cam_Follow : Component
     protected override void OnFirstFrame()
     {
         if (!b_Find_Target_Automatically) return;
-        foreach (var car in Engine.FindAllWithTag("Car"))
+        foreach (var car in Engine.FindAllWithTag(Tags.Car))
             if (car.GetComponent<CarController>() is { } controller)
                 target = controller.camTarget?.Transform;
     }

@@ -66,8 +66,8 @@ public sealed class LapCounter : Component
     public IEnumerator I_Init()
     {
         if (inventoryItemCar is not null) b_ActivateLapCounter = inventoryItemCar.b_LapCounter;
-        Track = Engine.Find("Track_Path")?.GetComponent<WaypointRoute>();
-        gameManager = Engine.Find("Game_Manager")?.GetComponent<Game_Manager>() ?? gameManager;
+        Track = Engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>();
+        gameManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>() ?? gameManager;
         yield return Wait.Until(() => gameManager.Exists());
         yield return Wait.Until(() => !gameManager.Exists() || gameManager!.b_initDone);
         if (!gameManager.Exists()) yield break;
@@ -88,7 +88,7 @@ public sealed class LapCounter : Component
 
     private void InitCar()
     {
-        foreach (var obj in Engine.FindAllWithTag("Car"))
+        foreach (var obj in Engine.FindAllWithTag(Tags.Car))
         {
             if (obj.GetComponent<CarController>() is not { } controller) continue;
             int slot = controller.playerNumber - 1;
@@ -203,7 +203,7 @@ public sealed class LapCounter : Component
         // The collider may be a part of the car; the car is the object that carries the route follower.
         if (other.Owner.GetComponentInParent<CarPathFollow>() is not { } f) return;
         var entering = f.Owner;
-        if (entering.Tag != "Car" && other.Owner.Tag != "Car") return;
+        if (entering.Tag != Tags.Car && other.Owner.Tag != Tags.Car) return;
         if (!b_ActivateLapCounter) return;
 
         if (f.iLapCounter < lapNumber + 1)

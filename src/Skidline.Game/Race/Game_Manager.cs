@@ -13,18 +13,14 @@ using Skidline.Platform.UI;
 namespace Skidline.Game.Race;
 
 /// <summary>
-/// The race manager of a track scene, on "Game_Manager": turns the stored choices into a race (cars on
+/// The race manager of a track scene, on the object named <see cref="ObjectNames.GameManager"/>: turns the stored choices into a race (cars on
 /// their grid markers, player or AI driven), keeps <see cref="list_Cars"/>, sets up one or two follow
 /// cameras, arms the countdown and releases the cars when it ends.
 /// </summary>
 public sealed class Game_Manager : Component
 {
-    public const string ObjectName = "Game_Manager";
-
     /// <summary>How far above its marker a car is put on the grid.</summary>
     public const float GridLift = 0.15f;
-
-    public static Game_Manager? instance;
 
     public bool b_Pause;
     public bool b_UseCountdown = true;
@@ -63,28 +59,38 @@ public sealed class Game_Manager : Component
     protected override void OnCreate()
     {
         StoredSettings.SetWeAreOnTrack(Engine.Settings, true);
-        if (canvas_MainMenu.Exists() && !DevelopmentSetUp) canvas_MainMenu!.GoToOtherPageWithHisNumber(7);
+        if (canvas_MainMenu.Exists() && !DevelopmentSetUp) canvas_MainMenu!.GoToOtherPageWithHisNumber(TrackPages.GetReady);
 
-        // A manager left by a destroyed scene (or by another engine, as tests run several) counts as none.
-        if (!instance.Exists() || instance!.Owner.Engine != Owner.Engine) instance = this;
-        else if (instance != this)
+        // One race manager per running scene: a manager left by a destroyed scene counts as none.
+        var slot = Engine.GetOrAddSystem(() => new RunningManager());
+        if (slot.Manager.Exists() && slot.Manager != this)
         {
             Engine.Log.Warning($"A second race manager on '{Owner.Name}' removes itself");
             Engine.Destroy(Owner);
             return;
         }
+        slot.Manager = this;
 
         if (!StoredSettings.HasBindings(Engine.Settings)) DefaultInputsParameters();
         if (!countdown.Exists() && GetComponent<Countdown>() is { } own) countdown = own;
-        if (!lapcounter.Exists()) lapcounter = Engine.Find("StartLine_lapCounter")?.GetComponent<LapCounter>();
+        if (!lapcounter.Exists()) lapcounter = Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>();
 
         if (TestMode && inventoryItemList!.inventoryItem[0].Canvas_TestMode is { } overlay)
-            Engine.Instantiate(overlay).Name = "Canvas_TestMode";
+            Engine.Instantiate(overlay).Name = ObjectNames.TestModeCanvas;
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (Owner.Engine?.GetSystem<RunningManager>() is { } slot && slot.Manager == this) slot.Manager = null;
+    }
+
+    /// <summary>The race manager of the scene running in this engine, if it has one.</summary>
+    public static Game_Manager? Of(Engine engine) =>
+        engine.GetSystem<RunningManager>()?.Manager is { } manager && manager.Exists() ? manager : null;
+
+    private sealed class RunningManager : IEngineSystem
+    {
+        public Game_Manager? Manager;
     }
 
     protected override void OnFirstFrame()
@@ -124,7 +130,7 @@ public sealed class Game_Manager : Component
         Engine.Log.Info($"Race: mode '{mode}', players {StoredSettings.GetHowManyPlayers(store)}, difficulty {StoredSettings.GetDifficulty(store)}, cars " +
             string.Join(", ", Enumerable.Range(0, 4).Select(i => StoredSettings.GetCarLastSelection(store, i))));
 
-        foreach (var obj in Engine.FindAllWithTag("Car"))
+        foreach (var obj in Engine.FindAllWithTag(Tags.Car))
         {
             if (obj.GetComponent<CarController>() is null) continue;
             obj.SetActive(false);
@@ -139,14 +145,14 @@ public sealed class Game_Manager : Component
         CreateCarList();
         if (countdown.Exists() && b_UseCountdown) countdown!.b_ActivateCountdown = true;
         InitCameras();
-        if (canvas_MainMenu.Exists() && !DevelopmentSetUp) canvas_MainMenu!.GoToOtherPageWithHisNumber(5);
+        if (canvas_MainMenu.Exists() && !DevelopmentSetUp) canvas_MainMenu!.GoToOtherPageWithHisNumber(TrackPages.Race);
         b_initDone = true;
         yield break;
     }
 
     private void TakeChampionshipDifficulty()
     {
-        var championship = Engine.Find("championshipManager")?.GetComponent<IChampionshipRace>();
+        var championship = Engine.Find(ObjectNames.ChampionshipManager)?.GetComponent<IChampionshipRace>();
         var difficulties = championship?.CurrentAiDifficulties;
         int track = championship?.CurrentTrackInTheList ?? -1;
         if (difficulties is null || track < 0 || track >= difficulties.Count)
@@ -162,7 +168,7 @@ public sealed class Game_Manager : Component
         int players = StoredSettings.GetHowManyPlayers(Engine.Settings);
         for (int i = 0; i < howManyCarsInRace; i++)
         {
-            var marker = Engine.Find(GridMarkerName(i));
+            var marker = Engine.Find(ObjectNames.GridMarker(i));
             var car = CreateCar(i < SlotCount ? i : 0, i < SlotCount ? StoredSettings.GetCarLastSelection(Engine.Settings, i) : 0, marker);
             if (car is null || marker is null) continue;
 
@@ -181,7 +187,7 @@ public sealed class Game_Manager : Component
 
     private void CreateTimeTrialCar()
     {
-        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0), Engine.Find(GridMarkerName(3)));
+        var car = CreateCar(0, StoredSettings.GetCarLastSelection(Engine.Settings, 0), Engine.Find(ObjectNames.GridMarker(3)));
         if (car is not null)
         {
             car.GetComponent<CarController>()!.playerNumber = 1;
@@ -190,9 +196,6 @@ public sealed class Game_Manager : Component
         foreach (var display in new[] { Player1Position, Player1PositionPart2, Player2Position, Player2PositionPart2, Player2LapCounter })
             display?.SetActive(false);
     }
-
-    /// <summary>"Start_Position_0" + slot number, the grid marker of a slot counted from 0 (slot 9 gives "..._010").</summary>
-    public static string GridMarkerName(int slot) => "Start_Position_0" + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int SlotCount => inventoryItemCar?.inventoryItem.Count ?? 0;
 
@@ -234,7 +237,7 @@ public sealed class Game_Manager : Component
 
     public void CreateCarList()
     {
-        var cars = Engine.FindAllWithTag("Car");
+        var cars = Engine.FindAllWithTag(Tags.Car);
         for (int i = 0; i < howManyCarsInRace; i++) list_Cars.Add(null);
         foreach (var obj in cars)
         {
@@ -252,7 +255,7 @@ public sealed class Game_Manager : Component
             }
             list_Cars[slot] = car;
         }
-        foreach (var zone in Engine.FindAllWithTag("TriggerAI"))
+        foreach (var zone in Engine.FindAllWithTag(Tags.TriggerAI))
             zone.GetComponent<TriggersAI>()?.InitTriggersAI(list_Cars);
         b_initDone = true;
     }

@@ -140,7 +140,7 @@ public partial class CarController
             var push = (origin.Up * Slide_01 + WorldUp * Slide_02) * (springforce2[i] + damperForce2[i]);
             rb!.AddForceAtPosition(push, origin.Position);
 
-            if (hit.Collider.Owner.Tag == "Wall")
+            if (hit.Collider.Owner.Tag == Tags.Wall)
             {
                 StopAcceleration = true;
                 break;

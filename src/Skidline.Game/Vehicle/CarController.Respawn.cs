@@ -13,13 +13,13 @@ public partial class CarController
     private SceneObject? _respawnCloud;
     private Transform? _routeTarget;
 
-    /// <summary>The car's route target "P" + player number + "_Target", which runs along the route ahead of its progress.</summary>
+    /// <summary>The car's route target, which runs along the route ahead of its progress.</summary>
     private Transform? RouteTarget
     {
         get
         {
             if (_routeTarget is null || _routeTarget.Owner.IsDestroyed)
-                _routeTarget = Engine.Find("P" + playerNumber + "_Target")?.Transform;
+                _routeTarget = Engine.Find(ObjectNames.RouteTarget(playerNumber))?.Transform;
             return _routeTarget;
         }
     }
@@ -29,7 +29,7 @@ public partial class CarController
     {
         get
         {
-            if (!respawnManager.Exists()) respawnManager = Engine.Find("RespawnOrderList")?.GetComponent<respawnOrder>();
+            if (!respawnManager.Exists()) respawnManager = Engine.Find(ObjectNames.RespawnOrderList)?.GetComponent<respawnOrder>();
             return respawnManager;
         }
     }
@@ -51,7 +51,7 @@ public partial class CarController
         var from = RouteTarget?.Position ?? Transform.Position;
         SceneObject? closest = null;
         float best = float.PositiveInfinity;
-        foreach (var checkpoint in Engine.FindAllWithTag("Checkpoint"))
+        foreach (var checkpoint in Engine.FindAllWithTag(Tags.Checkpoint))
         {
             float d = Vector3.DistanceSquared(checkpoint.Transform.Position, from);
             if (d < best)

@@ -155,7 +155,7 @@ public partial class CarController : Component
         for (int i = 0; i < 4; i++)
             Wheel_X_RefLocalPosition.Add(Wheel_X_Rotate[i] is { } holder ? holder.Transform.LocalPosition.Y : 0f);
 
-        if (Engine.Find("Game_Manager")?.GetComponent<Game_Manager>() is { } manager)
+        if (Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
         {
             gameManager = manager;
             b_CountdownActivate = manager.b_UseCountdown;
@@ -181,14 +181,14 @@ public partial class CarController : Component
 
         SetUpSound();
 
-        if (Engine.Find("Surface_Manager")?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
+        if (Engine.Find(ObjectNames.SurfaceManager)?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
 
         StartRoutine(nameof(Tovo_I_audioFadeIn));
     }
 
     private void SetUpSound()
     {
-        if (Engine.FindWithTag("CameraMainMenu") is null && audio_ is not null) audio_.Mute = false;
+        if (Engine.FindWithTag(Tags.CameraMainMenu) is null && audio_ is not null) audio_.Mute = false;
         if (b_AutoAcceleration)
         {
             if (audio_ is not null) audio_.SpatialBlend = 1f;
@@ -211,7 +211,7 @@ public partial class CarController : Component
 
     protected override void OnTriggerEnter(ICollider other)
     {
-        if (other.Owner.Tag == "RespawnZone") RespawnTheCar();
+        if (other.Owner.Tag == Tags.RespawnZone) RespawnTheCar();
     }
 
     protected override void OnCollisionEnter(CollisionInfo collision)
@@ -231,7 +231,7 @@ public partial class CarController : Component
     private static bool IsPartOfACar(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            if (o.Tag == "Car") return true;
+            if (o.Tag == Tags.Car) return true;
         return false;
     }
 

@@ -12,7 +12,7 @@ public static class CarObjects
     {
         SceneObject? car = null;
         for (var o = obj; o is not null; o = o.Parent)
-            if (o.Tag == "Car") car = o;
+            if (o.Tag == Tags.Car) car = o;
         return car;
     }
 }

@@ -19,7 +19,7 @@ public sealed class CheckCarOnHisBack : Component
     protected override void OnTriggerEnter(ICollider other)
     {
         if (!Owner.ActiveInHierarchy || boxCollider is not { Enabled: true }) return;
-        if (other.Owner.Tag is "TriggerStart" or "TriggerAI") return;
+        if (other.Owner.Tag is Tags.TriggerStart or Tags.TriggerAI) return;
         if (_timer is { IsDone: false }) return;
         _timer = StartRoutine(nameof(CarOnBackTimer));
     }

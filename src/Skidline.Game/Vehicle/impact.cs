@@ -33,7 +33,7 @@ public sealed class impact : Component
         audioSource = GetComponent<AudioSource>();
         carControl = GetComponent<CarController>();
         // Skid marks switched off for the whole game: the car keeps its skid sound but leaves no trails.
-        if (Engine.Find("championshipManager")?.GetComponent<IChampionshipRace>() is { b_GlobalSkidMark: false }
+        if (Engine.Find(ObjectNames.ChampionshipManager)?.GetComponent<IChampionshipRace>() is { b_GlobalSkidMark: false }
             && GetComponent<Tovo_Skid>() is { } skid)
             Engine.Destroy(skid);
     }

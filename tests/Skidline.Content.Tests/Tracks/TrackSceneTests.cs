@@ -1,5 +1,7 @@
 using System.Numerics;
+using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
+using Skidline.Game;
 using Skidline.Game.Ai;
 using Skidline.Game.Presentation;
 using Skidline.Game.Race;
@@ -10,7 +12,6 @@ using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Tests.Tracks;
 
-[Collection("Race")]
 public class TrackSceneTests
 {
     public static TheoryData<string> Scenes() => new(TrackFile.BuiltInFiles.Select(f => TrackFile.LoadBuiltIn(f).SceneName));
@@ -26,7 +27,7 @@ public class TrackSceneTests
         return runner;
     }
 
-    private static Game_Manager Manager(HeadlessRunner r) => r.Engine.Find("Game_Manager")!.GetComponent<Game_Manager>()!;
+    private static Game_Manager Manager(HeadlessRunner r) => Game_Manager.Of(r.Engine)!;
 
     private static bool AiDriven(CarController car) => car.GetComponent<CarAI>()!.Enabled;
 
@@ -36,22 +37,22 @@ public class TrackSceneTests
     {
         var r = Start(scene, "");
         var e = r.Engine;
-        foreach (var name in new[] { "Game_Manager", "StartLine_lapCounter", "Track_Path", "RespawnOrderList", "Surface_Manager",
-                     "PauseManager", "EventSystem", "Canvas_MainMenu", "Start_Position_01", "Start_Position_04", "1", "2",
-                     "P1_Target", "P1_Target_Part2", "P4_Target_Part2" })
+        foreach (var name in new[] { ObjectNames.GameManager, ObjectNames.LapCounter, ObjectNames.TrackPath, ObjectNames.RespawnOrderList, ObjectNames.SurfaceManager,
+                     ObjectNames.PauseManager, ObjectNames.EventSystem, ObjectNames.MainMenuCanvas, ObjectNames.GridMarker(0), ObjectNames.GridMarker(3), "1", "2",
+                     ObjectNames.RouteTarget(1), ObjectNames.AiTarget(1), ObjectNames.AiTarget(4) })
             Assert.True(e.Find(name) is not null, $"{scene} has no '{name}'");
-        Assert.Equal("TriggerStart", e.Find("StartLine_lapCounter")!.Tag);
+        Assert.Equal(Tags.TriggerStart, e.Find(ObjectNames.LapCounter)!.Tag);
         // Player 2's camera and the divider wait inactive, so look them up in the scene's trees.
         var everything = e.Roots.SelectMany(r => r.SelfAndDescendants()).ToList();
-        Assert.Equal(2, everything.Count(o => o.Tag == "CarCamera" && o.GetComponent<Camera>() is not null));
-        foreach (var name in new[] { "LineSplitScreen_Part_01", "LineSplitScreen_Part_02", "Page_05_Race", "Page_07_GetReady", "Txt_Countdown", "Txt_Timer" })
+        Assert.Equal(2, everything.Count(o => o.Tag == Tags.CarCamera && o.GetComponent<Camera>() is not null));
+        foreach (var name in new[] { ObjectNames.SplitScreenLine1, ObjectNames.SplitScreenLine2, TrackHud.PageName(TrackPages.Race), TrackHud.PageName(TrackPages.GetReady), "Txt_Countdown", "Txt_Timer" })
             Assert.Contains(everything, o => o.Name == name);
-        foreach (var tag in new[] { "Wall", "Checkpoint", "RespawnZone", "Asphalt" })
+        foreach (var tag in new[] { Tags.Wall, Tags.Checkpoint, Tags.RespawnZone, Surfaces.Asphalt })
             Assert.NotEmpty(e.FindAllWithTag(tag));
-        Assert.Equal(13, e.Find("Canvas_MainMenu")!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas.Count);
+        Assert.Equal(TrackPages.Count, e.Find(ObjectNames.MainMenuCanvas)!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas.Count);
 
         // Checkpoint names count up from 1 without gaps.
-        var numbers = e.FindAllWithTag("Checkpoint").Select(c => int.Parse(c.Name)).Order().ToList();
+        var numbers = e.FindAllWithTag(Tags.Checkpoint).Select(c => int.Parse(c.Name)).Order().ToList();
         Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
         Assert.DoesNotContain(e.Log.Recent, l => l.Contains("failed", StringComparison.OrdinalIgnoreCase));
     }
@@ -69,15 +70,15 @@ public class TrackSceneTests
         {
             var car = gm.list_Cars[slot]!;
             Assert.Equal(slot + 1, car.playerNumber);
-            var marker = r.Engine.Find("Start_Position_0" + (slot + 1))!.Transform;
+            var marker = r.Engine.Find(ObjectNames.GridMarker(slot))!.Transform;
             var lifted = marker.Position + new Vector3(0f, Game_Manager.GridLift, 0f);
             Assert.True(Vector3.Distance(lifted, car.Transform.Position) < 0.05f, $"car {slot + 1} is not on its marker");
             Assert.Equal(slot == 0 || (slot == 1 && players == 2) ? false : true, AiDriven(car));
         }
-        Assert.Equal(players == 2, r.Engine.Find("Camera_P2") is not null);
-        Assert.Equal(players == 2, r.Engine.Find("LineSplitScreen_Part_01") is not null);
-        Assert.Equal(players == 2, r.Engine.Find("Player2Position") is not null);
-        var cam1 = r.Engine.Find("Camera_P1")!.GetComponent<Camera>()!;
+        Assert.Equal(players == 2, r.Engine.Find(ObjectNames.CameraP2) is not null);
+        Assert.Equal(players == 2, r.Engine.Find(ObjectNames.SplitScreenLine1) is not null);
+        Assert.Equal(players == 2, r.Engine.Find(ObjectNames.PlayerPosition(2)) is not null);
+        var cam1 = r.Engine.Find(ObjectNames.CameraP1)!.GetComponent<Camera>()!;
         Assert.Equal(players == 2 ? new ViewRect(0f, 0f, 0.5f, 1f) : ViewRect.Full, cam1.Rect);
         Assert.Equal(gm.list_Cars[0]!.camTarget!.Transform, cam1.Owner.GetComponent<Cam_Follow>()!.target);
 
@@ -86,7 +87,7 @@ public class TrackSceneTests
         for (int slot = 0; slot < 4; slot++)
         {
             var car = gm.list_Cars[slot]!.Transform;
-            var marker = r.Engine.Find("Start_Position_0" + (slot + 1))!.Transform.Position;
+            var marker = r.Engine.Find(ObjectNames.GridMarker(slot))!.Transform.Position;
             Assert.True(car.Up.Y > 0.95f, $"car {slot + 1} tipped over on the grid");
             Assert.True(Vector2.Distance(new Vector2(marker.X, marker.Z), new Vector2(car.Position.X, car.Position.Z)) < 0.1f, $"car {slot + 1} left its marker");
         }
@@ -102,11 +103,11 @@ public class TrackSceneTests
         Manager(runner).splitScreenVertical = false;
         runner.Step();
         var e = runner.Engine;
-        Assert.Equal(new ViewRect(0f, 0.5f, 1f, 1f), e.Find("Camera_P1")!.GetComponent<Camera>()!.Rect);
-        Assert.Equal(new ViewRect(0f, -0.5f, 1f, 1f), e.Find("Camera_P2")!.GetComponent<Camera>()!.Rect);
-        var number = e.Find("Player2PositionPart2")!.GetComponent<Skidline.Platform.UI.RectTransform>()!;
+        Assert.Equal(new ViewRect(0f, 0.5f, 1f, 1f), e.Find(ObjectNames.CameraP1)!.GetComponent<Camera>()!.Rect);
+        Assert.Equal(new ViewRect(0f, -0.5f, 1f, 1f), e.Find(ObjectNames.CameraP2)!.GetComponent<Camera>()!.Rect);
+        var number = e.Find(ObjectNames.PlayerPositionPart2(2))!.GetComponent<Skidline.Platform.UI.RectTransform>()!;
         Assert.Equal((new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero), (number.AnchorMin, number.AnchorMax, number.Pivot));
-        Assert.Null(e.Find("LineSplitScreen_Part_01"));
+        Assert.Null(e.Find(ObjectNames.SplitScreenLine1));
     }
 
     [Fact]
@@ -142,11 +143,11 @@ public class TrackSceneTests
         Assert.Equal(8, cars.Count);
         for (int slot = 0; slot < 8; slot++)
         {
-            Assert.NotNull(r.Engine.Find("Start_Position_0" + (slot + 1)));
-            Assert.NotNull(r.Engine.Find("P" + (slot + 1) + "_Target_Part2"));
+            Assert.NotNull(r.Engine.Find(ObjectNames.GridMarker(slot)));
+            Assert.NotNull(r.Engine.Find(ObjectNames.AiTarget(slot + 1)));
             Assert.True(cars[slot]!.Transform.Up.Y > 0.95f, $"car {slot + 1} tipped over");
         }
-        Assert.Equal(8, r.Engine.Find("StartLine_lapCounter")!.GetComponent<Skidline.Game.Progress.LapCounter>()!.car.Count(c => c is not null));
+        Assert.Equal(8, r.Engine.Find(ObjectNames.LapCounter)!.GetComponent<Skidline.Game.Progress.LapCounter>()!.car.Count(c => c is not null));
     }
 
     [Fact]
@@ -157,17 +158,17 @@ public class TrackSceneTests
         Assert.Single(gm.list_Cars, c => c is not null);
         var car = gm.list_Cars[0]!;
         Assert.False(AiDriven(car));
-        var marker = r.Engine.Find("Start_Position_04")!.Transform.Position;
+        var marker = r.Engine.Find(ObjectNames.GridMarker(3))!.Transform.Position;
         Assert.True(Vector3.Distance(marker + new Vector3(0, Game_Manager.GridLift, 0), car.Transform.Position) < 0.05f);
-        Assert.Null(r.Engine.Find("Player1Position"));
-        Assert.Single(r.Engine.FindAllWithTag("Car"), o => o.GetComponent<CarController>() is not null);
+        Assert.Null(r.Engine.Find(ObjectNames.PlayerPosition(1)));
+        Assert.Single(r.Engine.FindAllWithTag(Tags.Car), o => o.GetComponent<CarController>() is not null);
     }
 
     [Fact]
     public void No_mode_chosen_means_no_car()
     {
         var r = Start("Track_Quarry", "");
-        Assert.DoesNotContain(r.Engine.FindAllWithTag("Car"), o => o.GetComponent<CarController>() is not null);
+        Assert.DoesNotContain(r.Engine.FindAllWithTag(Tags.Car), o => o.GetComponent<CarController>() is not null);
         Assert.All(Manager(r).list_Cars, Assert.Null);
         Assert.True(Manager(r).b_initDone);
     }
@@ -198,7 +199,7 @@ public class TrackSceneTests
         r.Step(2);
         var second = Manager(r);
         Assert.NotSame(first, second);
-        Assert.Same(second, Game_Manager.instance);
+        Assert.Same(second, Game_Manager.Of(r.Engine));
         Assert.Equal(4, second.list_Cars.Count(c => c is not null));
     }
 

@@ -18,7 +18,7 @@ public class CarAIDrivingTests
         var car = rig.Car(2, Vector3.Zero);
         var front = car.frontCapsuleCollider!.Transform.Position;
         float rad = degrees * MathF.PI / 180f;
-        rig.Engine.Find("P2_Target_Part2")!.Transform.Position = front + 3f * new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = front + 3f * new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad));
 
         rig.Frames(1);
 
@@ -37,7 +37,7 @@ public class CarAIDrivingTests
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
         var ai = AiRig.Ai(car);
-        rig.Engine.Find("P2_Target_Part2")!.Transform.Position = new Vector3(3f, 0f, 3f);
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(3f, 0f, 3f);
         rig.Frames(50);
         Assert.Equal(0.5f, ai.smoothAvoid, 3);
         rig.Frames(51);
@@ -148,8 +148,8 @@ public class CarAIDrivingTests
         var neighbour = rig.Car(3, new Vector3(0.62f, 0f, 0f));
         var ai = AiRig.Ai(car);
         ai.allowRandomValues = allowRandomValues;
-        var ownAim = rig.Engine.Find("P2_Target_Part2")!.Transform;
-        var otherAim = rig.Engine.Find("P3_Target_Part2")!.Transform;
+        var ownAim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
+        var otherAim = rig.Engine.Find(ObjectNames.AiTarget(3))!.Transform;
 
         rig.Frames(2);
         Assert.True(ai.IsTouchingCar_OnHisRight);
@@ -194,7 +194,7 @@ public class CarAIDrivingTests
         var player = rig.Car(1, new Vector3(0.62f, 0f, 0f), aiDriven: false);
         rig.Car(3, new Vector3(-3f, 0f, 0f));
         var ai = AiRig.Ai(car);
-        var ownAim = rig.Engine.Find("P2_Target_Part2")!.Transform;
+        var ownAim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
         rig.Frames(2);
         rig.Runner.RunFor(2.0);
         var hit = new CollisionInfo(player.BodyCollider!.GetComponent<Platform.Physics.BoxCollider>()!, new Vector3(6f, 0f, 0f), Array.Empty<ContactPoint>());

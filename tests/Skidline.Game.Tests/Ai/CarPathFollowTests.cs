@@ -6,7 +6,6 @@ using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Ai;
 
-[Collection("Race")]
 public class CarPathFollowTests
 {
     private static (RaceFixture Race, CarPathFollow Follow) Fixture()
@@ -43,7 +42,7 @@ public class CarPathFollowTests
         var (race, follow) = Fixture();
         follow.Transform.Position = follow.Track!.GetRoutePosition(10f);
         race.Runner.Step(40);
-        var target = race.Engine.Find("P1_Target")!.Transform;
+        var target = race.Engine.Find(ObjectNames.RouteTarget(1))!.Transform;
         Assert.True(Vector3.Distance(follow.Track.GetRoutePosition(follow.progressDistance + CarPathFollow.TargetLead), target.Position) < 1e-3f);
         Assert.True(Vector3.Dot(target.Forward, Vector3.UnitZ) > 0.99f);
     }
@@ -65,7 +64,7 @@ public class CarPathFollowTests
     public void A_route_of_zero_length_counts_no_laps_and_makes_no_nan()
     {
         var (race, follow) = Fixture();
-        var route = race.Engine.Find("Track_Path")!.GetComponent<WaypointRoute>()!;
+        var route = race.Engine.Find(ObjectNames.TrackPath)!.GetComponent<WaypointRoute>()!;
         route.Waypoints.Clear();
         route.Waypoints.AddRange([Vector3.Zero, Vector3.Zero]);
         route.Rebuild();

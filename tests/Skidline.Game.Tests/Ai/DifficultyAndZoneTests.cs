@@ -73,7 +73,7 @@ public class DifficultyAndZoneTests
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
         var ai = AiRig.Ai(car);
-        var aim = rig.Engine.Find("P2_Target_Part2")!.Transform;
+        var aim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
         rig.Frames(1);
 
         for (int i = 0; i < 200; i++)
@@ -98,7 +98,7 @@ public class DifficultyAndZoneTests
     private static (TriggersAI Zone, CarController[] Cars) Zone(AiRig rig)
     {
         var cars = new[] { rig.Car(1, new Vector3(0f, 0f, 0f), aiDriven: false), rig.Car(2, new Vector3(3f, 0f, 0f)), rig.Car(3, new Vector3(6f, 0f, 0f)) };
-        var obj = new Platform.Core.SceneObject("Zone") { Tag = "TriggerAI" };
+        var obj = new Platform.Core.SceneObject("Zone") { Tag = Tags.TriggerAI };
         var zone = obj.AddComponent<TriggersAI>();
         zone.l_allowRandomValue.AddRange(new[] { false, false, false });
         zone.l_targetsValues.AddRange(new[] { 0.1f, 0.12f, -0.1f });
@@ -120,13 +120,13 @@ public class DifficultyAndZoneTests
         Assert.Equal(3, zone.l_Cars.Count);
 
         Enter(rig, zone, cars[0]);
-        Assert.Equal(0f, rig.Engine.Find("P1_Target_Part2")!.Transform.LocalPosition.X);
+        Assert.Equal(0f, rig.Engine.Find(ObjectNames.AiTarget(1))!.Transform.LocalPosition.X);
         Assert.True(AiRig.Ai(cars[0]).allowRandomValues);
 
         Enter(rig, zone, cars[1]);
-        Assert.Equal(0.12f, rig.Engine.Find("P2_Target_Part2")!.Transform.LocalPosition.X);
+        Assert.Equal(0.12f, rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.LocalPosition.X);
         Assert.False(AiRig.Ai(cars[1]).allowRandomValues);
-        Assert.Equal(0f, rig.Engine.Find("P3_Target_Part2")!.Transform.LocalPosition.X);
+        Assert.Equal(0f, rig.Engine.Find(ObjectNames.AiTarget(3))!.Transform.LocalPosition.X);
         Assert.True(AiRig.Ai(cars[2]).allowRandomValues);
 
         var wall = rig.Wall(new Vector3(0f, 0f, 9f), Vector3.One);
@@ -147,10 +147,10 @@ public class DifficultyAndZoneTests
         zone.successRate_BestTargetPos.RemoveRange(rates, 3 - rates);
 
         Enter(rig, zone, cars[2]);
-        Assert.Equal(0f, rig.Engine.Find("P3_Target_Part2")!.Transform.LocalPosition.X);
+        Assert.Equal(0f, rig.Engine.Find(ObjectNames.AiTarget(3))!.Transform.LocalPosition.X);
         Assert.True(AiRig.Ai(cars[2]).allowRandomValues);
 
         Enter(rig, zone, cars[1]);
-        Assert.Equal(0.12f, rig.Engine.Find("P2_Target_Part2")!.Transform.LocalPosition.X);
+        Assert.Equal(0.12f, rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.LocalPosition.X);
     }
 }

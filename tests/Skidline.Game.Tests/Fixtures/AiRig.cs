@@ -40,13 +40,13 @@ internal sealed class AiRig
     /// <summary>A car at a position facing +z; its aim point "P{n}_Target_Part2" starts 3 units ahead.</summary>
     public CarController Car(int playerNumber, Vector3 position, bool aiDriven = true)
     {
-        var root = new SceneObject("Car" + playerNumber) { Tag = "Car" };
+        var root = new SceneObject("Car" + playerNumber) { Tag = Tags.Car };
         root.Transform.Position = position;
         var rb = root.AddComponent<RigidBody>();
         rb.UseGravity = false;
         // Car parts carry the car's tag as in the real templates; what they hit must still resolve to the car.
         var body = root.CreateChild("Body");
-        body.Tag = "Car";
+        body.Tag = Tags.Car;
         body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.3f, 1f);
         body.AddComponent<CheckOtherCarCollision>();
         var front = root.CreateChild("Front");
@@ -81,9 +81,9 @@ internal sealed class AiRig
         ai.obj_pivotCheckCarCollisionRearRight = rearRight;
         car.carAI = ai;
 
-        var aim = new SceneObject($"P{playerNumber}_Target");
+        var aim = new SceneObject(ObjectNames.RouteTarget(playerNumber));
         aim.Transform.Position = position + new Vector3(0f, 0f, 3f);
-        aim.CreateChild($"P{playerNumber}_Target_Part2");
+        aim.CreateChild(ObjectNames.AiTarget(playerNumber));
         Engine.Add(aim);
         Engine.Add(root);
         return car;
@@ -103,7 +103,7 @@ internal sealed class AiRig
 
     public SceneObject Wall(Vector3 center, Vector3 size, float yaw = 0f)
     {
-        var wall = new SceneObject("Wall") { Tag = "Wall", Layer = ObstacleLayer };
+        var wall = new SceneObject("Wall") { Tag = Tags.Wall, Layer = ObstacleLayer };
         wall.Transform.Position = center;
         wall.Transform.Rotation = Yaw(yaw);
         wall.AddComponent<BoxCollider>().Size = size;
@@ -112,7 +112,7 @@ internal sealed class AiRig
 
     public SceneObject Checkpoint(string name, Vector3 position, float heading = 0f)
     {
-        var cp = new SceneObject(name) { Tag = "Checkpoint" };
+        var cp = new SceneObject(name) { Tag = Tags.Checkpoint };
         cp.Transform.Position = position;
         cp.Transform.Rotation = Yaw(heading);
         return Engine.Add(cp);
@@ -120,7 +120,7 @@ internal sealed class AiRig
 
     public respawnOrder RespawnQueue()
     {
-        var obj = new SceneObject("RespawnOrderList");
+        var obj = new SceneObject(ObjectNames.RespawnOrderList);
         var queue = obj.AddComponent<respawnOrder>();
         Engine.Add(obj);
         return queue;
@@ -128,7 +128,7 @@ internal sealed class AiRig
 
     public DifficultyManager GameManager()
     {
-        var obj = new SceneObject("Game_Manager");
+        var obj = new SceneObject(ObjectNames.GameManager);
         var manager = obj.AddComponent<DifficultyManager>();
         Engine.Add(obj);
         return manager;

@@ -38,16 +38,16 @@ internal sealed class RaceFixture
     public List<SceneObject> CarTemplates { get; } = new();
     public Text CountdownText { get; private set; } = null!;
 
-    public Game_Manager Manager => Engine.Find("Game_Manager")!.GetComponent<Game_Manager>()!;
-    public Countdown Countdown => Engine.Find("Game_Manager")!.GetComponent<Countdown>()!;
-    public LapCounter Laps => Engine.Find("StartLine_lapCounter")!.GetComponent<LapCounter>()!;
-    public WaypointRoute Route => Engine.Find("Track_Path")!.GetComponent<WaypointRoute>()!;
+    public Game_Manager Manager => Game_Manager.Of(Engine)!;
+    public Countdown Countdown => Engine.Find(ObjectNames.GameManager)!.GetComponent<Countdown>()!;
+    public LapCounter Laps => Engine.Find(ObjectNames.LapCounter)!.GetComponent<LapCounter>()!;
+    public WaypointRoute Route => Engine.Find(ObjectNames.TrackPath)!.GetComponent<WaypointRoute>()!;
 
     public List<string> Log => Engine.Log.Recent.ToList();
 
     public static SceneObject CarTemplate(string name, int playerNumber = 0)
     {
-        var car = new SceneObject(name) { Tag = "Car" };
+        var car = new SceneObject(name) { Tag = Tags.Car };
         var controller = car.AddComponent<CarController>();
         controller.playerNumber = playerNumber;
         controller.Enabled = false;
@@ -66,13 +66,13 @@ internal sealed class RaceFixture
 
     private IEnumerable<SceneObject> Build()
     {
-        var route = new SceneObject("Track_Path");
+        var route = new SceneObject(ObjectNames.TrackPath);
         route.AddComponent<WaypointRoute>().Waypoints.AddRange(
             [new Vector3(0, 0, 0), new Vector3(0, 0, 25), new Vector3(25, 0, 25), new Vector3(25, 0, 0)]);
         route.GetComponent<WaypointRoute>()!.Smooth = false;
         yield return route;
 
-        var start = new SceneObject("StartLine_lapCounter") { Tag = "TriggerStart" };
+        var start = new SceneObject(ObjectNames.LapCounter) { Tag = Tags.TriggerStart };
         var laps = start.AddComponent<LapCounter>();
         laps.Txt_P1 = start.CreateChild("Txt_P1").AddComponent<Text>();
         laps.Txt_P2 = start.CreateChild("Txt_P2").AddComponent<Text>();
@@ -80,10 +80,10 @@ internal sealed class RaceFixture
 
         for (int i = 1; i <= Slots; i++)
         {
-            var marker = new SceneObject("Start_Position_0" + i);
+            var marker = new SceneObject(ObjectNames.GridMarker(i - 1));
             marker.Transform.SetPositionAndRotation(new Vector3(i * 2f, 1f, -5f - i), MathUtil.Euler(0f, 10f * i, 0f));
             yield return marker;
-            yield return new SceneObject("P" + i + "_Target");
+            yield return new SceneObject(ObjectNames.RouteTarget(i));
         }
 
         for (int k = 0; k < 3; k++) CarTemplates.Add(CarTemplate("Model_" + k));
@@ -99,7 +99,7 @@ internal sealed class RaceFixture
         CountdownText = text.AddComponent<Text>();
         yield return text;
 
-        var manager = new SceneObject("Game_Manager");
+        var manager = new SceneObject(ObjectNames.GameManager);
         var countdown = manager.AddComponent<Countdown>();
         countdown.txt_Countdown = CountdownText;
         countdown.list_Txt.AddRange(["3", "2", "1", "GO"]);

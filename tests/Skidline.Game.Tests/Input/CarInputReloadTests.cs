@@ -17,13 +17,13 @@ public class CarInputReloadTests
         var cars = new List<CarController>();
         for (int p = 1; p <= 2; p++)
         {
-            var car = new SceneObject("Car" + p) { Tag = "Car" };
+            var car = new SceneObject("Car" + p) { Tag = Tags.Car };
             var controller = car.AddComponent<CarController>();
             controller.playerNumber = p;
             controller.b_InitInputWhenGameStart = false;
             cars.Add(controller);
         }
-        var tagOnly = new SceneObject("Prop") { Tag = "Car" }; // a tagged object without a controller is skipped
+        var tagOnly = new SceneObject("Prop") { Tag = Tags.Car }; // a tagged object without a controller is skipped
         var pauseMenu = new SceneObject("Btn_CloseInputs");
         var closer = pauseMenu.AddComponent<UpdateCarSettingInUI>();
         engine.AddMany(cars.Select(c => c.Owner).Append(tagOnly).Append(pauseMenu));

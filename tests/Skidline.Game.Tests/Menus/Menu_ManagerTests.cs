@@ -16,7 +16,7 @@ public class Menu_ManagerTests
         /// <summary>A switcher with one page per flag, active as the flag says.</summary>
         public Scene(params bool[] active)
         {
-            var root = new SceneObject(Menu_Manager.ObjectName);
+            var root = new SceneObject(ObjectNames.MainMenuCanvas);
             root.AddComponent<Canvas>();
             Menu = root.AddComponent<Menu_Manager>();
             for (int i = 0; i < active.Length; i++)

@@ -15,7 +15,7 @@ public class CamFollowTests
     {
         public readonly Engine Engine = new(log: new Logger(console: false));
         public readonly SceneObject Target = new("CamTarget");
-        public readonly SceneObject CameraObject = new("Camera") { Tag = "CarCamera" };
+        public readonly SceneObject CameraObject = new("Camera") { Tag = Tags.CarCamera };
         public readonly Cam_Follow Follow;
         public readonly Camera Camera;
 
@@ -140,7 +140,7 @@ public class CamFollowTests
         var engine = new Engine(log: new Logger(console: false));
         SceneObject Car(string name, bool withController)
         {
-            var o = new SceneObject(name) { Tag = "Car" };
+            var o = new SceneObject(name) { Tag = Tags.Car };
             var point = o.CreateChild(name + "_CamTarget");
             if (withController) o.AddComponent<CarController>().camTarget = point;
             return o;

@@ -6,7 +6,6 @@ using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Progress;
 
-[Collection("Race")]
 public class LapCounterTests
 {
     private sealed class Touch(SceneObject owner) : ICollider
@@ -103,7 +102,7 @@ public class LapCounterTests
     public void Odd_entries_change_nothing()
     {
         var (race, cars) = Race(1, (1, false), (7, true));
-        var stranger = race.Engine.Add(new SceneObject("Stranger") { Tag = "Car" });
+        var stranger = race.Engine.Add(new SceneObject("Stranger") { Tag = Tags.Car });
         Cross(race, stranger);
         cars[0].Tag = "Untagged";
         cars[0].GetComponent<CarPathFollow>()!.iLapCounter = 9;

@@ -2,7 +2,6 @@ using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Race;
 
-[Collection("Race")]
 public class CountdownTests
 {
     /// <summary>Steps frames of one length, noting when the cars were released and when the text cleared.</summary>

@@ -6,7 +6,6 @@ using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Race;
 
-[Collection("Race")]
 public class GameManagerTests
 {
     private sealed class Championship : Component, IChampionshipRace
@@ -26,7 +25,7 @@ public class GameManagerTests
         var race = new RaceFixture(mode: "Championship");
         // The race is built at the first frame; the championship manager is there before it, as it survives loads.
         race.Engine.Settings.SetInt("DifficultyChoise", 1);
-        var manager = race.Engine.Add(new SceneObject("championshipManager")).AddComponent<Championship>();
+        var manager = race.Engine.Add(new SceneObject(ObjectNames.ChampionshipManager)).AddComponent<Championship>();
         manager.Difficulties = difficulties?.ToList();
         manager.Track = track;
         race.Runner.Step();
@@ -63,7 +62,7 @@ public class GameManagerTests
         race.AddCar(1);
         race.AddCar(2, aiDriven: true);
         race.Runner.Step();
-        Assert.NotNull(race.Engine.Find("Canvas_TestMode"));
+        Assert.NotNull(race.Engine.Find(ObjectNames.TestModeCanvas));
         Assert.Equal([1, 2], race.Manager.list_Cars.Where(c => c is not null).Select(c => c!.playerNumber));
         Assert.True(race.Countdown.b_ActivateCountdown);
     }
@@ -80,13 +79,28 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_second_manager_in_the_same_scene_removes_itself()
+    public void A_second_manager_in_the_same_scene_removes_itself_while_another_engine_keeps_its_own()
     {
         var race = new RaceFixture();
+        var first = Game_Manager.Of(race.Engine)!;
+        var other = new RaceFixture();
         var second = race.Engine.Add(new SceneObject("Game_Manager_2"));
         second.AddComponent<Game_Manager>();
         race.Runner.Step();
+        other.Runner.Step();
         Assert.True(second.IsDestroyed);
-        Assert.Same(race.Manager, Game_Manager.instance);
+        Assert.Same(first, Game_Manager.Of(race.Engine));
+        Assert.Same(first.Owner, race.Engine.Find(ObjectNames.GameManager));
+        Assert.NotSame(first, Game_Manager.Of(other.Engine));
+        Assert.False(Game_Manager.Of(other.Engine)!.Owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_destroyed_manager_leaves_its_engine_without_one()
+    {
+        var race = new RaceFixture();
+        race.Engine.Destroy(race.Manager.Owner);
+        race.Runner.Step();
+        Assert.Null(Game_Manager.Of(race.Engine));
     }
 }

@@ -125,7 +125,7 @@ public class CarEffectTests
         var rig = new AiRig();
         if (switchedOff)
         {
-            var manager = new SceneObject("championshipManager");
+            var manager = new SceneObject(ObjectNames.ChampionshipManager);
             manager.AddComponent<SkidMarksOff>();
             rig.Engine.Add(manager);
         }

@@ -109,7 +109,7 @@ public class RespawnTests
         rig.Checkpoint("1", new Vector3(0f, 0f, 5f));
         rig.Checkpoint("2", new Vector3(0f, 0f, 50f));
         var car = rig.Car(2, new Vector3(0f, 0f, 6f));
-        rig.Engine.Find("P2_Target")!.Transform.Position = new Vector3(0f, 0f, 45f);
+        rig.Engine.Find(ObjectNames.RouteTarget(2))!.Transform.Position = new Vector3(0f, 0f, 45f);
         rig.Frames(1);
 
         Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
@@ -120,9 +120,9 @@ public class RespawnTests
     {
         var rig = new AiRig();
         var tracked = rig.Car(2, new Vector3(0f, 0f, 0f));
-        rig.Engine.Find("P2_Target")!.Transform.Position = new Vector3(4f, 0f, 8f);
+        rig.Engine.Find(ObjectNames.RouteTarget(2))!.Transform.Position = new Vector3(4f, 0f, 8f);
         var untracked = rig.Car(3, new Vector3(10f, 0f, 0f));
-        rig.Engine.Destroy(rig.Engine.Find("P3_Target")!);
+        rig.Engine.Destroy(rig.Engine.Find(ObjectNames.RouteTarget(3))!);
         rig.Frames(1);
 
         tracked.RespawnTheCar();
