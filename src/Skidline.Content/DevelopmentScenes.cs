@@ -3,8 +3,8 @@ using Skidline.Platform.Core;
 
 namespace Skidline.Content;
 
-public static partial class GameScenes
+/// <summary>Scenes for working on the game, after the tracks in the build list.</summary>
+internal static class DevelopmentScenes
 {
-    static partial void AddDevelopmentScenes(SceneCatalog catalog) =>
-        catalog.Add(TuningZoneScene.SceneName, TuningZoneScene.Build);
+    public static void Add(SceneCatalog catalog) => catalog.Add(TuningZoneScene.SceneName, TuningZoneScene.Build);
 }

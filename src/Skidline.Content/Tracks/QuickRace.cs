@@ -34,7 +34,7 @@ public static class QuickRace
         else
         {
             scene = choice.Track ?? TrackScenes.BuiltInSceneNames.FirstOrDefault();
-            if (scene is null || catalog.Find(scene) is null || !TrackScenes.IsTrack(scene))
+            if (scene is null || !TrackScenes.IsTrack(catalog, scene))
             {
                 log.Error($"Quick race: there is no track named '{scene}'; the tracks are {string.Join(", ", TrackScenes.BuiltInSceneNames)}");
                 return null;

@@ -1,67 +1,58 @@
-using Skidline.Content.Tracks;
 using Skidline.Platform.Core;
 
-namespace Skidline.Content
+namespace Skidline.Content.Tracks;
+
+/// <summary>The track scenes of the build list: the built-in ones and any track file raced from the command line.</summary>
+public static class TrackScenes
 {
-    public static partial class GameScenes
+    private static readonly Lazy<IReadOnlyList<TrackDefinition>> Tracks = new(LoadBuiltIn);
+
+    public static IReadOnlyList<TrackDefinition> BuiltIn => Tracks.Value;
+    public static IReadOnlyList<string> BuiltInSceneNames => BuiltIn.Select(t => t.SceneName).ToList();
+
+    /// <summary>Whether the catalog holds a track scene of that name, built in or from a file.</summary>
+    public static bool IsTrack(SceneCatalog catalog, string scene) => catalog.Find(scene) is { IsTrack: true };
+
+    /// <summary>The built-in tracks, in file order, each registered under its scene name.</summary>
+    public static void AddBuiltIn(SceneCatalog catalog)
     {
-        /// <summary>The built-in tracks, in file order, each registered under its scene name.</summary>
-        static partial void AddTracks(SceneCatalog catalog)
-        {
-            foreach (var track in TrackScenes.BuiltIn) TrackScenes.Register(catalog, track);
-        }
+        foreach (var track in BuiltIn) Register(catalog, track);
     }
-}
 
-namespace Skidline.Content.Tracks
-{
-    /// <summary>The track scenes of the build list: the built-in ones and any track file raced from the command line.</summary>
-    public static class TrackScenes
+    public static void Register(SceneCatalog catalog, TrackDefinition track) =>
+        catalog.Add(track.SceneName, () => TrackScene.Build(track), isTrack: true);
+
+    /// <summary>Adds a track file's scene to the build list; null (with one logged line) when the file cannot be used.</summary>
+    public static string? AddFile(SceneCatalog catalog, string path, Logger log)
     {
-        private static readonly Lazy<IReadOnlyList<TrackDefinition>> Tracks = new(LoadBuiltIn);
-        private static readonly HashSet<string> FileScenes = new();
-
-        public static IReadOnlyList<TrackDefinition> BuiltIn => Tracks.Value;
-        public static IReadOnlyList<string> BuiltInSceneNames => BuiltIn.Select(t => t.SceneName).ToList();
-
-        public static bool IsTrack(string scene) => BuiltIn.Any(t => t.SceneName == scene) || FileScenes.Contains(scene);
-
-        public static void Register(SceneCatalog catalog, TrackDefinition track) =>
-            catalog.Add(track.SceneName, () => TrackScene.Build(track));
-
-        /// <summary>Adds a track file's scene to the build list; null (with one logged line) when the file cannot be used.</summary>
-        public static string? AddFile(SceneCatalog catalog, string path, Logger log)
+        TrackDefinition track;
+        try { track = TrackFile.LoadPath(path); }
+        catch (TrackFileException e)
         {
-            TrackDefinition track;
-            try { track = TrackFile.LoadPath(path); }
+            log.Error(e.Message);
+            return null;
+        }
+        if (catalog.Find(track.SceneName) is not null)
+        {
+            log.Error($"Track file '{Path.GetFileName(path)}': scene name '{track.SceneName}' is already taken by another scene");
+            return null;
+        }
+        Register(catalog, track);
+        return track.SceneName;
+    }
+
+    private static IReadOnlyList<TrackDefinition> LoadBuiltIn()
+    {
+        var list = new List<TrackDefinition>();
+        foreach (var file in TrackFile.BuiltInFiles)
+        {
+            try { list.Add(TrackFile.LoadBuiltIn(file)); }
             catch (TrackFileException e)
             {
-                log.Error(e.Message);
-                return null;
+                // The build list is made before any logger exists; the other tracks still load.
+                Console.Error.WriteLine(e.Message);
             }
-            if (catalog.Find(track.SceneName) is not null)
-            {
-                log.Error($"Track file '{Path.GetFileName(path)}': scene name '{track.SceneName}' is already taken by another scene");
-                return null;
-            }
-            Register(catalog, track);
-            lock (FileScenes) FileScenes.Add(track.SceneName);
-            return track.SceneName;
         }
-
-        private static IReadOnlyList<TrackDefinition> LoadBuiltIn()
-        {
-            var list = new List<TrackDefinition>();
-            foreach (var file in TrackFile.BuiltInFiles)
-            {
-                try { list.Add(TrackFile.LoadBuiltIn(file)); }
-                catch (TrackFileException e)
-                {
-                    // The build list is made before any logger exists; the other tracks still load.
-                    Console.Error.WriteLine(e.Message);
-                }
-            }
-            return list;
-        }
+        return list;
     }
 }

@@ -42,6 +42,9 @@ public sealed partial class Engine
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Counts layer changes of this engine's objects, so caches that group objects by layer know to look again.</summary>
+    internal int LayerChanges { get; set; }
+
     // ---- services ----
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);

@@ -1,7 +1,7 @@
 namespace Skidline.Platform.Core;
 
-/// <summary>A scene of the build list: a name and a builder that returns the scene's detached root objects.</summary>
-public sealed record SceneEntry(string Name, Func<IEnumerable<SceneObject>> Build);
+/// <summary>A scene of the build list: a name, a builder that returns the scene's detached root objects, and whether it is a track.</summary>
+public sealed record SceneEntry(string Name, Func<IEnumerable<SceneObject>> Build, bool IsTrack = false);
 
 /// <summary>The build list: index 0 is the start page, 1 the menu, then the tracks, looked up by index or name.</summary>
 public sealed class SceneCatalog
@@ -10,10 +10,10 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<SceneEntry> Entries => _entries;
 
-    public SceneCatalog Add(string name, Func<IEnumerable<SceneObject>> build)
+    public SceneCatalog Add(string name, Func<IEnumerable<SceneObject>> build, bool isTrack = false)
     {
         if (Find(name) is not null) throw new ArgumentException($"scene '{name}' is already in the build list");
-        _entries.Add(new SceneEntry(name, build));
+        _entries.Add(new SceneEntry(name, build, isTrack));
         return this;
     }
 

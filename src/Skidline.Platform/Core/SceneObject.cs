@@ -31,14 +31,9 @@ public sealed class SceneObject
             if (value == _layer) return;
             _layer = value;
             // Only an object in an engine can have colliders in a world.
-            if (Engine is not null) Interlocked.Increment(ref _layerChanges);
+            if (Engine is { } engine) engine.LayerChanges++;
         }
     }
-
-    private static int _layerChanges;
-
-    /// <summary>Counts layer changes of objects in an engine, so caches that group objects by layer know to look again.</summary>
-    internal static int LayerChanges => Volatile.Read(ref _layerChanges);
 
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }

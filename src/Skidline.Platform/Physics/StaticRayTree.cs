@@ -106,9 +106,10 @@ internal sealed class StaticRayTree
     public bool Cast(in JVector origin, in JVector direction, int layerMask, PhysicsWorld world,
         ref float best, ref ColliderState? hitCollider, ref JVector hitNormal)
     {
-        if (_dirty) Build();
+        int layerChanges = world.Engine.LayerChanges;
+        if (_dirty) Build(layerChanges);
         if (_empty) return false;
-        if (_layerChanges != SceneObject.LayerChanges) RefreshLayers();
+        if (_layerChanges != layerChanges) RefreshLayers(layerChanges);
         uint mask = (uint)layerMask;
 
         var o = new Vector3(origin.X, origin.Y, origin.Z);
@@ -237,9 +238,9 @@ internal sealed class StaticRayTree
     }
 
     /// <summary>Some object changed layer since the masks were taken: take them again, leaves first.</summary>
-    private void RefreshLayers()
+    private void RefreshLayers(int layerChanges)
     {
-        _layerChanges = SceneObject.LayerChanges;
+        _layerChanges = layerChanges;
         for (int i = 0; i < _items.Length; i++) _items[i].Layers = LayerBit(_itemShapes[i]);
         // Children come after their parents, so walking back fits every child before the slot above it.
         for (int n = _nodeCount - 1; n >= 0; n--)
@@ -250,10 +251,10 @@ internal sealed class StaticRayTree
         FitSlot(ref _root);
     }
 
-    private void Build()
+    private void Build(int layerChanges)
     {
         _dirty = false;
-        _layerChanges = SceneObject.LayerChanges;
+        _layerChanges = layerChanges;
         int n = _shapes.Count;
         _itemShapes = _shapes.ToArray();
         _items = new Item[n];

@@ -71,6 +71,10 @@ public class QuickRaceTests
             var log = new Logger(console: false);
             Assert.Equal("Track_FileLoop", QuickRace.Prepare(new QuickRaceChoice(TrackFile: good), catalog, new MemorySettingsStore(), log));
             Assert.NotNull(catalog.Find("Track_FileLoop"));
+            // The file's track belongs to the build list it was added to, not to every other one.
+            Assert.Equal("Track_FileLoop", QuickRace.Prepare(new QuickRaceChoice(Track: "Track_FileLoop"), catalog, new MemorySettingsStore(), log));
+            Assert.Null(QuickRace.Prepare(new QuickRaceChoice(Track: "Track_FileLoop"), GameScenes.CreateCatalog(), new MemorySettingsStore(), log));
+            Assert.Null(QuickRace.Prepare(new QuickRaceChoice(Track: "Showcase"), catalog, new MemorySettingsStore(), log));
             var store = new MemorySettingsStore();
             Assert.Null(QuickRace.Prepare(new QuickRaceChoice(TrackFile: bad), catalog, store, log));
             Assert.Single(log.Recent, l => l == "Track file 'bad.json': 'sceneName' is missing");
