@@ -20,6 +20,7 @@ public static class ObjectNames
     public const string MobileButtonsCanvas = "Canvas_MobileButtons";
     public const string PauseManager = "PauseManager";
     public const string TestModeCanvas = "Canvas_TestMode";
+    public const string NeloAds = "NeloAds";
 
     public const string CameraP1 = "Camera_P1";
     public const string CameraP2 = "Camera_P2";

@@ -49,7 +49,7 @@ public static class TrackScene
             Named(ObjectNames.SurfaceManager, o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
             Named(ObjectNames.PauseManager, _ => { }),
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
-            Named(NeloAds.ObjectName, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
+            Named(ObjectNames.NeloAds, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
             UiBuild.EventSystemObject().Owner,
             hud.Root,
             cam1.Owner,

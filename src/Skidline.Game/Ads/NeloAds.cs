@@ -12,8 +12,6 @@ namespace Skidline.Game.Ads;
 /// </summary>
 public sealed class NeloAds : Component
 {
-    public const string ObjectName = "NeloAds";
-
     public Menu_Manager? menu_Manager;
     public PageGroup? ConsentPage;
 

@@ -45,7 +45,7 @@ public class NeloAdsTests
                 Pages.Add(page.AddComponent<PageGroup>());
             }
             menu.List_GroupCanvas.AddRange(Pages);
-            var adsObject = new SceneObject(NeloAds.ObjectName);
+            var adsObject = new SceneObject(ObjectNames.NeloAds);
             var ads = adsObject.AddComponent<NeloAds>();
             ads.menu_Manager = menu;
             ads.ConsentPage = Pages[1];
