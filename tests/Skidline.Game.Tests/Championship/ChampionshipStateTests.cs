@@ -94,7 +94,7 @@ public class ChampionshipStateTests
     {
         var rig = new ChampionshipRig(menuExtras: (_, roots) =>
         {
-            roots.Insert(0, new SceneObject("Wall_A") { Tag = "Wall", Layer = 3 });
+            roots.Insert(0, new SceneObject("Wall_A") { Tag = Tags.Wall, Layer = 3 });
             roots.Insert(0, new SceneObject("Ground") { Tag = "Untagged", Layer = 3 });
         }).Open();
 

@@ -22,7 +22,7 @@ public class MenuTransitionTests
         {
             Rig = new ChampionshipRig(menuExtras: (_, roots) =>
             {
-                var canvas = new SceneObject(Menu_Manager.ObjectName);
+                var canvas = new SceneObject(ObjectNames.MainMenuCanvas);
                 var pages = canvas.AddComponent<Menu_Manager>();
                 var waiting = canvas.CreateChild("Press_Any_Key").AddComponent<PageGroup>();
                 var loading = canvas.CreateChild("Loading").AddComponent<PageGroup>();
@@ -34,10 +34,10 @@ public class MenuTransitionTests
                 transition.canvasGroup = loading;
                 if (mainMenu) transition.objChampionship = canvas.CreateChild("Championship_Page").AddComponent<v2_Championship>();
                 roots.Add(canvas);
-                if (withAdverts) roots.Add(new SceneObject(NeloAds.ObjectName).AddComponent<NeloAds>().Owner);
+                if (withAdverts) roots.Add(new SceneObject(ObjectNames.NeloAds).AddComponent<NeloAds>().Owner);
             }, store: Consented()).Open();
             Transition = Rig.Engine.FindComponent<MenuTransition>()!;
-            Loading = Rig.Engine.Find("Canvas_MainMenu")!.FindChild("Loading")!.GetComponent<PageGroup>()!;
+            Loading = Rig.Engine.Find(ObjectNames.MainMenuCanvas)!.FindChild("Loading")!.GetComponent<PageGroup>()!;
         }
     }
 

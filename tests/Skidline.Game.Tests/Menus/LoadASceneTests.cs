@@ -10,7 +10,7 @@ public class LoadASceneTests
     {
         var runner = new HeadlessRunner(new SceneCatalog()
             .Add("StartPage", () => [new SceneObject("Start")])
-            .Add("MainMenu", () => [new SceneObject("Canvas_MainMenu")])
+            .Add("MainMenu", () => [new SceneObject(ObjectNames.MainMenuCanvas)])
             .Add("Track_Meadow", () =>
             {
                 var buttons = new SceneObject("Buttons");
@@ -43,7 +43,7 @@ public class LoadASceneTests
         loader.ReloadAScene();
         runner.Step();
         Assert.Equal("MainMenu", runner.Engine.ActiveSceneName);
-        Assert.NotNull(runner.Engine.Find("Canvas_MainMenu"));
+        Assert.NotNull(runner.Engine.Find(ObjectNames.MainMenuCanvas));
         Assert.False(runner.Engine.IsLoading);
     }
 

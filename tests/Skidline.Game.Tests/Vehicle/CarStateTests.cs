@@ -123,10 +123,10 @@ public class CarStateTests
     }
 
     [Theory]
-    [InlineData("Car", 2f, 0.12f)]
-    [InlineData("Car", 6f, 0.3f)]
-    [InlineData("Wall", 2f, 0.06f)]
-    [InlineData("Wall", 6f, -1f)] // hard knocks on anything but a car make no sound
+    [InlineData(Tags.Car, 2f, 0.12f)]
+    [InlineData(Tags.Car, 6f, 0.3f)]
+    [InlineData(Tags.Wall, 2f, 0.06f)]
+    [InlineData(Tags.Wall, 6f, -1f)] // hard knocks on anything but a car make no sound
     public void ImpactSoundVolumeFollowsTheHit(string tag, float speed, float volume)
     {
         var s = new TuningZoneSession(0);

@@ -32,7 +32,7 @@ public class CarTemplateTests
     {
         var template = CarCatalog.Templates[car];
         var c = template.GetComponent<CarController>()!;
-        Assert.Equal("Car", template.Tag);
+        Assert.Equal(Tags.Car, template.Tag);
         Assert.NotNull(template.GetComponent<RigidBody>());
         Assert.NotNull(template.GetComponent<Game.Ai.CarAI>());
         Assert.False(template.GetComponent<Game.Ai.CarAI>()!.Enabled); // the race manager decides who drives
