@@ -11,9 +11,15 @@ public partial class CarController
 {
     private static readonly Vector3 WorldUp = Vector3.UnitY;
 
-    // Per-step values shared by the steps of one model run.
-    private Vector3 _local;
-    private float _speed;
+    /// <summary>What one model run reads of the body before its first step and shares with the others.</summary>
+    private struct StepReadings
+    {
+        /// <summary>The body's velocity in the car's own axes (z forward).</summary>
+        public Vector3 LocalVelocity;
+        public float Speed;
+    }
+
+    private StepReadings _now;
 
     /// <summary>The arcade model: grip drops while full steering is held, so the car drifts.</summary>
     public void Tovo_carV1()
@@ -66,7 +72,7 @@ public partial class CarController
     private bool BeginStep(bool logRespawnRequest)
     {
         if (rb is null) return false;
-        _speed = rb.Velocity.Length();
+        _now.Speed = rb.Velocity.Length();
         if (b_Pause)
         {
             SlowGrip();
@@ -78,7 +84,7 @@ public partial class CarController
 
         NumberOfWheelThatTouchGround = 0;
         StopAcceleration = false;
-        _local = LocalVelocity();
+        _now.LocalVelocity = LocalVelocity();
 
         UpdateWheels();
         CheckLanding();
@@ -96,15 +102,15 @@ public partial class CarController
         UpdateStuckTimer();
     }
 
-    // Step 2: the body leans out of the turn; computer cars only lean in real corners, and slower.
+    // Body tilt: the body leans out of the turn; computer cars only lean in real corners, and slower.
     private void TiltBody()
     {
         bool eligible = IsPlayerCar || (carAI is not null && MathF.Abs(carAI.angle) > 10f);
         float extra = IsPlayerCar ? 0f : 2f;
         float rate = IsPlayerCar ? 100f : 10f;
         float target = 0f;
-        if (_speed > 0.2f && eligible && turnDirection == 1) target = -(BodyRotationValue + extra);
-        else if (_speed > 0.2f && eligible && turnDirection == -1) target = BodyRotationValue + extra;
+        if (_now.Speed > 0.2f && eligible && turnDirection == 1) target = -(BodyRotationValue + extra);
+        else if (_now.Speed > 0.2f && eligible && turnDirection == -1) target = BodyRotationValue + extra;
         tmpFakeBodyRotation = MathUtil.MoveTowards(tmpFakeBodyRotation, target, rate * Step);
         if (Grp_BodyPlusBlobShadow is { } body)
         {
@@ -113,7 +119,7 @@ public partial class CarController
         }
     }
 
-    // Step 4: one spring-damper per wheel ray; the spring pushes along a blend of the wheel's up and the world's up.
+    // Suspension: one spring-damper per wheel ray; the spring pushes along a blend of the wheel's up and the world's up.
     private void UpdateWheels()
     {
         float slopeAngle = float.NaN; // cast once per step, on the first wheel that needs it
@@ -164,14 +170,14 @@ public partial class CarController
     private void BlendSuspension(float slopeAngle)
     {
         bool noPedal = Input_Acceleration == 0f;
-        if (_speed < 2f && noPedal && _speed < 0.5f)
+        if (_now.Speed < 2f && noPedal && _now.Speed < 0.5f)
         {
             Slide_03 = MathUtil.MoveTowards(Slide_03, 1f, Step);
             float rate = 0.1f * curve_01.Evaluate(Slide_03) * Step;
             Slide_01 = MathUtil.MoveTowards(Slide_01, 0f, rate);
             Slide_02 = MathUtil.MoveTowards(Slide_02, 1f, rate);
         }
-        else if (_speed < 2f && noPedal)
+        else if (_now.Speed < 2f && noPedal)
         {
             float r = (slopeAngle - 90f) / 90f;
             Slide_01 = MathUtil.MoveTowards(Slide_01, 1f - r, 0.1f * Step);
@@ -205,29 +211,29 @@ public partial class CarController
             holder.LocalPosition = new Vector3(0f, MathUtil.MoveTowards(y, Wheel_X_RefLocalPosition[i], Step), 0f);
     }
 
-    // Step 5: a hard landing on (nearly) all wheels lets a computer car draw new random values.
+    // Landing: a hard landing on (nearly) all wheels lets a computer car draw new random values.
     private void CheckLanding()
     {
-        if (_local.Y < -0.2f && NumberOfWheelThatTouchGround >= 3 && b_allowRandomCarValue
+        if (_now.LocalVelocity.Y < -0.2f && NumberOfWheelThatTouchGround >= 3 && b_allowRandomCarValue
             && Raycast(rb!.Position, -WorldUp, 0.3f, out _))
             StartRoutine(nameof(I_AllowRandomCarValue));
     }
 
-    // Step 7: strong grip across the car, weak rolling resistance along it.
+    // Friction: strong grip across the car, weak rolling resistance along it.
     private void ApplyFriction(float crossGrip)
     {
-        var v = -_local;
+        var v = -_now.LocalVelocity;
         rb!.AddRelativeForce(new Vector3(v.X * crossGrip, v.Y, v.Z * Coeff) * BrakeForce);
     }
 
-    // Step 8.1: reverse pushes with a quarter of the force.
+    // Reverse force: reverse pushes with a quarter of the force.
     private void UpdateEngineMultiplier()
     {
         if (Input_Acceleration < 0f) tmpmulti = MathUtil.Lerp(tmpmulti, 0.25f, 4f * Step);
         else if (Input_Acceleration > 0f) tmpmulti = MathUtil.Lerp(tmpmulti, 1f, 4f * Step);
     }
 
-    // Step 8.3: the pedal ramps the force up along the acceleration curve.
+    // Engine force: the pedal ramps the force up along the acceleration curve.
     private void DriveEngine(Vector3 direction, float scale)
     {
         if (StopAcceleration) return;
@@ -257,7 +263,7 @@ public partial class CarController
 
     private void DampSpin() => rb!.AddTorque(-rb.AngularVelocity * BrakeForce * 0.01f);
 
-    // Step 10.1, model 1: full steering held for a moment lowers the cross grip.
+    // Drift, arcade model: full steering held for a moment lowers the cross grip.
     private void DriftV1()
     {
         if (AdvanceDriftTimer(out bool drifting))
@@ -268,10 +274,10 @@ public partial class CarController
             return;
         }
         CoeffZ = MathUtil.MoveTowards(CoeffZ, refCoeffZ_Max, 10f * Step);
-        if (Once && objSkid_Sound is not null && MathF.Abs(_local.Z) > 0.4f) MuteSkid();
+        if (Once && objSkid_Sound is not null && MathF.Abs(_now.LocalVelocity.Z) > 0.4f) MuteSkid();
     }
 
-    // Step 10.1, model 2: the drift raises the turning rate instead of lowering the grip.
+    // Drift, sliding model: the drift raises the turning rate instead of lowering the grip.
     private void DriftV2(bool pedal)
     {
         if (AdvanceDriftTimer(out bool drifting))
@@ -286,7 +292,7 @@ public partial class CarController
         }
         CoeffZ = MathUtil.MoveTowards(CoeffZ, refCoeffZ_Max, 10f * Step);
         eulerAngleVelocity.Y = MathUtil.MoveTowards(eulerAngleVelocity.Y, refEulerAngleVelocity.Y, 70f * Step);
-        if (Once && objSkid_Sound is not null && MathF.Abs(_local.Z) > 0.4f) MuteSkid();
+        if (Once && objSkid_Sound is not null && MathF.Abs(_now.LocalVelocity.Z) > 0.4f) MuteSkid();
     }
 
     /// <summary>Moves the drift timer; true at full steering (then drifting tells whether the timer is full).</summary>
@@ -313,7 +319,7 @@ public partial class CarController
     private void SwitchSkidSound()
     {
         if (!IsPlayerCar || objSkid_Sound is null) return;
-        float lz = MathF.Abs(_local.Z);
+        float lz = MathF.Abs(_now.LocalVelocity.Z);
         if (!Once && lz > 0.4f)
         {
             objSkid_Sound.Mute = false;
@@ -329,7 +335,7 @@ public partial class CarController
         Once = false;
     }
 
-    // Step 10.2: the front wheels show the steering.
+    // Visible steering: the front wheels show the steering.
     private void UpdateVisibleSteering()
     {
         float target = btn_Rotation > 0f ? 20f : btn_Rotation < 0f ? -20f : 0f;
@@ -338,7 +344,7 @@ public partial class CarController
             Wheel_X_Rotate[i].Transform.LocalEulerAngles = new Vector3(0f, tmpAngle[1], 0f);
     }
 
-    // Step 11: pitch follows speed, or the pedal while the car waits for the countdown.
+    // Engine pitch: it follows speed, or the pedal while the car waits for the countdown.
     private void UpdateEnginePitch()
     {
         float top = TopSpeed;
@@ -346,7 +352,7 @@ public partial class CarController
         if (top <= 0f) target = 0.5f; // no meaningful speed range: idle pitch rather than NaN or a negative pitch
         else if (b_CountdownActivate)
             target = Input_Acceleration >= 0f ? Input_Acceleration * (MaxAudioPitch * MaxSpeed) / top + 0.5f : 0.5f;
-        else target = MaxAudioPitch * _speed / top + 0.5f;
+        else target = MaxAudioPitch * _now.Speed / top + 0.5f;
         MovePitch(target);
     }
 
@@ -355,7 +361,7 @@ public partial class CarController
         if (audio_ is not null) audio_.Pitch = MathUtil.MoveTowards(audio_.Pitch, target, Step);
     }
 
-    // Step 12: which way the car is going, and the turn factor that makes reverse steering livelier.
+    // Driving direction: which way the car is going, and the turn factor that makes reverse steering livelier.
     private float UpdateDrivingDirection()
     {
         float a = MathUtil.Angle(rb!.Velocity, Transform.Forward);
@@ -373,10 +379,10 @@ public partial class CarController
         return 1f;
     }
 
-    // Step 13: slow cars keep the centre of mass at the middle and fade the turning out.
+    // Centre of mass and wheel spin: slow cars keep the centre of mass at the middle and fade the turning out.
     private void UpdateCentreOfMassAndWheelSpin()
     {
-        float lz = _local.Z;
+        float lz = _now.LocalVelocity.Z;
         if (MathF.Abs(lz) < 0.4f)
         {
             rb!.CenterOfMass = new Vector3(com.X, com.Y, 0f);
@@ -393,12 +399,12 @@ public partial class CarController
             Wheel_Z_Rotate[k]?.Transform.Rotate(k is 0 or 2 ? forward : backward);
     }
 
-    // Step 14: turning is a direct rotation of the body, reversed when backing up; then the speed cap.
+    // Turning and speed cap: turning is a direct rotation of the body, reversed when backing up; then the speed cap.
     private void TurnAndCapSpeed(float turnFactor, float turnScale, float wallRotation)
     {
         float airborne = NumberOfWheelThatTouchGround >= 1 ? 1f : b_AutoAcceleration ? 0.7f : 1f;
         var turn = Quaternion.Identity;
-        if (MathF.Abs(_local.Z) > 0.1f && !b_CountdownActivate)
+        if (MathF.Abs(_now.LocalVelocity.Z) > 0.1f && !b_CountdownActivate)
             turn = MathUtil.Euler(turnScale * eulerAngleVelocity * turnFactor * tmprotate * Step * btn_Rotation * DirBackward_ * airborne);
         if (wallRotation != 0f) turn *= MathUtil.Euler(eulerAngleVelocity * wallRotation);
         if (turn != Quaternion.Identity) rb!.MoveRotation(rb.Rotation * turn);
@@ -408,18 +414,18 @@ public partial class CarController
         if (velocity.Length() > top) rb.Velocity = MathUtil.SafeNormalize(velocity) * MathF.Max(top, 0f);
     }
 
-    // Step 15: a slow, coasting car regains grip so it parks instead of sliding.
+    // Slow grip: a slow, coasting car regains grip so it parks instead of sliding.
     private void SlowGrip()
     {
-        if (!b_CarAccelerate && _speed < 0.5f)
+        if (!b_CarAccelerate && _now.Speed < 0.5f)
             CoeffZ = MathUtil.MoveTowards(CoeffZ, CoeffZWhenCarIsSlow, 40f * Step);
     }
 
-    // Step 16: a car that cannot move for 3 s is respawned (computer cars always, player cars when no wheel touches).
+    // Stuck timer: a car that cannot move for 3 s is respawned (computer cars always, player cars when no wheel touches).
     private void UpdateStuckTimer()
     {
         if (b_Pause || raceIsFinished || b_CountdownActivate) return;
-        bool stuck = _speed < 0.1f && timerBeforeRespawn < 3f
+        bool stuck = _now.Speed < 0.1f && timerBeforeRespawn < 3f
             && ((IsPlayerCar && NumberOfWheelThatTouchGround == 0) || b_AutoAcceleration);
         if (!stuck)
         {

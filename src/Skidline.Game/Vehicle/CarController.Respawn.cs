@@ -10,17 +10,23 @@ public partial class CarController
 {
     public respawnOrder? respawnManager;
 
-    private SceneObject? _respawnCloud;
-    private Transform? _routeTarget;
+    /// <summary>What a respawn keeps between its steps: the cloud left where the car vanished, and the route target it aims for.</summary>
+    private struct RespawnLinks
+    {
+        public SceneObject? Cloud;
+        public Transform? RouteTarget;
+    }
+
+    private RespawnLinks _respawn;
 
     /// <summary>The car's route target, which runs along the route ahead of its progress.</summary>
     private Transform? RouteTarget
     {
         get
         {
-            if (_routeTarget is null || _routeTarget.Owner.IsDestroyed)
-                _routeTarget = Engine.Find(ObjectNames.RouteTarget(playerNumber))?.Transform;
-            return _routeTarget;
+            if (_respawn.RouteTarget is null || _respawn.RouteTarget.Owner.IsDestroyed)
+                _respawn.RouteTarget = Engine.Find(ObjectNames.RouteTarget(playerNumber))?.Transform;
+            return _respawn.RouteTarget;
         }
     }
 
@@ -70,8 +76,8 @@ public partial class CarController
         if (aiDriven) carAI!.StopRoutinesForRespawn();
 
         DeactivateCar();
-        if (_respawnCloud.Exists()) Engine.Destroy(_respawnCloud!);
-        _respawnCloud = RespawnCloud is not null ? Engine.Instantiate(RespawnCloud, Transform.Position, Transform.Rotation) : null;
+        if (_respawn.Cloud.Exists()) Engine.Destroy(_respawn.Cloud!);
+        _respawn.Cloud = RespawnCloud is not null ? Engine.Instantiate(RespawnCloud, Transform.Position, Transform.Rotation) : null;
 
         var glide = Transform.Position;
         var (targetPosition, targetRotation) = RespawnPose();
@@ -99,8 +105,8 @@ public partial class CarController
             Transform.SetPositionAndRotation(glide, MathUtil.Slerp(Transform.Rotation, targetRotation, f));
         }
 
-        if (_respawnCloud.Exists()) Engine.Destroy(_respawnCloud!);
-        _respawnCloud = null;
+        if (_respawn.Cloud.Exists()) Engine.Destroy(_respawn.Cloud!);
+        _respawn.Cloud = null;
 
         while (b_Pause || (queue?.carCanRespawn(this) ?? respawnOrder.SpotIsTaken(this))) yield return null;
         while (b_Pause || queue is not null && !queue.UpdateCarToRespawn(this)) yield return null;
