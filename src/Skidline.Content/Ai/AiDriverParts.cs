@@ -36,12 +36,11 @@ public static class AiDriverParts
     public static void Fit(SceneObject car, CarController controller, CarAI ai)
     {
         ai.myLayerMask = ObstacleMask;
-        // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn
-        // (measured with the race bench: a third of the respawns of a one-second reversal).
+        // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn.
         ai.carBackwardDuration = 2.5f;
         // Closeness 0 (far) .. 1 (touching) to a steering factor. The sliding model turns an avoiding car
-        // far less for the same factor, so its curve is higher; weaker, sliding cars followed the barriers
-        // round the corners instead of turning back to their line (tuned with the race bench).
+        // far less for the same factor, so its curve is higher: lower, a sliding car follows the barrier round
+        // a corner instead of turning back to its line.
         ai.curveOvaidObstacle = controller.b_UseSlidingSystem
             ? Curve.Polyline((0f, 1f), (0.5f, 3f), (1f, 5f))
             : Curve.Polyline((0f, 0.02f), (0.5f, 0.08f), (1f, 0.2f));

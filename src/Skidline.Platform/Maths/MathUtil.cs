@@ -86,9 +86,8 @@ public static class MathUtil
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
     /// <remarks>
     /// The same sums, in the same order, on the same sines and cosines as the library's yaw-pitch-roll
-    /// rotation, so the result is identical bit for bit; written out here because the library's own
-    /// method, left as its precompiled code when hot methods are not recompiled (a ready-to-run bench, or
-    /// tiering off), ran about five times slower, and cars turn wheels and bodies with it every step.
+    /// rotation, so the result is identical bit for bit; written out because the library's own method is
+    /// slow in precompiled code that is never recompiled, and cars turn wheels and bodies with it every step.
     /// </remarks>
     public static Quaternion Euler(float x, float y, float z)
     {

@@ -297,9 +297,9 @@ internal sealed class BodyState : PhysicsActor
 
     /// <summary>
     /// A move along the way (a car steered by turning its body every step): the simulation's pose setters would
-    /// re-insert every shape into the broad phase and throw away the contacts each step, which was most of
-    /// the broad phase's cost in a race. The pose is written in place instead; a shape is re-inserted only
-    /// when it leaves the margin the broad phase keeps around it, so no pair is missed.
+    /// re-insert every shape into the broad phase and throw away its contacts every step. The pose is written
+    /// in place instead; a shape is re-inserted only when it leaves the margin the broad phase keeps around
+    /// it, so no pair is missed.
     /// </summary>
     private void Glide(Vector3 position, Quaternion rotation)
     {

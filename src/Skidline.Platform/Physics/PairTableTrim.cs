@@ -6,8 +6,8 @@ namespace Skidline.Platform.Physics;
 
 /// <summary>
 /// Keeps the simulation's table of broad-phase pairs sized to what it holds. The library never lets that
-/// table drop below 16,384 slots and walks every slot each step, while a race keeps a few hundred pairs:
-/// the empty walk was the largest single cost of a headless race step. The table is an open-addressing hash
+/// table drop below 16,384 slots and walks every slot each step, while a race keeps a few hundred pairs, so
+/// nearly all of that walk is over empty slots. The table is an open-addressing hash
 /// set inside the library with no public way to size it, so it is re-laid here through reflection, with
 /// the library's own hash and probing, whenever it is more than twice the size its pairs need. If the
 /// library's layout is not the one this was written against, nothing is touched and one line is logged.

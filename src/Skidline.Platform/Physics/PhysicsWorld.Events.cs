@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Keeps pairs whose layers collide apart from the simulation before any shape test, and answers trigger
     /// pairs itself: the simulation's contact search also measures how deep the shapes overlap, which for a
-    /// car inside a zone meant its costliest refinement every step, for a contact that is dropped anyway.
+    /// car inside a zone is its costliest refinement every step, for a contact that is dropped anyway.
     /// </summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {

@@ -33,8 +33,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         Engine = engine;
         _world.DynamicTree.Filter = PairCanInteract;
-        // The tree is nearly all track triangles placed once; re-balancing a little of it every step cost
-        // more than it won back in a race (identical results either way).
+        // Not re-balanced every step: the tree is nearly all track triangles, placed once (results are the same either way).
         _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = new PairRecorder(this);
@@ -101,8 +100,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>
     /// Which overlaps the broad phase keeps as pairs: never two parts of one body, never two static shapes.
-    /// The track's pieces overlap along every seam; kept, those few hundred pairs were walked and tested by
-    /// the narrow phase every step for nothing, since two static sides can never move or push each other.
+    /// The track's pieces overlap along every seam, and two static sides can never move or push each other,
+    /// so their pairs would only give the narrow phase work every step.
     /// </summary>
     private static bool PairCanInteract(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -17,7 +17,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     public const string FileName = "settings.json";
     public const string JournalName = "settings.journal";
 
-    /// <summary>Journal lines after which the snapshot is rewritten (one rewrite costs about one old-style save).</summary>
+    /// <summary>Journal lines after which the snapshot is rewritten, so a start never replays a long journal.</summary>
     public int CompactAfterChanges { get; set; } = 256;
 
     private readonly string _path;
