@@ -5,7 +5,10 @@ using Skidline.Platform.Maths;
 
 namespace Skidline.Content.Showcase;
 
-/// <summary>Drives a showcase car round the route at a steady pace, in physics steps like a real car, spinning its wheels.</summary>
+/// <summary>
+/// Moves a showcase car round the route at a steady pace, in physics steps like a real car, spinning its
+/// wheels: a prop for the renderer's demo with no physics, not a driving model.
+/// </summary>
 public sealed class ShowcaseDriver : Component
 {
     public WaypointRoute? Route;
@@ -36,7 +39,8 @@ public sealed class ShowcaseDriver : Component
         if (_engine.Exists()) _engine!.Pitch = 0.8f + Speed * 0.05f;
     }
 
-    private void Place()
+    /// <summary>Puts the car at its distance along the route, in its lane, facing along the route.</summary>
+    public void Place()
     {
         if (Route is null || Route.Length <= 0f) return;
         var here = Route.GetRoutePoint(Distance);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skidline.Game;
+using Skidline.Game.Presentation;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
@@ -8,13 +10,14 @@ namespace Skidline.Content.Showcase;
 
 /// <summary>
 /// A small living scene that shows what the renderer draws: a meadow with hills and trees, a looping road with
-/// kerbs and a start gantry, four cars lapping with exhaust smoke, blob shadows and engine sounds, skid marks,
-/// confetti, a big screen fed by its own camera, and two chase cameras (the second for split screen).
+/// kerbs and a start gantry, four cars lapping with exhaust smoke, blob shadows and engine sounds, confetti,
+/// a big screen fed by its own camera, and the race's follow cameras (the second for split screen).
 /// </summary>
 public static class ShowcaseScene
 {
     public const float RoadWidth = 2.6f;
     private const int PathPoints = 96;
+    private const string CamTargetName = "CamTarget";
 
     private static readonly Rgba[] CarColours =
     {
@@ -48,13 +51,13 @@ public static class ShowcaseScene
             driver.Speed = 5.2f + i * 0.35f;
             driver.Distance = i * 1.9f;
             driver.Lane = i % 2 == 0 ? -0.55f : 0.55f;
-            if (i == 0) car.AddComponent<ShowcaseSkidMarks>();
+            driver.Place(); // on the road from the start, so the cameras can start behind their cars
             cars.Add(car);
             roots.Add(car);
         }
 
-        roots.Add(ChaseCamera("Camera_P1", cars[0], depth: 0, active: true, listener: true));
-        roots.Add(ChaseCamera("Camera_P2", cars[1], depth: 1, active: false, listener: false));
+        roots.Add(ChaseCamera(ObjectNames.CameraP1, cars[0], depth: 0, active: true, listener: true));
+        roots.Add(ChaseCamera(ObjectNames.CameraP2, cars[1], depth: 1, active: false, listener: false));
         roots.AddRange(BigScreen());
         roots.Add(Music());
         if (withPages) roots.AddRange(DemoPages.Build());
@@ -233,7 +236,8 @@ public static class ShowcaseScene
     /// <summary>A car of about one unit long: body, cabin, four wheels, shadow, smoke and an engine hum.</summary>
     private static SceneObject Car(string name, Rgba colour)
     {
-        var car = new SceneObject(name) { Tag = "Car" };
+        var car = new SceneObject(name) { Tag = Tags.Car };
+        car.CreateChild(CamTargetName).Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
         // The body's parts never move against each other: one mesh, one draw.
         var body = MeshBuilder.Combine(
             (MeshBuilder.Box(new Vector3(0.5f, 0.18f, 1f)), colour, Matrix4x4.CreateTranslation(0f, 0.2f, 0f)),
@@ -280,11 +284,19 @@ public static class ShowcaseScene
 
     private static SceneObject ChaseCamera(string name, SceneObject car, int depth, bool active, bool listener)
     {
-        var obj = new SceneObject(name) { Tag = "CarCamera" };
+        var obj = new SceneObject(name) { Tag = Tags.CarCamera };
         var cam = obj.AddComponent<Camera>();
         cam.Depth = depth;
         cam.FieldOfView = 58f;
-        obj.AddComponent<ShowcaseChaseCamera>().Target = car.Transform;
+        var follow = obj.AddComponent<Cam_Follow>();
+        follow.target = car.FindChild(CamTargetName)!.Transform;
+        follow.distance = 3.4f;
+        follow.height = 1.15f;
+        follow.rotationDamping = 3f;
+        follow.heightDamping = 3f;
+        // Where the follow camera settles behind a car that stands still, so the first frame already shows it.
+        obj.Transform.Position = follow.target.Position - car.Transform.Forward * follow.distance + Vector3.UnitY * follow.height;
+        obj.Transform.LookAt(follow.target.Position);
         if (listener) obj.AddComponent<AudioListener>();
         if (!active) obj.SetActive(false);
         return obj;
