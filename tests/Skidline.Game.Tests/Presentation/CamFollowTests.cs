@@ -62,7 +62,7 @@ public class CamFollowTests
     [InlineData(350f, 10f, 1f, 10f)]   // a factor of 1 or more snaps
     [InlineData(350f, 10f, 3f, 10f)]
     [InlineData(40f, 120f, 0f, 40f)]   // no damping: the heading never changes
-    public void TheHeadingCatchesUpTheShortWayRound(float cameraHeading, float targetHeading, float factor, float expected)
+    public void The_heading_catches_up_the_short_way_round(float cameraHeading, float targetHeading, float factor, float expected)
     {
         var rig = new Rig(cameraHeading, targetHeading, factor / Step, 0f);
         rig.PhysicsStep();
@@ -74,7 +74,7 @@ public class CamFollowTests
     [InlineData(0f, 4f)]              // no damping: the height never changes
     [InlineData(1f / Step, 6f)]       // snaps to target height + height
     [InlineData(0.25f / Step, 4.5f)]  // a quarter of the way
-    public void TheHeightIsDampedAndTheCameraLooksAtTheTarget(float heightDamping, float expectedY)
+    public void The_height_is_damped_and_the_camera_looks_at_the_target(float heightDamping, float expectedY)
     {
         var rig = new Rig(0f, 0f, 0f, heightDamping);
         rig.PhysicsStep();
@@ -84,7 +84,7 @@ public class CamFollowTests
     }
 
     [Fact]
-    public void PauseIsAToggleAndAPausedCameraStaysPut()
+    public void Pause_is_a_toggle_and_a_paused_camera_stays_put()
     {
         var rig = new Rig(0f, 90f, 10f, 10f);
         rig.Follow.Pause();
@@ -98,7 +98,7 @@ public class CamFollowTests
     }
 
     [Fact]
-    public void ADestroyedTargetLeavesTheCameraWhereItIs()
+    public void A_destroyed_target_leaves_the_camera_where_it_is()
     {
         var rig = new Rig(0f, 0f, 5f, 5f);
         rig.PhysicsStep();
@@ -120,7 +120,7 @@ public class CamFollowTests
 
     [Theory]
     [MemberData(nameof(Viewports))]
-    public void InitialisingSetsTheTargetAndTheSplitScreenViewport(string layout, bool split, string player, ViewRect expected)
+    public void Initialising_sets_the_target_and_the_split_screen_viewport(string layout, bool split, string player, ViewRect expected)
     {
         var rig = new Rig(0f, 0f, 0f, 0f);
         rig.Camera.Rect = new ViewRect(0.2f, 0.2f, 0.6f, 0.6f);
@@ -135,7 +135,7 @@ public class CamFollowTests
     }
 
     [Fact]
-    public void FindingTheTargetAutomaticallyFollowsTheLastCarFound()
+    public void Finding_the_target_automatically_follows_the_last_car_found()
     {
         var engine = new Engine(log: new Logger(console: false));
         SceneObject Car(string name, bool withController)

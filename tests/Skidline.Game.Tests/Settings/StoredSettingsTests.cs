@@ -6,7 +6,7 @@ namespace Skidline.Game.Tests.Settings;
 public class StoredSettingsTests
 {
     [Fact]
-    public void BuiltKeysMatchTheStoredSpellings()
+    public void Built_keys_match_the_stored_spellings()
     {
         Assert.Equal("Player_3_CarLastSelection", StoredKeys.CarLastSelection(3));
         Assert.Equal("Player_0_Car", StoredKeys.CarName(0));
@@ -18,7 +18,7 @@ public class StoredSettingsTests
     }
 
     [Fact]
-    public void AllBindingKeysAreThirtySixDistinctTexts()
+    public void All_binding_keys_are_thirty_six_distinct_texts()
     {
         var keys = new HashSet<string>();
         foreach (int player in new[] { 1, 2 })
@@ -30,7 +30,7 @@ public class StoredSettingsTests
     }
 
     [Fact]
-    public void AFreshStoreReadsEveryDefault()
+    public void A_fresh_store_reads_every_default()
     {
         var s = new MemorySettingsStore();
         Assert.Equal("", StoredSettings.GetGameMode(s));
@@ -51,7 +51,7 @@ public class StoredSettingsTests
     }
 
     [Fact]
-    public void ValuesLandUnderTheirExactKeysWithTheirTypes()
+    public void Values_land_under_their_exact_keys_with_their_types()
     {
         var s = new MemorySettingsStore();
         StoredSettings.SetGameMode(s, GameModes.TimeTrial);
@@ -83,7 +83,7 @@ public class StoredSettingsTests
     [InlineData("unlocked", false)]
     [InlineData("Locked", false)]
     [InlineData("", false)]
-    public void OnlyTheExactUnlockWordOpensATrack(string stored, bool open)
+    public void Only_the_exact_unlock_word_opens_a_track(string stored, bool open)
     {
         var s = new MemorySettingsStore();
         s.SetString("Track_C_Lock", stored);
@@ -95,7 +95,7 @@ public class StoredSettingsTests
     [InlineData(1.0625f, 1062)]   // exactly half a millisecond: to even, down
     [InlineData(1.0635f, 1064)]   // not exact in float; nearest wins
     [InlineData(0f, 0)]
-    public void RaceTimesRoundToWholeMillisecondsHalvesToEven(float seconds, int ms)
+    public void Race_times_round_to_whole_milliseconds_halves_to_even(float seconds, int ms)
     {
         Assert.Equal(ms, StoredSettings.ToMilliseconds(seconds));
     }

@@ -38,7 +38,7 @@ public class CarInputTests
     [InlineData(GamepadLayout.RightTrigger, 0.99f, 0f)]  // the throttle axis must read exactly 1
     [InlineData(GamepadLayout.RightTrigger, 1f, 0.8f)]   // toward 1 at 8 per second
     [InlineData(GamepadLayout.LeftTrigger, 0.02f, -0.4f)] // any brake pressure counts: toward -1 at 4 per second
-    public void TwoAxisPedalsNeedAFullThrottleAxisButAnyBrake(int axis, float value, float afterFiveSteps)
+    public void Two_axis_pedals_need_a_full_throttle_axis_but_any_brake(int axis, float value, float afterFiveSteps)
     {
         var (s, pad) = WithPad("Joystick1Axis6", "Joystick1Axis5", "Joystick1Axis1", "Joystick1Axis1");
         SetAxis(s, pad, axis, value); // the first step with the reading
@@ -49,7 +49,7 @@ public class CarInputTests
     [Theory]
     [InlineData(0.99f, false)]
     [InlineData(1f, true)]
-    public void OnlyAFullThrottleAxisMovesTheCar(float value, bool moves)
+    public void Only_a_full_throttle_axis_moves_the_car(float value, bool moves)
     {
         var (s, pad) = WithPad("Joystick1Axis6", "Joystick1Axis5", "Joystick1Axis1", "Joystick1Axis1");
         SetAxis(s, pad, GamepadLayout.RightTrigger, value);
@@ -69,7 +69,7 @@ public class CarInputTests
     [InlineData(GamepadLayout.LeftStickX, -0.39f, 0, 0)]
     [InlineData(GamepadLayout.LeftStickX, 0.4f, 0, 1)]
     [InlineData(GamepadLayout.LeftStickX, 0.39f, 0, 0)]
-    public void OneAxisPadLayout(int axis, float value, int pedalSign, int steerSign)
+    public void A_single_pad_axis_serves_both_pedals_or_both_steering_directions(int axis, float value, int pedalSign, int steerSign)
     {
         var (s, pad) = WithPad("Joystick1Axis2", "Joystick1Axis2", "Joystick1Axis1", "Joystick1Axis1");
         SetAxis(s, pad, axis, value);
@@ -81,7 +81,7 @@ public class CarInputTests
     }
 
     [Fact]
-    public void LeftWinsAndAChangeOfDirectionPassesThroughOneReleaseStep()
+    public void Left_wins_and_a_change_of_direction_passes_through_one_release_step()
     {
         var s = new TuningZoneSession(0);
         s.RunFor(0.2f);
@@ -103,7 +103,7 @@ public class CarInputTests
     }
 
     [Fact]
-    public void AComputerCarIgnoresKeysAndRespawnRequestsAndDrivesOnItsButtonFlags()
+    public void A_computer_car_ignores_keys_and_respawn_requests_and_drives_on_its_button_flags()
     {
         var s = new TuningZoneSession(0);
         s.Car.b_AutoAcceleration = true;
@@ -126,7 +126,7 @@ public class CarInputTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)] // no respawn while the car waits for the countdown
-    public void ThePlayersRespawnKeyRespawnsTheCarUnlessItWaitsForTheCountdown(bool countdown, bool respawns)
+    public void The_players_respawn_key_respawns_the_car_unless_it_waits_for_the_countdown(bool countdown, bool respawns)
     {
         var s = new TuningZoneSession(0);
         s.Car.b_CountdownActivate = countdown;
@@ -137,7 +137,7 @@ public class CarInputTests
     }
 
     [Fact]
-    public void TheTouchRespawnButtonIsRefusedWhileRespawningAndOtherwiseConsumedByTheNextStep()
+    public void The_touch_respawn_button_is_refused_while_respawning_and_otherwise_consumed_by_the_next_step()
     {
         var s = new TuningZoneSession(0);
         s.Car.b_CarIsRespawning = true;

@@ -17,7 +17,7 @@ public class CarStateTests
     }
 
     [Fact]
-    public void DeactivatingHidesAndFreezesTheCarAndActivatingUndoesItAll()
+    public void Deactivating_hides_and_freezes_the_car_and_activating_undoes_it_all()
     {
         var s = Moving(3f);
         var c = s.Car;
@@ -38,7 +38,7 @@ public class CarStateTests
     }
 
     [Fact]
-    public void PausingFreezesTheCarAndResumingGivesBackItsVelocity()
+    public void Pausing_freezes_the_car_and_resuming_gives_back_its_velocity()
     {
         var s = Moving(3f);
         var c = s.Car;
@@ -62,7 +62,7 @@ public class CarStateTests
     }
 
     [Fact]
-    public void ResumingDuringARespawnLeavesTheCarFrozenUntilTheRespawnShowsIt()
+    public void Resuming_during_a_respawn_leaves_the_car_frozen_until_the_respawn_shows_it()
     {
         var s = Moving(3f);
         var c = s.Car;
@@ -78,7 +78,7 @@ public class CarStateTests
     [InlineData(0f, 0f, true, 0.5f)]    // the same while revving on the grid
     [InlineData(3f, -5f, false, 0.5f)]  // offsets push the top speed below zero
     [InlineData(3f, 0f, true, 1.4f)]    // revving on the grid at full throttle: 0.5 + 0.9 x MaxSpeed / top speed
-    public void EnginePitchTargetsStayFiniteWhateverTheTopSpeed(float maxSpeed, float offset, bool countdown, float expected)
+    public void Engine_pitch_targets_stay_finite_whatever_the_top_speed(float maxSpeed, float offset, bool countdown, float expected)
     {
         var s = new TuningZoneSession(0);
         var c = s.Car;
@@ -97,7 +97,7 @@ public class CarStateTests
     }
 
     [Fact]
-    public void TheEngineFadeInHoldsWhilePausedAndCarriesOnAfterwards()
+    public void The_engine_fade_in_holds_while_paused_and_carries_on_afterwards()
     {
         var s = new TuningZoneSession(0);
         var engine = s.Car.audio_!;
@@ -127,7 +127,7 @@ public class CarStateTests
     [InlineData(Tags.Car, 6f, 0.3f)]
     [InlineData(Tags.Wall, 2f, 0.06f)]
     [InlineData(Tags.Wall, 6f, -1f)] // hard knocks on anything but a car make no sound
-    public void ImpactSoundVolumeFollowsTheHit(string tag, float speed, float volume)
+    public void Impact_sound_volume_follows_the_hit(string tag, float speed, float volume)
     {
         var s = new TuningZoneSession(0);
         var sound = s.Car.obj_CarImpact_Sound!;
@@ -149,7 +149,7 @@ public class CarStateTests
     [InlineData(1.875f, 82f)]        // 82.5
     [InlineData(3f, 132f)]
     [InlineData(5f, 220f)]
-    public void SpeedReadout(float speed, float shown)
+    public void The_speed_readout_scales_speed_to_kmh_and_rounds_halves_to_even(float speed, float shown)
     {
         var s = new TuningZoneSession(0);
         s.Body.Velocity = new Vector3(0f, 0f, speed);

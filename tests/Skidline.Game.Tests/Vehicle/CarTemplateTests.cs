@@ -12,7 +12,7 @@ public class CarTemplateTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void WheelRaysRunFrontRightFrontLeftRearRightRearLeftAndCarryTheirWheels(int car)
+    public void Wheel_rays_run_front_right_front_left_rear_right_rear_left_and_carry_their_wheels(int car)
     {
         var c = CarCatalog.Templates[car].GetComponent<CarController>()!;
         Assert.Equal(4, c.RayCastWheels.Length);
@@ -28,7 +28,7 @@ public class CarTemplateTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void EveryPartTheGameLooksUpIsThere(int car)
+    public void Every_part_the_game_looks_up_is_there(int car)
     {
         var template = CarCatalog.Templates[car];
         var c = template.GetComponent<CarController>()!;

@@ -21,7 +21,7 @@ public class DrivingTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void WithTheThrottleHeldACarReachesItsTopSpeedAndHoldsItStraight(int car)
+    public void With_the_throttle_held_a_car_reaches_its_top_speed_and_holds_it_straight(int car)
     {
         var s = new TuningZoneSession(car);
         var start = new Vector3(Places.StripX, 0.2f, -Places.StripHalfLength + 2f);
@@ -59,7 +59,7 @@ public class DrivingTests
     [InlineData(0, true)]
     [InlineData(0, false)]
     [InlineData(2, true)] // the sliding model parks the same way
-    public void ParkedOnTheSlopeWithNoPedalTheCarStopsCreepingOnceTheSuspensionBlendSettles(int car, bool facingUphill)
+    public void Parked_on_the_slope_with_no_pedal_the_car_stops_creeping_once_the_suspension_blend_settles(int car, bool facingUphill)
     {
         var s = ParkedOnTheRamp(car, facingUphill);
 
@@ -74,7 +74,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void APedalReturnsTheSuspensionForceToTheWheelsAxis()
+    public void A_pedal_returns_the_suspension_force_to_the_wheels_axis()
     {
         var s = ParkedOnTheRamp(0, facingUphill: true);
         s.RunFor(2f);
@@ -99,7 +99,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void GripModelFullRightLockLowersTheCrossGripAfterAFifthOfASecondAndStartsTheSkidSound()
+    public void Grip_model_full_right_lock_lowers_the_cross_grip_after_a_fifth_of_a_second_and_starts_the_skid_sound()
     {
         var s = AtSpeedOnThePad(0, out float fullLock);
         var c = s.Car;
@@ -130,7 +130,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void SlidingModelFullRightLockWithThrottleRaisesTheTurnRateByTheSurfacesValueAndKeepsTheGrip()
+    public void Sliding_model_full_right_lock_with_throttle_raises_the_turn_rate_by_the_surfaces_value_and_keeps_the_grip()
     {
         int dune = Array.FindIndex(CarCatalog.Tunings.ToArray(), t => t.Sliding);
         var s = AtSpeedOnThePad(dune, out float fullLock);
@@ -157,7 +157,7 @@ public class DrivingTests
     }
 
     [Fact]
-    public void DrivingFromAsphaltOntoSandSwitchesTheFiveGripValuesInTheFirstStepOnSandAndBack()
+    public void Driving_from_asphalt_onto_sand_switches_the_five_grip_values_in_the_first_step_on_sand_and_back()
     {
         int dune = Array.FindIndex(CarCatalog.Tunings.ToArray(), t => t.Sliding);
         var s = new TuningZoneSession(dune);
@@ -207,7 +207,7 @@ public class DrivingTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void EveryCarTakesTheRampFlatOutWithItsWheelsOnTheGround(int car)
+    public void Every_car_takes_the_ramp_flat_out_with_its_wheels_on_the_ground(int car)
     {
         var s = new TuningZoneSession(car);
         s.Place(new Vector3(Places.RampX, 0.2f, Places.RampFootZ - 12f), 0f);
@@ -227,7 +227,7 @@ public class DrivingTests
 
     [Theory]
     [MemberData(nameof(AllCars))]
-    public void AHeldDriftStaysADriftAndIsCaughtSoonAfterTheLockIsReleased(int car)
+    public void A_held_drift_stays_a_drift_and_is_caught_soon_after_the_lock_is_released(int car)
     {
         var s = new TuningZoneSession(car);
         var pad = Places.SkidPadCentre;

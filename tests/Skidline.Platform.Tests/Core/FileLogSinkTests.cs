@@ -12,7 +12,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void TheLogFileStaysUnderItsCapAndKeepsOneOlderCopy()
+    public void The_log_file_stays_under_its_cap_and_keeps_one_older_copy()
     {
         string path = Path.Combine(_folder, "game.log");
         var log = new Logger(console: false);

@@ -64,7 +64,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EachKindOfWaitResumesAtItsMoment()
+    public void Each_kind_of_wait_resumes_at_its_moment()
     {
         var (runner, s) = Make();
         s.StartRoutine(nameof(Script.I_Waits));
@@ -87,7 +87,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineCanWaitForAnotherRoutineOrANestedIterator()
+    public void A_routine_can_wait_for_another_routine_or_a_nested_iterator()
     {
         var (runner, s) = Make();
         s.StartRoutine(nameof(Script.I_Outer));
@@ -101,7 +101,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopByNameStopsOnlyThatRoutineAndStopAllStopsEveryOne()
+    public void Stop_by_name_stops_only_that_routine_and_stop_all_stops_every_one()
     {
         var (runner, s) = Make();
         s.StartRoutine(nameof(Script.I_Ticker));
@@ -123,7 +123,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RoutinesSurviveDeactivationAndEndWithDestruction()
+    public void Routines_survive_deactivation_and_end_with_destruction()
     {
         var (runner, s) = Make();
         s.StartRoutine(nameof(Script.I_Ticker));
@@ -139,7 +139,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AFailingRoutineIsLoggedAndEnds()
+    public void A_failing_routine_is_logged_and_ends()
     {
         var (runner, s) = Make();
         s.StartRoutine(Failing());
@@ -155,7 +155,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnUnknownRoutineNameIsLoggedNotThrown()
+    public void An_unknown_routine_name_is_logged_not_thrown()
     {
         var (runner, s) = Make();
         Assert.Null(s.StartRoutine("NoSuchRoutine"));

@@ -17,7 +17,7 @@ public class SceneLoadingTests
         .Add("Track_1", track ?? (() => [new SceneObject("Game_Manager")]));
 
     [Fact]
-    public void ScenesLoadByIndexOrNameAndReplaceEverythingButKeptObjects()
+    public void Scenes_load_by_index_or_name_and_replace_everything_but_kept_objects()
     {
         var runner = new HeadlessRunner(Catalog());
         Assert.True(runner.Engine.LoadScene(0));
@@ -37,7 +37,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void ABackgroundLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
+    public void A_background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
         var runner = new HeadlessRunner(Catalog()).Load("MainMenu");
         var op = runner.Engine.LoadSceneInBackground("Track_1")!;
@@ -62,7 +62,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void ABuildOnAWorkerReportsProgressBelowNinetyPercentUntilItIsReady()
+    public void A_build_on_a_worker_reports_progress_below_ninety_percent_until_it_is_ready()
     {
         using var release = new ManualResetEventSlim();
         var runner = new HeadlessRunner(Catalog(() =>
@@ -90,7 +90,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void TheFirstFrameAfterALoadIsClampedToOnePhysicsStep()
+    public void The_first_frame_after_a_load_is_clamped_to_one_physics_step()
     {
         var runner = new HeadlessRunner(Catalog(() =>
         {
@@ -109,7 +109,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void AFailingSceneBuildIsLoggedAndLeavesAnEmptyScene()
+    public void A_failing_scene_build_is_logged_and_leaves_an_empty_scene()
     {
         var runner = new HeadlessRunner(Catalog(() => throw new InvalidDataException("bad track file"))).Load("MainMenu");
         Assert.True(runner.Engine.LoadScene("Track_1"));

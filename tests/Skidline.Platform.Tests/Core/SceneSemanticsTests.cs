@@ -54,7 +54,7 @@ public class SceneSemanticsTests
     [Theory]
     [InlineData(false)] // the old manager went with its scene: the new one must not see it
     [InlineData(true)]  // the old one was kept: the new one sees it and removes itself
-    public void ASecondManagerInTheNextSceneSeesTheOldOneOnlyIfItWasKept(bool kept)
+    public void A_second_manager_in_the_next_scene_sees_the_old_one_only_if_it_was_kept(bool kept)
     {
         Manager.Instance = null;
         var runner = ManagerScenes(kept);
@@ -101,7 +101,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void DisabledComponentsAndInactiveObjectsGetNoCallsUntilTheyWake()
+    public void Disabled_components_and_inactive_objects_get_no_calls_until_they_wake()
     {
         var runner = new HeadlessRunner(frameTime: 0.02f);
         var carObject = new SceneObject("Car");
@@ -144,7 +144,7 @@ public class SceneSemanticsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void APartnerWokenInsideAFrameStartsOnTheNextPhysicsStep(bool byActivatingAGrandparent)
+    public void A_partner_woken_inside_a_frame_starts_on_the_next_physics_step(bool byActivatingAGrandparent)
     {
         var runner = new HeadlessRunner(frameTime: 0.02f);
         var grandparent = new SceneObject("Grandparent");
@@ -173,7 +173,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void ActiveInHierarchyFollowsAnySequenceOfActivationsAndMoves()
+    public void Active_in_hierarchy_follows_any_sequence_of_activations_and_moves()
     {
         var runner = new HeadlessRunner(frameTime: 0.02f);
         var random = new Random(7);
@@ -244,7 +244,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void AnExceptionIsLoggedWithTheObjectsNameAndEveryoneElseStillRuns()
+    public void An_exception_is_logged_with_the_objects_name_and_everyone_else_still_runs()
     {
         var runner = new HeadlessRunner();
         var bad = new SceneObject("Broken_Car");
@@ -262,7 +262,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void LookUpsSeeActiveObjectsOnlyAndChildSearchesSeeInactiveOnes()
+    public void Look_ups_see_active_objects_only_and_child_searches_see_inactive_ones()
     {
         var runner = new HeadlessRunner();
         var root = new SceneObject("Track");
@@ -287,7 +287,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrameAndThenEverythingReadsMissing()
+    public void Destroy_waits_for_the_end_of_the_frame_and_then_everything_reads_missing()
     {
         var runner = new HeadlessRunner();
         var target = runner.Engine.Add(new SceneObject("Target"));
@@ -323,7 +323,7 @@ public class SceneSemanticsTests
     [InlineData(1f / 60f, new[] { 0, 1, 1, 1, 1, 1 })]
     [InlineData(1f / 30f, new[] { 1, 2, 2, 1, 2, 2 })]
     [InlineData(0.02f, new[] { 1, 1, 1, 1, 1, 1 })]
-    public void PhysicsStepsComeFromAccumulatedFrameTime(float frameTime, int[] stepsPerFrame)
+    public void Physics_steps_come_from_accumulated_frame_time(float frameTime, int[] stepsPerFrame)
     {
         var runner = new HeadlessRunner(frameTime: frameTime);
         var counter = runner.Engine.Add(new SceneObject("C")).AddComponent<Counter>();
@@ -343,7 +343,7 @@ public class SceneSemanticsTests
     }
 
     [Fact]
-    public void ALongFrameIsCappedSoTheSimulationNeverSpirals()
+    public void A_long_frame_is_capped_so_the_simulation_never_spirals()
     {
         var runner = new HeadlessRunner();
         var counter = runner.Engine.Add(new SceneObject("C")).AddComponent<Counter>();

@@ -31,7 +31,7 @@ public class TemplateCopyTests
     }
 
     [Fact]
-    public void EachCopyOwnsItsCollectionsAndRecordsAndPointsInsideItsOwnTree()
+    public void Each_copy_owns_its_collections_and_records_and_points_inside_its_own_tree()
     {
         var runner = new HeadlessRunner();
         var outside = runner.Engine.Add(new SceneObject("Track_Path"));

@@ -24,7 +24,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPoseUnlessAskedNotTo()
+    public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         var parent = Parent();
         var child = new SceneObject("Child");
@@ -49,7 +49,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAParentMovesItsChildrenAndPointTransformsRoundTrip()
+    public void Moving_a_parent_moves_its_children_and_point_transforms_round_trip()
     {
         var parent = Parent();
         var child = parent.CreateChild("Wheel");
@@ -67,7 +67,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTargetWithUpKeptUp()
+    public void Look_at_points_forward_at_the_target_with_up_kept_up()
     {
         var o = new SceneObject("Camera");
         o.Transform.Position = new Vector3(0, 1, 0);
@@ -82,7 +82,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void RotateTurnsAboutOwnOrWorldAxes()
+    public void Rotate_turns_about_own_or_world_axes()
     {
         // Rolled onto its right side: its own up now points along world -x.
         var own = new SceneObject("A");
@@ -104,7 +104,7 @@ public class TransformTests
     [InlineData(350, 10, 5)]
     [InlineData(0, 180, 0)]
     [InlineData(45, 0, 300)]
-    public void EulerAnglesRoundTripInZXYOrder(float x, float y, float z)
+    public void Euler_angles_round_trip_in_zxy_order(float x, float y, float z)
     {
         var o = new SceneObject("E");
         o.Transform.EulerAngles = new Vector3(x, y, z);
@@ -116,7 +116,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SettingTheSameAnglesAgainStillUndoesAnyOtherTurn()
+    public void Setting_the_same_angles_again_still_undoes_any_other_turn()
     {
         var parent = Parent();
         var child = new SceneObject("Child");
@@ -155,7 +155,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void AHeadingOfNinetyLooksAlongPlusX()
+    public void A_heading_of_ninety_looks_along_plus_x()
     {
         var o = new SceneObject("H");
         o.Transform.EulerAngles = new Vector3(0, 90, 0);

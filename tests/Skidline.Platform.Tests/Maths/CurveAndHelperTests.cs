@@ -14,7 +14,7 @@ public class CurveAndHelperTests
     [InlineData(2f, 3f)]       // the second segment is straight: both tangents match its slope
     [InlineData(2.5f, 4f)]
     [InlineData(9f, 4f)]       // past the last key: its value
-    public void HermiteSegmentsFollowTheirTangents(float time, float expected)
+    public void Hermite_segments_follow_their_tangents(float time, float expected)
     {
         // Flat tangents on the first segment (an S-shape), slope 2 on the second; keys given out of order.
         var curve = new Curve(new CurveKey(2.5f, 4f, 2f, 0f), new CurveKey(0f, 0f), new CurveKey(1f, 1f, 0f, 2f));
@@ -22,7 +22,7 @@ public class CurveAndHelperTests
     }
 
     [Fact]
-    public void PolylineAndLinearCurvesAreStraightBetweenKeys()
+    public void Polyline_and_linear_curves_are_straight_between_keys()
     {
         var poly = Curve.Polyline((0f, 0f), (10f, 100f), (20f, 50f));
         Assert.Equal(25f, poly.Evaluate(2.5f), 3);
@@ -33,7 +33,7 @@ public class CurveAndHelperTests
     }
 
     [Fact]
-    public void SeededRandomNumbersRepeatAndKeepTheirRanges()
+    public void Seeded_random_numbers_repeat_and_keep_their_ranges()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(42);
@@ -57,13 +57,13 @@ public class CurveAndHelperTests
     [InlineData(9f, 10f, 3f, 10f)]    // lands exactly, no overshoot
     [InlineData(10f, 0f, 4f, 6f)]
     [InlineData(5f, 5f, 1f, 5f)]
-    public void MoveTowardsStepsAtMostTheRateAndLandsExactly(float from, float to, float rate, float expected)
+    public void Move_towards_steps_at_most_the_rate_and_lands_exactly(float from, float to, float rate, float expected)
     {
         Assert.Equal(expected, MathUtil.MoveTowards(from, to, rate));
     }
 
     [Fact]
-    public void AnglesAndInterpolationsFollowTheGamesConventions()
+    public void Angles_and_interpolations_follow_the_games_conventions()
     {
         Assert.Equal(0f, MathUtil.Angle(Vector3.Zero, Vector3.UnitX));
         Assert.Equal(90f, MathUtil.Angle(Vector3.UnitZ, Vector3.UnitX), 3);
@@ -85,7 +85,7 @@ public class CurveAndHelperTests
     }
 
     [Fact]
-    public void EulerRotationsAreTheLibrarysYawPitchRollBitForBit()
+    public void Euler_rotations_are_the_librarys_yaw_pitch_roll_bit_for_bit()
     {
         // Race results depend on every bit: the written-out rotation must never drift from the library's.
         float[] special = [0f, -0f, 90f, -180f, 360f, 1e-40f, 123456.7f, 1e30f, float.NaN, float.PositiveInfinity];

@@ -16,7 +16,7 @@ public class WaypointRouteTests
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void TheLengthIncludesTheClosingLeg()
+    public void The_length_includes_the_closing_leg()
     {
         Assert.Equal(60f, Rectangle(smooth: false).Length, 3);
         Assert.Equal(0f, new WaypointRoute().Length);
@@ -29,7 +29,7 @@ public class WaypointRouteTests
     [InlineData(65f, 5f, 0f)]    // one lap on
     [InlineData(-5f, 0f, 5f)]    // before the start wraps to the closing leg
     [InlineData(185f, 5f, 0f)]   // three laps on
-    public void DistancesWrapAroundTheLap(float distance, float x, float z)
+    public void Distances_wrap_around_the_lap(float distance, float x, float z)
     {
         Near(new Vector3(x, 0, z), Rectangle(smooth: false).GetRoutePosition(distance));
     }
@@ -37,7 +37,7 @@ public class WaypointRouteTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheRoutePassesThroughEveryWaypointAndPointsAlongTheWay(bool smooth)
+    public void The_route_passes_through_every_waypoint_and_points_along_the_way(bool smooth)
     {
         var route = Rectangle(smooth);
         Near(new Vector3(10, 0, 0), route.GetRoutePosition(10f));
@@ -54,7 +54,7 @@ public class WaypointRouteTests
     }
 
     [Fact]
-    public void EditingTheWaypointsIsPickedUp()
+    public void Editing_the_waypoints_is_picked_up()
     {
         var route = Rectangle(smooth: false);
         Assert.Equal(60f, route.Length, 3);
@@ -66,7 +66,7 @@ public class WaypointRouteTests
     }
 
     [Fact]
-    public void ALongRouteAnswersEveryDistanceOnItsOwnSegment()
+    public void A_long_route_answers_every_distance_on_its_own_segment()
     {
         // 2,000 waypoints on a circle: the lookup must land on the right segment everywhere.
         var route = new WaypointRoute { Smooth = false };

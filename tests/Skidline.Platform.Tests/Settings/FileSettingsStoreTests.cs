@@ -25,7 +25,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [Theory]
     [InlineData(1000)] // every change still in the journal at the next start
     [InlineData(2)]    // snapshot rewritten several times on the way
-    public void ChangesSurviveARestartWithTheirTypes(int compactAfter)
+    public void Changes_survive_a_restart_with_their_types(int compactAfter)
     {
         var store = Open(compactAfter);
         store.SetInt("HowManyPlayers", 2);
@@ -48,7 +48,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllSurvivesARestartAndLaterValuesStay()
+    public void Delete_all_survives_a_restart_and_later_values_stay()
     {
         var store = Open();
         store.SetInt("A", 1);
@@ -69,7 +69,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{ \"format\": 1 }")]
     [InlineData("{ \"entries\": 5 }")]
     [InlineData("\u0000\u0001binary")]
-    public void ACorruptFileIsKeptAsideWithOneLogLineAndDefaultsAreUsed(string content)
+    public void A_corrupt_file_is_kept_aside_with_one_log_line_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(SnapshotPath, content);
@@ -87,7 +87,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWrongTypedOrUnreadableEntryReadsAsItsDefaultAndTheOthersStay()
+    public void A_wrong_typed_or_unreadable_entry_reads_as_its_default_and_the_others_stay()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(SnapshotPath, """
@@ -114,7 +114,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATornLastJournalLineIsSkippedAndEverythingBeforeItKept()
+    public void A_torn_last_journal_line_is_skipped_and_everything_before_it_kept()
     {
         var store = Open();
         store.SetInt("A", 1);
@@ -130,7 +130,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ANonFiniteFloatNeitherThrowsNorReplacesTheStoredValue()
+    public void A_non_finite_float_neither_throws_nor_replaces_the_stored_value()
     {
         var store = Open();
         store.SetFloat("GlobalVolume", 0.5f);
@@ -141,7 +141,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void WhenTheDiskRefusesWritesTheGameGoesOnAndTheNextGoodWriteSavesEverything()
+    public void When_the_disk_refuses_writes_the_game_goes_on_and_the_next_good_write_saves_everything()
     {
         Directory.CreateDirectory(_folder);
         // A folder where the temp file must go makes every snapshot write fail.
@@ -162,7 +162,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [Theory]
     [InlineData(256)]
     [InlineData(7)]  // kills also land inside snapshot rewrites
-    public async Task AProcessKilledWhileWritingLosesNothingItReportedAndLeavesAReadableFile(int compactAfter)
+    public async Task A_process_killed_while_writing_loses_nothing_it_reported_and_leaves_a_readable_file(int compactAfter)
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Skidline.SettingsWriter.dll");
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
