@@ -41,6 +41,17 @@ public static class ObjectNames
 
     public static string PlayerPositionPart2(int player) => PlayerPosition(player) + "Part2";
 
+    public const string ChooseControllerP1 = "Btn_Choose_Controller_J1";
+    public const string ChooseControllerP2 = "Btn_Choose_Controller_J2";
+    public const string DefaultValueButton = "Btn_DefaultValue";
+    /// <summary>The text child of a remap row, a chooser or any page button that shows its caption.</summary>
+    public const string ButtonText = "txt";
+
+    /// <summary>A remap row's button: "Btn_" + action word + "_J" + player number (1 or 2).</summary>
+    public static string RemapRow(string action, int player) => "Btn_" + action + "_J" + Number(player);
+
+    public static string ChooseController(int playerIndex) => playerIndex == 0 ? ChooseControllerP1 : ChooseControllerP2;
+
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
@@ -55,6 +66,8 @@ public static class Tags
     public const string TriggerStart = "TriggerStart";
     public const string CarCamera = "CarCamera";
     public const string CameraMainMenu = "CameraMainMenu";
+    public const string RemapRow = "btnRemapInput";
+    public const string InputMenuNavigation = "btnNavigationInputMenu";
 }
 
 /// <summary>Page numbers of a track scene's page switcher.</summary>
@@ -69,6 +82,8 @@ public static class TrackPages
     public const int ChampionshipResult = 12;
     /// <summary>Pages 0 to 12 all exist, the unused ones empty, so that every number lands on its page.</summary>
     public const int Count = 13;
+    /// <summary>The remapping page, after the numbered pages.</summary>
+    public const int Inputs = Count;
 }
 
 /// <summary>Page numbers of the menu scene's page switcher.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Input;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Input;
@@ -14,12 +15,13 @@ namespace Skidline.Content.Showcase;
 
 /// <summary>
 /// The demo page set shown over the showcase scene until the menu scene replaces it: a hub, options,
-/// track cards and a result board, switched by the page switcher and usable with mouse, keys and pad.
+/// track cards, a result board and the remapping page, switched by the page switcher and usable with
+/// mouse, keys and pad.
 /// </summary>
 public static class DemoPages
 {
     /// <summary>Pages in the set, numbered from 0 in the order they are built.</summary>
-    public const int PageCount = 4;
+    public const int PageCount = 5;
 
     public static IEnumerable<SceneObject> Build()
     {
@@ -32,13 +34,14 @@ public static class DemoPages
         var options = Page(root, "Page_Options");
         var tracks = Page(root, "Page_Tracks");
         var results = Page(root, "Page_Results");
-        menu.List_GroupCanvas.AddRange(new[] { hub, options, tracks, results });
+        var inputs = RemapPage.Build(root);
+        menu.List_GroupCanvas.AddRange(new[] { hub, options, tracks, results, inputs.Page });
 
         var hubFirst = BuildHub(hub.Owner, out var hubButtons);
         events.FirstSelected = hubFirst.Owner;
         var back = new List<Button>
         {
-            BuildOptions(options.Owner),
+            BuildOptions(options.Owner, out var controls),
             BuildTracks(tracks.Owner),
             BuildResults(results.Owner),
         };
@@ -48,6 +51,8 @@ public static class DemoPages
         GoesTo(hubButtons[2], menu, events, tracks, null);
         GoesTo(hubButtons[3], menu, events, options, null);
         GoesTo(hubButtons[4], menu, events, results, null);
+        inputs.OpensFrom(controls, menu, events);
+        inputs.ClosesTo(options, menu, events, controls);
 
         return new[] { events.Owner, root };
     }
@@ -107,16 +112,17 @@ public static class DemoPages
         return buttons[0];
     }
 
-    private static Button BuildOptions(SceneObject page)
+    private static Button BuildOptions(SceneObject page, out Button controls)
     {
-        var panel = Panel(page, "Panel", Center, new Vector2(820, 800));
+        var panel = Panel(page, "Panel", Center, new Vector2(820, 920));
         Label(panel.Owner, "Heading", "Options", UiStyle.Heading, Top, new Vector2(700, 80), new Vector2(0, 40), bold: true);
-        var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 120, 520), new Vector2(0, 150));
+        var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 120, 640), new Vector2(0, 150));
         var volume = Slider(rows.Owner, "Slider_Volume", "Master volume", 0.8f, Top);
         var sound = Toggle(rows.Owner, "Mute", "Sound", true, Top);
         var times = Toggle(rows.Owner, "Toggle_Times", "Show lap times", false, Top);
+        controls = Button(rows.Owner, "Btn_Controls", "Controls", Top);
         var back = Button(rows.Owner, "Btn_Back", "Back", Top);
-        LinkColumn(new Selectable[] { volume, sound, times, back });
+        LinkColumn(new Selectable[] { volume, sound, times, controls, back });
         var note = Label(panel.Owner, "Note", "Every choice is kept the moment it changes, <color=#FFD640FF>nothing</color> waits for a save button.",
             UiStyle.Small, Bottom, new Vector2(640, 90), new Vector2(0, -20), TextAlign.Top, UiStyle.InkDim);
         note.Wrap = true;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
+using Skidline.Content.Input;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Ads;
 using Skidline.Game.Ai;
+using Skidline.Game.Input;
 using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
@@ -31,6 +33,10 @@ public static class TrackScene
         var scenery = new Scenery(layout, geometry);
         var markers = new TrackMarkers(layout, geometry);
         var hud = new TrackHud(track);
+        var events = UiBuild.EventSystemObject();
+        InputsPage(hud, events);
+        var inventory = RaceAssets.Inventory(track.GridSlots);
+        var touch = TouchButtons.Build(inventory.b_mobile);
         var startLine = Zone(markers.StartLine, Tags.TriggerStart, o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
         var (cam1, cam2) = Cameras(markers);
 
@@ -50,12 +56,24 @@ public static class TrackScene
             Named(ObjectNames.PauseManager, _ => { }),
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
             Named(ObjectNames.NeloAds, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
-            UiBuild.EventSystemObject().Owner,
+            events.Owner,
             hud.Root,
+            touch,
+            Named("MobileInitAfterPause", o => o.AddComponent<MobileInitAfterPause>().MobileInputCanvas = touch),
             cam1.Owner,
             cam2.Owner,
-            Manager(track, hud, cam1, cam2, startLine.GetComponent<LapCounter>()!),
+            Manager(track, hud, inventory, touch, cam1, cam2, startLine.GetComponent<LapCounter>()!),
         };
+    }
+
+    /// <summary>The remapping page after the numbered pages; leaving it makes every car take the new bindings.</summary>
+    private static void InputsPage(TrackHud hud, EventSystem events)
+    {
+        var page = RemapPage.Build(hud.Root);
+        hud.Pages.List_GroupCanvas.Add(page.Page);
+        var cars = page.Page.Owner.AddComponent<UpdateCarSettingInUI>();
+        page.Back.OnClick.Bind(cars, nameof(UpdateCarSettingInUI.updateAllCarInputsWhenExitInputMenu));
+        page.ClosesTo(hud.Pages.List_GroupCanvas[TrackPages.Pause], hud.Pages, events, null);
     }
 
     private static SceneObject Pieces(string name, IEnumerable<MeshPiece> pieces)
@@ -192,7 +210,7 @@ public static class TrackScene
         return (p1, p2);
     }
 
-    private static SceneObject Manager(TrackDefinition track, TrackHud hud, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
+    private static SceneObject Manager(TrackDefinition track, TrackHud hud, InventoryCar inventory, SceneObject touch, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
     {
         var o = new SceneObject(ObjectNames.GameManager);
         var countdown = o.AddComponent<Countdown>();
@@ -202,7 +220,6 @@ public static class TrackScene
         o.AddComponent<AudioSource>();
         o.AddComponent<DifficultyManager>().difficulties = DifficultyTables.Create();
 
-        var inventory = RaceAssets.Inventory(track.GridSlots);
         startLine.inventoryItemCar = inventory;
         startLine.Txt_P1 = hud.Player1PositionPart2.GetComponent<Text>();
         startLine.Txt_P2 = hud.Player2PositionPart2.GetComponent<Text>();
@@ -227,6 +244,7 @@ public static class TrackScene
         manager.Player1LapCounter = hud.Player1LapCounter;
         manager.Player2LapCounter = hud.Player2LapCounter;
         manager.howManyCarsInRace = track.GridSlots;
+        manager.canvasMobileInputs = touch;
 
         var speed = o.AddComponent<KMH>();
         speed.gManager = manager;

@@ -36,6 +36,8 @@ public sealed record HostOptions
     public int Page { get; init; }
     /// <summary>The players' cars drive themselves (the computer driver), so a race can be watched.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>Races show the touch buttons as on a touch screen; the mouse presses them.</summary>
+    public bool Touch { get; init; }
     /// <summary>Prints a trace line to standard output for every scene load, page and focus change and race event.</summary>
     public bool Trace { get; init; }
     /// <summary>Laps of every race of this run, in place of each track's own number.</summary>
@@ -80,6 +82,7 @@ public sealed record HostOptions
             UiPreview = result.GetValue(d.UiPreview),
             Page = result.GetValue(d.Page) ?? 0,
             Autopilot = result.GetValue(d.Autopilot),
+            Touch = result.GetValue(d.Touch),
             Trace = result.GetValue(d.Trace),
             Laps = result.GetValue(d.Laps),
             Race = new QuickRaceChoice(result.GetValue(d.Race), result.GetValue(d.TrackFile), result.GetValue(d.Mode),
@@ -117,6 +120,7 @@ public sealed record HostOptions
         public readonly Option<int?> Players = CommandLineRules.WholeNumber("--players", "players in a quick race", 1, 2);
         public readonly Option<int?> Difficulty = CommandLineRules.WholeNumber("--difficulty", "computer drivers of a quick race (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert);
         public readonly Option<bool> Autopilot = new("--autopilot") { Description = "the players' cars drive themselves, to watch a race" };
+        public readonly Option<bool> Touch = new("--touch") { Description = "show the on-screen touch buttons in races (the mouse presses them)" };
         public readonly Option<bool> Trace = new("--trace") { Description = "print a line per scene load, page change, focus change and race event" };
         public readonly Option<int?> Laps = CommandLineRules.WholeNumber("--laps", "every race of this run has N laps", 1, MaxLaps);
         public readonly RootCommand Root = new("Skidline, an arcade car-racing game. Every option holds for this run only.");
@@ -124,7 +128,7 @@ public sealed record HostOptions
         public Definitions()
         {
             foreach (var option in new Option[] { Scene, Screenshot, Frames, FrameStats, Quality, Split, Car, Size, Width, Height, Fullscreen,
-                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, Trace, Laps })
+                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, Touch, Trace, Laps })
                 Root.Add(option);
             Scene.Validators.Add(r =>
             {

@@ -5,9 +5,9 @@ using Skidline.Platform.Input;
 namespace Skidline.Desktop.Input;
 
 /// <summary>
-/// Keyboard, mouse and pads from the raylib window. Create it after the window is open; it must be polled
-/// on the window's thread. Touch points are not reported: the desktop window layer has no touch events and
-/// mirrors the mouse as a touch, which the mouse pointer already covers.
+/// Keyboard, mouse, touch points and pads from the raylib window. Create it after the window is open; it
+/// must be polled on the window's thread. The mouse is always the pointer; touch points are reported as
+/// raylib counts them, except a copy of the held mouse, which some window layers add as a touch.
 /// </summary>
 internal sealed class RaylibInputBackend : IInputBackend
 {
@@ -18,8 +18,10 @@ internal sealed class RaylibInputBackend : IInputBackend
     private readonly float?[,] _triggerFirst = new float?[PadSlots, 2];
     private readonly bool[,] _triggerMoved = new bool[PadSlots, 2];
 
-    public RaylibInputBackend()
+    /// <param name="touchScreen">Whether to report a touch screen; by default looked up on the machine.</param>
+    public RaylibInputBackend(bool? touchScreen = null)
     {
+        HasTouchScreen = touchScreen ?? TouchScreenProbe.Present();
         // Escape belongs to the game (cancel, back); the window closes through its close button only.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
@@ -37,6 +39,7 @@ internal sealed class RaylibInputBackend : IInputBackend
             if (Raylib.IsMouseButtonPressed(raylib)) snapshot.Pressed.Add(key);
         }
         snapshot.Pointer = Raylib.GetMousePosition();
+        ReadTouches(snapshot);
         snapshot.Wheel = Raylib.GetMouseWheelMove();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && Rune.IsValid(c)) snapshot.Text.Append(new Rune(c).ToString());
@@ -51,6 +54,20 @@ internal sealed class RaylibInputBackend : IInputBackend
             var pad = _pads[slot] ??= Connect(slot);
             ReadPad(slot, pad);
             snapshot.Pads.Add(pad);
+        }
+    }
+
+    public bool HasTouchScreen { get; }
+
+    private static void ReadTouches(InputSnapshot snapshot)
+    {
+        int count = Raylib.GetTouchPointCount();
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        for (int i = 0; i < count; i++)
+        {
+            var position = Raylib.GetTouchPosition(i);
+            if (count == 1 && mouseHeld && position == snapshot.Pointer) continue;
+            snapshot.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), position));
         }
     }
 

@@ -253,6 +253,8 @@ public partial class CarController : Component
         key_Up = Desktop("Acceleration");
         key_Down = Desktop("Break");
         key_Respawn = Desktop("Respawn");
+
+        if (playerNumber == 1) InitMobileInputs.Of(Engine)?.F_InitMobileButtons(Owner);
     }
 
     public KeyCode FindTheKeyCodeUpdate(string playerLoad) => BindingRules.ToKeyCode(playerLoad);

@@ -57,4 +57,7 @@ public sealed class InputSnapshot
 public interface IInputBackend
 {
     void Poll(InputSnapshot snapshot);
+
+    /// <summary>Whether the machine has a touch screen (players may drive with on-screen buttons).</summary>
+    bool HasTouchScreen => false;
 }

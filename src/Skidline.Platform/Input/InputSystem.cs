@@ -156,6 +156,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Touch points held now, each with an id that stays the same while the finger stays down.</summary>
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
+    /// <summary>Whether the machine has a touch screen, as the backend found it.</summary>
+    public bool HasTouchScreen => _backend.HasTouchScreen;
+
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 

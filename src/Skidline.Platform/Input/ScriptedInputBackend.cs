@@ -19,6 +19,8 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public Vector2 Pointer { get; set; }
 
+    public bool HasTouchScreen { get; set; }
+
     /// <summary>Holds a keyboard key or mouse button until <see cref="Release"/>.</summary>
     public ScriptedInputBackend Press(KeyCode code)
     {

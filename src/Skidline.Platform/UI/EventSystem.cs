@@ -30,6 +30,7 @@ public sealed class EventSystem : Component
     private bool _mouseInUse;
     private SceneObject? _selected;
     private bool _selecting;
+    private bool _navigationWasOff;
     private NavDirection? _heldDirection;
     private double _nextRepeat;
 
@@ -109,7 +110,20 @@ public sealed class EventSystem : Component
         var ui = UiSystem.Of(Engine);
         if (ui.InputFor(Engine) is not { } input) return;
         ProcessPointers(input, ui);
-        if (NavigationEnabled) ProcessNavigation(input);
+        if (!NavigationEnabled)
+        {
+            _navigationWasOff = true;
+            return;
+        }
+        if (_navigationWasOff)
+        {
+            // A key held while navigation was off was meant for whoever switched it off (a rebind takes the
+            // arrow keys): it moves nothing until it is let go.
+            _navigationWasOff = false;
+            _heldDirection = ReadDirection(input, InputModule);
+            _nextRepeat = double.MaxValue;
+        }
+        ProcessNavigation(input);
     }
 
     private void ProcessPointers(IUiInput input, UiSystem ui)
@@ -199,13 +213,7 @@ public sealed class EventSystem : Component
             return;
         }
 
-        float threshold = module?.MoveThreshold ?? 0.5f;
-        float x = input.Axis(module?.HorizontalAxis ?? "Horizontal");
-        float y = input.Axis(module?.VerticalAxis ?? "Vertical");
-        NavDirection? dir = null;
-        if (MathF.Abs(x) >= threshold || MathF.Abs(y) >= threshold)
-            dir = MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? NavDirection.Right : NavDirection.Left) : (y > 0 ? NavDirection.Up : NavDirection.Down);
-
+        var dir = ReadDirection(input, module);
         if (dir is null) { _heldDirection = null; return; }
         double now = Time.Now;
         if (dir == _heldDirection && now < _nextRepeat) return;
@@ -213,6 +221,15 @@ public sealed class EventSystem : Component
         _heldDirection = dir;
         if (selected is null) SelectSomething(); // a first press after the focus was lost lands somewhere visible
         else Move(dir.Value);
+    }
+
+    private static NavDirection? ReadDirection(IUiInput input, UiInputModule? module)
+    {
+        float threshold = module?.MoveThreshold ?? 0.5f;
+        float x = input.Axis(module?.HorizontalAxis ?? "Horizontal");
+        float y = input.Axis(module?.VerticalAxis ?? "Vertical");
+        if (MathF.Abs(x) < threshold && MathF.Abs(y) < threshold) return null;
+        return MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? NavDirection.Right : NavDirection.Left) : (y > 0 ? NavDirection.Up : NavDirection.Down);
     }
 
     /// <summary>Moves the selection one step along the selected control's navigation.</summary>

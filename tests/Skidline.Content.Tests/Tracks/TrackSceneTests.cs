@@ -49,7 +49,9 @@ public class TrackSceneTests
             Assert.Contains(everything, o => o.Name == name);
         foreach (var tag in new[] { Tags.Wall, Tags.Checkpoint, Tags.RespawnZone, Surfaces.Asphalt })
             Assert.NotEmpty(e.FindAllWithTag(tag));
-        Assert.Equal(TrackPages.Count, e.Find(ObjectNames.MainMenuCanvas)!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas.Count);
+        var pages = e.Find(ObjectNames.MainMenuCanvas)!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas;
+        Assert.Equal(TrackPages.Inputs + 1, pages.Count);
+        Assert.Equal(Skidline.Content.Input.RemapPage.PageName, pages[TrackPages.Inputs].Owner.Name);
 
         // Checkpoint names count up from 1 without gaps.
         var numbers = e.FindAllWithTag(Tags.Checkpoint).Select(c => int.Parse(c.Name)).Order().ToList();

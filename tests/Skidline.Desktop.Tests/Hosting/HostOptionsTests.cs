@@ -11,13 +11,13 @@ public class HostOptionsTests
         var (o, error) = HostOptions.Parse(new[]
         {
             "--scene", "TuningZone", "--screenshot", "out.png", "--frames", "12", "--frame-stats", "--quality", "2",
-            "--split", "--car", "3", "--size", "800x600", "--autopilot", "--trace", "--laps", "2",
+            "--split", "--car", "3", "--size", "800x600", "--autopilot", "--touch", "--trace", "--laps", "2",
         });
         Assert.Null(error);
         Assert.Equal(new HostOptions
         {
             Scene = "TuningZone", ScreenshotPath = "out.png", Frames = 12, FrameStats = true, Quality = 2, Split = true,
-            Car = 3, Width = 800, Height = 600, SizeGiven = true, Autopilot = true, Trace = true, Laps = 2,
+            Car = 3, Width = 800, Height = 600, SizeGiven = true, Autopilot = true, Touch = true, Trace = true, Laps = 2,
         }, o);
         Assert.Equal(12, o!.FrameLimit);
     }
@@ -100,7 +100,7 @@ public class HostOptionsTests
                  {
                      "--scene", "--screenshot", "--frames", "--frame-stats", "--quality", "--split", "--car", "--size", "--width", "--height",
                      "--fullscreen", "--input-monitor", "--ui-preview", "--page", "--race", "--track-file", "--mode", "--players",
-                     "--difficulty", "--autopilot", "--help",
+                     "--difficulty", "--autopilot", "--touch", "--help",
                  })
             Assert.Contains(option, help);
         Assert.Contains("Arcade|TimeTrial", help);

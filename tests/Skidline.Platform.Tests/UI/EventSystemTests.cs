@@ -131,7 +131,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Moves_follow_explicit_links_with_repeat_while_held_and_stop_when_navigation_is_off()
+    public void Moves_follow_explicit_links_stop_while_navigation_is_off_and_a_key_held_through_it_waits_for_its_release()
     {
         var ui = new UiFixture();
         var a = ui.AddButton("A", new Vector2(0.5f, 0.2f), new Vector2(200, 60));
@@ -154,6 +154,11 @@ public class EventSystemTests
         ui.Step();
         Assert.Same(c.Owner, ui.Events.Selected);
         ui.Events.NavigationEnabled = true;
+        ui.Runner.RunFor(1.0); // held through the switch: neither a move nor a repeat
+        Assert.Same(c.Owner, ui.Events.Selected);
+        ui.Input.SetAxis("Vertical", 0f);
+        ui.Step();
+        ui.Input.SetAxis("Vertical", 1f);
         ui.Step();
         Assert.Same(b.Owner, ui.Events.Selected);
     }
