@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Skidline.Game;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Settings;
@@ -157,7 +158,7 @@ public sealed class PhysicsBench : IBenchCommand
             _engine.Add(road);
             foreach (var (center, size) in PhysicsBenchScene.Walls())
             {
-                var wall = new SceneObject("Wall") { Tag = "Wall" };
+                var wall = new SceneObject("Wall") { Tag = Tags.Wall };
                 wall.Transform.Position = center;
                 wall.AddComponent<BoxCollider>().Size = size;
                 _engine.Add(wall);
@@ -165,7 +166,7 @@ public sealed class PhysicsBench : IBenchCommand
             for (int i = 0; i < cars; i++)
             {
                 var (position, rotation) = PhysicsBenchScene.Start(i);
-                var car = new SceneObject("Car " + i) { Tag = "Car" };
+                var car = new SceneObject("Car " + i) { Tag = Tags.Car };
                 car.Transform.SetPositionAndRotation(position, rotation);
                 var body = car.AddComponent<RigidBody>();
                 body.Mass = PhysicsBenchScene.Mass;

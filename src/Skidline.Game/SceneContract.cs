@@ -18,6 +18,7 @@ public static class ObjectNames
     public const string ScrollMenuManager = "ScrollMenu_Manager";
     public const string EventSystem = Platform.UI.EventSystem.ObjectName;
     public const string MobileButtonsCanvas = "Canvas_MobileButtons";
+    public const string MobileInitAfterPause = "MobileInitAfterPause";
     public const string PauseManager = "PauseManager";
     public const string TestModeCanvas = "Canvas_TestMode";
     public const string NeloAds = "NeloAds";

@@ -59,7 +59,7 @@ public static class TrackScene
             events.Owner,
             hud.Root,
             touch,
-            Named("MobileInitAfterPause", o => o.AddComponent<MobileInitAfterPause>().MobileInputCanvas = touch),
+            Named(ObjectNames.MobileInitAfterPause, o => o.AddComponent<MobileInitAfterPause>().MobileInputCanvas = touch),
             cam1.Owner,
             cam2.Owner,
             Manager(track, hud, inventory, touch, cam1, cam2, startLine.GetComponent<LapCounter>()!),

@@ -127,14 +127,14 @@ public class TouchButtonsTests
         var canvas = r.Engine.Roots.Single(o => o.Name == ObjectNames.MobileButtonsCanvas);
         Assert.False(canvas.ActiveSelf);
         Assert.Same(canvas, r.Engine.Find(ObjectNames.GameManager)!.GetComponent<Game_Manager>()!.canvasMobileInputs);
-        var afterPause = r.Engine.Find("MobileInitAfterPause")!.GetComponent<MobileInitAfterPause>()!;
+        var afterPause = r.Engine.Find(ObjectNames.MobileInitAfterPause)!.GetComponent<MobileInitAfterPause>()!;
         afterPause.ActivateMobileInput();
         Assert.False(canvas.ActiveSelf);
 
         var shown = Race(touchScreen: true);
         var touchCanvas = shown.Engine.Find(ObjectNames.MobileButtonsCanvas)!;
         touchCanvas.SetActive(false); // as the pause page hides it
-        shown.Engine.Find("MobileInitAfterPause")!.GetComponent<MobileInitAfterPause>()!.ActivateMobileInput();
+        shown.Engine.Find(ObjectNames.MobileInitAfterPause)!.GetComponent<MobileInitAfterPause>()!.ActivateMobileInput();
         Assert.True(touchCanvas.ActiveSelf);
     }
 
