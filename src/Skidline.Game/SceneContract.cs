@@ -20,6 +20,14 @@ public static class ObjectNames
     public const string MobileButtonsCanvas = "Canvas_MobileButtons";
     public const string MobileInitAfterPause = "MobileInitAfterPause";
     public const string PauseManager = "PauseManager";
+    public const string InputWatcher = "Check_GamepadInputs";
+    public const string LeaderboardSystem = "LeaderboardSystem";
+    public const string ChampionshipResult = "Result_Championship";
+    /// <summary>The pause page's volume slider, selected when the pause page opens.</summary>
+    public const string SoundSlider = "btn_Sound";
+    /// <summary>The sound on/off toggle, which a pad's Validate flips through its toggle manager.</summary>
+    public const string MuteToggle = "Mute";
+
     public const string TestModeCanvas = "Canvas_TestMode";
     public const string NeloAds = "NeloAds";
 
@@ -69,6 +77,11 @@ public static class Tags
     public const string CameraMainMenu = "CameraMainMenu";
     public const string RemapRow = "btnRemapInput";
     public const string InputMenuNavigation = "btnNavigationInputMenu";
+    public const string ParticleSystem = "ParticleSystem";
+    /// <summary>The default tag: only controls left untagged are pressed by a pad's Validate.</summary>
+    public const string Untagged = "Untagged";
+    /// <summary>A pause button: selected, it still lets "P" and the pad's Pause open the pause page.</summary>
+    public const string PauseButton = "btn_Pause";
 }
 
 /// <summary>Page numbers of a track scene's page switcher.</summary>
@@ -94,4 +107,11 @@ public static class MenuPages
     public const int Tracks = 2;
     public const int Loading = 10;
     public const int Championship = 11;
+}
+
+/// <summary>Build numbers of the scenes that are loaded by number.</summary>
+public static class BuildNumbers
+{
+    public const int StartPage = 0;
+    public const int Menu = 1;
 }

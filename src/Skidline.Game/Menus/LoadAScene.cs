@@ -4,14 +4,11 @@ using Skidline.Platform.Core;
 namespace Skidline.Game.Menus;
 
 /// <summary>
-/// Button handlers that leave the current scene: load one by build number (the menu is 1) or start the
+/// Button handlers that leave the current scene: load one by build number (the menu is <see cref="BuildNumbers.Menu"/>) or start the
 /// current one again. The new scene is built in the background and replaces this one once it is ready.
 /// </summary>
 public sealed class LoadAScene : Component
 {
-    /// <summary>Build number of the menu scene.</summary>
-    public const int MenuScene = 1;
-
     public void LoadASceneWithThisNumber(int value) => StartRoutine(E_Load_LCD_With_Int(value));
 
     public void ReloadAScene() => StartRoutine(E_Load_LCD(Engine.ActiveSceneName));

@@ -17,7 +17,7 @@ namespace Skidline.Game.Race;
 /// their grid markers, player or AI driven), keeps <see cref="list_Cars"/>, sets up one or two follow
 /// cameras, arms the countdown and releases the cars when it ends.
 /// </summary>
-public sealed class Game_Manager : Component
+public sealed partial class Game_Manager : Component
 {
     /// <summary>How far above its marker a car is put on the grid.</summary>
     public const float GridLift = 0.15f;
@@ -318,13 +318,6 @@ public sealed class Game_Manager : Component
             if (car.Exists()) car!.b_CountdownActivate = false;
         if (lapcounter.Exists()) lapcounter!.startTimer = true;
         Engine.Trace.Write("race", "start");
-    }
-
-    /// <summary>Called by the lap counter once the human players have finished.</summary>
-    public void RaceIsFinished()
-    {
-        Engine.Log.Info("Race finished");
-        Engine.Trace.Write("race", "finished");
     }
 
     public void Pause() => b_Pause = !b_Pause;

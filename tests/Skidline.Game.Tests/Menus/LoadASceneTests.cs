@@ -1,6 +1,7 @@
 using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
+using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Menus;
 
@@ -39,7 +40,7 @@ public class LoadASceneTests
     public void The_menu_is_loaded_by_its_build_number_and_a_second_press_during_the_load_changes_nothing()
     {
         var (runner, loader) = Track();
-        loader.LoadASceneWithThisNumber(LoadAScene.MenuScene);
+        loader.LoadASceneWithThisNumber(BuildNumbers.Menu);
         loader.ReloadAScene();
         runner.Step();
         Assert.Equal("MainMenu", runner.Engine.ActiveSceneName);
@@ -55,5 +56,23 @@ public class LoadASceneTests
         runner.Step();
         Assert.Equal("Track_Meadow", runner.Engine.ActiveSceneName);
         Assert.Contains(runner.Engine.Log.Recent, l => l.Contains("#7"));
+    }
+
+    [Fact]
+    public void Restarting_a_race_builds_it_again_from_the_stored_choices()
+    {
+        var race = new RaceFixture(mode: "Arcade");
+        race.Runner.RunFor(5);
+        var oldManager = race.Manager;
+        var loader = race.Engine.Add(new SceneObject("Buttons")).AddComponent<LoadAScene>();
+        race.Engine.Settings.SetInt("WeAreOnTrack", 0);
+
+        loader.ReloadAScene();
+        race.Runner.Step(2);
+        Assert.False(oldManager.Exists());
+        Assert.NotSame(oldManager, race.Manager);
+        Assert.Equal(1, race.Engine.Settings.GetInt("WeAreOnTrack", 0));
+        Assert.Equal(4, race.Manager.list_Cars.Count(c => c.Exists()));
+        Assert.False(race.Laps.startTimer); // a fresh countdown holds the new grid
     }
 }
