@@ -19,7 +19,7 @@ public sealed class PauseManager : Component
 
     /// <summary>True while the race is paused, as the race manager's flag (or, without one, the lap counter's) says.</summary>
     public bool IsPaused =>
-        Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>()?.b_Pause
+        Game_Manager.Of(Engine)?.b_Pause
         ?? Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>()?.b_Pause
         ?? false;
 
