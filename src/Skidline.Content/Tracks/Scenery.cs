@@ -8,20 +8,20 @@ namespace Skidline.Content.Tracks;
 public readonly record struct PropBlock(Vector3 Centre, Vector3 Size, Quaternion Rotation);
 
 /// <summary>
-/// Props beside the road from the track's scenery hints: trees, pines, bushes, rocks, grandstands, flags
-/// and tyre stacks. Props of a stretch merge into one mesh; none lands on the road or its verges. Higher
+/// Props beside the road from the track's scenery hints: trees, pines, bushes, rocks, cacti, grandstands,
+/// flags, tyre stacks and stacked containers. Props of a stretch merge into one mesh; none lands on the road or its verges. Higher
 /// graphics levels add optional scenery that nothing collides with: the bushes, and a backdrop of the
 /// track's own kinds of tree and rock scattered over the open ground, thicker with every level.
 /// </summary>
 public sealed class Scenery
 {
-    public static readonly string[] Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Grandstand", "Flags", "Tyres"];
+    public static readonly string[] Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Cacti", "Grandstand", "Flags", "Tyres", "Containers"];
     private const int PropsPerPiece = 60;
 
     /// <summary>Backdrop props per unit of track length, and which level draws each (one in eight from Medium, half from High, all at Ultra).</summary>
     private const float BackdropPerUnit = 0.55f;
     private const float BackdropNear = 4f, BackdropFar = 42f;
-    private static readonly string[] NaturalKinds = ["Trees", "Pines", "Bushes", "Rocks"];
+    private static readonly string[] NaturalKinds = ["Trees", "Pines", "Bushes", "Rocks", "Cacti"];
 
     private readonly TrackLayout _layout;
     private readonly TrackGeometry _geometry;
@@ -84,7 +84,8 @@ public sealed class Scenery
     private static float Footprint(string kind) => kind switch
     {
         "Trees" or "Pines" or "Bushes" => 0.6f,
-        "Rocks" => 0.7f,
+        "Rocks" or "Cacti" => 0.7f,
+        "Containers" => 0.4f,
         _ => 0.3f,
     };
 
@@ -112,13 +113,14 @@ public sealed class Scenery
     }
 
     /// <summary>
-    /// The open ground beyond the props, scattered with the natural kinds the file uses (trees when it uses
-    /// none). Each prop gets the lowest level that draws it, spread evenly so each level thickens all of it.
+    /// The open ground beyond the props, scattered with the natural kinds the file uses (nothing when it uses
+    /// none: a harbour has water there). Each prop gets the lowest level that draws it, spread evenly so each
+    /// level thickens all of it.
     /// </summary>
     private void PlaceBackdrop()
     {
         var kinds = _layout.Track.Scenery.Select(h => h.Kind).Where(NaturalKinds.Contains).Distinct().ToArray();
-        if (kinds.Length == 0) kinds = ["Trees"];
+        if (kinds.Length == 0) return;
         int count = (int)(_layout.Length * BackdropPerUnit);
         for (int i = 0; i < count; i++)
         {
@@ -186,6 +188,29 @@ public sealed class Scenery
                 piece.Append(MeshBuilder.Cylinder(0.035f, 2.4f, 5, Rgba.Hex("#D9D9D9")), pos + new Vector3(0, 1.2f, 0), turn, Vector3.One);
                 var flag = new[] { "#E03A3E", "#F2C12E", "#2F80ED", "#27AE60", "#FFFFFF" }[_random.Next(5)];
                 piece.Append(MeshBuilder.Box(new Vector3(0.03f, 0.45f, 0.75f), Rgba.Hex(flag)), pos + Vector3.Transform(new Vector3(0, 2.1f, 0.38f), turn), turn, Vector3.One);
+                break;
+            case "Cacti":
+                var cactus = Rgba.Hex("#4E8F45").Scaled(0.9f + (float)_random.NextDouble() * 0.2f);
+                piece.Append(MeshBuilder.Cylinder(0.14f, 1.3f, 7, cactus), pos + new Vector3(0, 0.65f * k, 0), turn, new Vector3(k));
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    float h = (0.55f + 0.2f * side) * k;
+                    piece.Append(MeshBuilder.Box(new Vector3(0.34f, 0.13f, 0.13f), cactus), pos + Vector3.Transform(new Vector3(0.22f * side * k, h, 0), turn), turn, new Vector3(k));
+                    piece.Append(MeshBuilder.Cylinder(0.08f, 0.42f, 6, cactus), pos + Vector3.Transform(new Vector3(0.36f * side * k, h + 0.2f * k, 0), turn), turn, new Vector3(k));
+                }
+                _blocks.Add(new PropBlock(pos + new Vector3(0, 0.65f, 0), new Vector3(0.3f, 1.3f, 0.3f), turn));
+                break;
+            case "Containers":
+                // Steel boxes lying along the road, stacked one to three high.
+                int stack = 1 + _random.Next(3);
+                for (int i = 0; i < stack; i++)
+                {
+                    var paint = new[] { "#C8372D", "#2F6FD6", "#E38B1C", "#2E8B57", "#D9DDE2" }[_random.Next(5)];
+                    var box = new Vector3(0.6f, 0.58f, 2.6f);
+                    piece.Append(MeshBuilder.Box(box, Rgba.Hex(paint)), pos + Vector3.Transform(new Vector3(0.3f, 0.29f + i * 0.6f, 0), turn), turn, Vector3.One);
+                    piece.Append(MeshBuilder.Box(new Vector3(0.62f, 0.6f, 0.06f), Rgba.Hex(paint).Scaled(0.75f)), pos + Vector3.Transform(new Vector3(0.3f, 0.29f + i * 0.6f, 1.27f), turn), turn, Vector3.One);
+                }
+                _blocks.Add(new PropBlock(pos + Vector3.Transform(new Vector3(0.3f, stack * 0.3f, 0), turn), new Vector3(0.64f, stack * 0.6f, 2.64f), turn));
                 break;
             case "Tyres":
                 for (int i = 0; i < 3; i++)

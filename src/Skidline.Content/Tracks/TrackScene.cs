@@ -57,6 +57,7 @@ public static class TrackScene
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
             Named(ObjectNames.NeloAds, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
             events.Owner,
+            RaceMusic(),
             hud.Root,
             touch,
             Named(ObjectNames.MobileInitAfterPause, o => o.AddComponent<MobileInitAfterPause>().MobileInputCanvas = touch),
@@ -74,6 +75,18 @@ public static class TrackScene
         var cars = page.Page.Owner.AddComponent<UpdateCarSettingInUI>();
         page.Back.OnClick.Bind(cars, nameof(UpdateCarSettingInUI.updateAllCarInputsWhenExitInputMenu));
         page.ClosesTo(hud.Pages.List_GroupCanvas[TrackPages.Pause], hud.Pages, events, null);
+    }
+
+    /// <summary>The race's music loop, heard the same everywhere and kept well under the engines and effects.</summary>
+    private static SceneObject RaceMusic()
+    {
+        var o = new SceneObject("Music");
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = SoundClips.RaceLoop;
+        source.Loop = true;
+        source.PlayOnStart = true;
+        source.Volume = 0.3f;
+        return o;
     }
 
     private static SceneObject Pieces(string name, IEnumerable<MeshPiece> pieces)
@@ -107,13 +120,17 @@ public static class TrackScene
         return root;
     }
 
-    /// <summary>The standard surfaces plus the packed dirt some tracks use beside the road.</summary>
+    /// <summary>The standard surfaces plus the packed dirt and the snow some tracks use.</summary>
     private static grip_Datas SurfaceTable()
     {
         var table = Surfaces.Standard();
         table.listOfSurface.Add(new grip_Datas._Surface
         {
             _Tag = "Dirt", CoeffZWhenCarIsSlow = 5f, GripForward = 0.7f, BrakeForce = 38f, SlideCoeff = 0.3f, SlideEulerAngleY = 26f,
+        });
+        table.listOfSurface.Add(new grip_Datas._Surface
+        {
+            _Tag = "Snow", CoeffZWhenCarIsSlow = 4f, GripForward = 0.65f, BrakeForce = 30f, SlideCoeff = 0.22f, SlideEulerAngleY = 32f,
         });
         return table;
     }

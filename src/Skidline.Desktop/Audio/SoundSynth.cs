@@ -26,9 +26,11 @@ public static class SoundSynth
             "wrong" => Wrong(n),
             "boom" => Boom(n, random),
             "menu_loop" => MenuLoop(n),
+            "race_loop" => RaceLoop(n, random),
             _ => null,
         };
-        if (s is not null) Normalise(s, clip.Name == "menu_loop" ? 0.55f : 0.85f);
+        // Music peaks lower than the effects so that engines, skids and beeps stay on top of it.
+        if (s is not null) Normalise(s, clip.Name is "menu_loop" or "race_loop" ? 0.55f : 0.85f);
         return s;
     }
 
@@ -176,6 +178,55 @@ public static class SoundSynth
         }
         return s;
     }
+
+    // Eight bars of four beats (A minor, F, C, G, twice): kick on the beat, hats between, a pumping bass in
+    // eighths and a lead arpeggio in sixteenths. Every note dies inside its own step, so the loop joins cleanly.
+    private static float[] RaceLoop(int n, Random random)
+    {
+        float[][] chords =
+        {
+            new[] { 220.00f, 261.63f, 329.63f },
+            new[] { 174.61f, 220.00f, 261.63f },
+            new[] { 261.63f, 329.63f, 392.00f },
+            new[] { 196.00f, 246.94f, 293.66f },
+        };
+        var s = new float[n];
+        int bars = 8;
+        int bar = n / bars, beat = bar / 4, eighth = beat / 2, sixteenth = beat / 4;
+        float hatNoise = 0f, hatLow = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int b = Math.Min(bars - 1, i / bar);
+            var chord = chords[b % chords.Length];
+            float root = chord[0] / 4f;
+
+            float tBeat = (float)(i % beat) / SampleRate;
+            float kick = MathF.Sin(2f * MathF.PI * (50f + 90f * MathF.Exp(-tBeat * 30f)) * tBeat) * MathF.Exp(-tBeat * 9f) * Release(tBeat, beat);
+
+            float tHat = (float)((i + beat / 2) % beat) / SampleRate;
+            float noise = (float)(random.NextDouble() * 2.0 - 1.0);
+            hatLow += 0.6f * (noise - hatLow);
+            hatNoise = noise - hatLow;
+            float hat = hatNoise * MathF.Exp(-tHat * 60f) * Release(tHat, beat);
+
+            int e = i % bar / eighth;
+            float tEighth = (float)(i % eighth) / SampleRate;
+            float bassFreq = e % 4 == 3 ? root * 1.5f : root;
+            float saw = 2f * ((bassFreq * i / SampleRate) % 1f) - 1f;
+            float bass = (0.7f * Sine(bassFreq, i) + 0.3f * saw) * MathF.Exp(-tEighth * 7f) * MathF.Min(1f, tEighth * 300f) * Release(tEighth, eighth);
+
+            int step = i % bar / sixteenth;
+            float tStep = (float)(i % sixteenth) / SampleRate;
+            float note = chord[new[] { 0, 1, 2, 1 }[step % 4]] * (step >= 8 ? 2f : 1f);
+            float lead = (Sine(note, i) + 0.3f * Sine(note * 2f, i)) * MathF.Exp(-tStep * 14f) * MathF.Min(1f, tStep * 400f) * Release(tStep, sixteenth);
+
+            s[i] = 0.9f * kick + 0.18f * hat + 0.45f * bass + 0.22f * lead;
+        }
+        return s;
+    }
+
+    /// <summary>Takes a note down to silence over the last 5 ms of its step (<paramref name="length"/> in samples), so no step ends in a click.</summary>
+    private static float Release(float t, int length) => Math.Clamp((length / (float)SampleRate - t) / 0.005f, 0f, 1f);
 
     /// <summary>Blends the tail (the last <paramref name="fade"/> samples) into the head so the sound loops without a step.</summary>
     private static float[] CrossfadeLoop(float[] s, int fade)

@@ -39,6 +39,8 @@ public static class SoundClips
     public static readonly AudioClip Boom = new("boom", 0.7f);
     /// <summary>A calm music loop for the menus.</summary>
     public static readonly AudioClip MenuLoop = new("menu_loop", 8f);
+    /// <summary>A driving music loop for races: eight bars at 120 beats a minute.</summary>
+    public static readonly AudioClip RaceLoop = new("race_loop", 16f);
 
-    public static readonly IReadOnlyList<AudioClip> All = new[] { Engine, Skid, Impact, Beep, BeepGo, Click, Wrong, Boom, MenuLoop };
+    public static readonly IReadOnlyList<AudioClip> All = new[] { Engine, Skid, Impact, Beep, BeepGo, Click, Wrong, Boom, MenuLoop, RaceLoop };
 }

@@ -23,6 +23,7 @@ public class SoundSynthTests
     [InlineData("engine")]
     [InlineData("skid")]
     [InlineData("menu_loop")]
+    [InlineData("race_loop")]
     public void Looping_clips_run_from_their_end_into_their_start_without_a_jump(string name)
     {
         var samples = SoundSynth.Make(SoundClips.All.Single(c => c.Name == name))!;
