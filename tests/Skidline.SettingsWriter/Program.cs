@@ -6,7 +6,8 @@ namespace Skidline.SettingsWriter;
 
 /// <summary>
 /// Writes "Counter" = 1, 2, 3 ... and "Last" = "v" + counter into a settings folder, printing each counter
-/// once both are stored, until it is killed. Usage: settings-writer FOLDER [COMPACT_AFTER]
+/// once both are stored, until it is killed. A store that could not take the folder says so on its first line
+/// ("read-only: " and why) before it starts. Usage: settings-writer FOLDER [COMPACT_AFTER]
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
         var store = new FileSettingsStore(args[0], new Logger(console: false));
         if (args.Length > 1) store.CompactAfterChanges = int.Parse(args[1], CultureInfo.InvariantCulture);
         var output = Console.Out;
+        if (store.Notice is { } notice) output.WriteLine("read-only: " + notice);
         for (int i = 1; ; i++)
         {
             store.SetInt("Counter", i);

@@ -31,6 +31,7 @@ internal sealed class DesktopHost
     private const string LogFileName = "skidline.log";
 
     private readonly HostOptions _options;
+    private HostNotice? _notice;
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -40,7 +41,9 @@ internal sealed class DesktopHost
         var log = new Logger();
         using var logFile = OpenLogFile(folder, log);
         using var settings = new FileSettingsStore(folder, log);
-        using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), log);
+        // What the game's store says about the folder (a second game on it, nothing kept) is said once, by it.
+        using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), settings.Notice is null ? log : new Logger(console: false));
+        _notice = new HostNotice(() => settings.Notice);
         // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
         var store = new RunLayerSettingsStore(settings);
         if (_options.Car is { } car) StoredSettings.SetCarLastSelection(store.ThisRun, 0, car);
@@ -163,6 +166,7 @@ internal sealed class DesktopHost
             phases.EndPhase(1);
             try { UiPainter.Draw(engine, w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the UI", log); }
+            _notice?.Draw(now, w, h);
             frame++;
             if (shotAsked) SaveNumberedScreenshot(engine, log);
             if (!screenshotSaved && frame >= limit)

@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Skidline.Platform.Core;
 
-/// <summary>Appends log lines to a file and starts over (keeping one old copy) once it passes a size cap.</summary>
+/// <summary>
+/// Appends log lines to a file and starts over (keeping one old copy) once it passes a size cap. A disk that
+/// refuses the lines costs the lines (the logger reports nothing about its own sinks), never the game.
+/// </summary>
 public sealed class FileLogSink : IDisposable
 {
     private readonly string _path;
@@ -32,10 +35,19 @@ public sealed class FileLogSink : IDisposable
 
     private void Rotate()
     {
-        _writer?.Dispose();
+        Close();
         File.Move(_path, _path + ".old", overwrite: true);
         Open();
     }
 
-    public void Dispose() => _writer?.Dispose();
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        // Closing flushes: on a full disk that throws, and the unwritten lines are gone either way.
+        try { writer?.Dispose(); }
+        catch (IOException) { }
+    }
+
+    public void Dispose() => Close();
 }

@@ -1,33 +1,50 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using Skidline.Platform.Core;
 
 namespace Skidline.Platform.Settings;
 
 /// <summary>
-/// The desktop store: a JSON snapshot plus a journal of changes since it was written. Each change is one
-/// line appended to the journal with a single write (a few microseconds, and in the OS's hands before the
-/// call returns, so a killed process loses nothing). Now and then, and at every start, the snapshot is
-/// rewritten atomically (temp file, flush, rename) and the journal emptied. An unreadable snapshot is set
-/// aside under a new name and the game starts with defaults; an unreadable entry reads as its default.
+/// The desktop store: a snapshot plus a journal of the changes since it was written, one checksummed line per
+/// record in both, so that damage costs the line it hits. Each change is one numbered line appended with a single
+/// write (a few microseconds, and in the OS's hands before the call returns, so a killed process loses nothing).
+/// Now and then the journal is closed and a new snapshot written on a thread of its own; the one before it and
+/// its journal are kept, so a damaged snapshot is rebuilt from them.
+/// The folder is held with an exclusive lock: a second process on it, or a folder that cannot be written, works
+/// on what it could read and keeps nothing, which <see cref="Notice"/> says.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 {
     public const string FileName = "settings.json";
     public const string JournalName = "settings.journal";
+    public const string PreviousSuffix = ".previous";
+    /// <summary>The journal just closed, until the snapshot thread makes it the previous journal.</summary>
+    public const string ClosedSuffix = ".closed";
+    public const string LockName = "settings.lock";
 
-    /// <summary>Journal lines after which the snapshot is rewritten, so a start never replays a long journal.</summary>
+    /// <summary>Journal lines after which a new snapshot is written, so a start never replays a long journal.</summary>
     public int CompactAfterChanges { get; set; } = 256;
+
+    // The error a lock held by another process gives (EWOULDBLOCK on Linux).
+    private const int LockHeldElsewhere = 11;
 
     private readonly string _path;
     private readonly string _journalPath;
     private readonly Logger _log;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Utf8JsonWriter _lineWriter;
+    private FileStream? _lock;
     private FileStream? _journal;
+    private SnapshotWriter? _writer;
+    private long _seq;
     private int _journalLines;
+    private int _changesSinceAttempt;
+    // A torn or failed line may end the journal: the next line starts on a line of its own.
     private bool _journalSuspect;
+    // The current snapshot holds every change of the previous journal, which may therefore be replaced.
+    private bool _previousJournalCovered;
+    private bool _snapshotWanted;
+    private int _writerFinishedSeen;
     private bool _saveFailureLogged;
     private bool _nonFiniteLogged;
 
@@ -35,107 +52,114 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     {
         _log = log;
         _lineWriter = new Utf8JsonWriter(_line);
-        Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, FileName);
         _journalPath = Path.Combine(folder, JournalName);
-        LoadSnapshot();
-        ReplayJournal();
-        Compact();
+
+        string? lockProblem = TakeLock(folder);
+        var files = Read(retries: lockProblem is null ? 0 : 3);
+        foreach (var (key, value) in files.Values) Values[key] = value;
+
+        if (lockProblem is not null)
+        {
+            Notice = lockProblem;
+            _log.Warning($"Settings: {lockProblem}");
+            if (files.Problems.Count > 0) _log.Warning("Settings: " + string.Join("; ", files.Problems));
+            return;
+        }
+        try { OpenForWriting(files); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReleaseWriting();
+            Notice = $"the data folder '{folder}' cannot be written ({e.Message}); nothing changed in this run will be kept";
+            _log.Warning($"Settings: {Notice}");
+        }
     }
 
     public string FilePath => _path;
 
-    // ---- reading at start ----
-
-    private void LoadSnapshot()
+    /// <summary>Why changes made in this run will not be kept, for the player to be told; null while they are.</summary>
+    public string? Notice
     {
-        if (!File.Exists(_path)) return;
+        get
+        {
+            TakeWriterNews();
+            return _notice;
+        }
+        private set => _notice = value;
+    }
+    private string? _notice;
+    private bool _noticeFromSaving;
+
+    // ---- opening ----
+
+    /// <summary>Null when this process now holds the folder; otherwise why it works on a read-only view.</summary>
+    private string? TakeLock(string folder)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            int skipped = 0;
-            foreach (var entry in doc.RootElement.GetProperty("entries").EnumerateObject())
-            {
-                if (TryReadValue(entry.Value, out var value)) Values[entry.Name] = value;
-                else skipped++;
-            }
-            if (skipped > 0) _log.Warning($"Settings: {skipped} unreadable entries in {FileName} read as their defaults");
+            Directory.CreateDirectory(folder);
+            _lock = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return null;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (IOException e) when (e.HResult == LockHeldElsewhere)
         {
-            Values.Clear();
-            string aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            bool kept;
-            try { File.Move(_path, aside); kept = true; }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { kept = false; }
-            _log.Warning(kept
-                ? $"Settings file was unreadable ({e.GetType().Name}); kept it as {Path.GetFileName(aside)} and started with defaults"
-                : $"Settings file was unreadable ({e.GetType().Name}) and could not be set aside; started with defaults");
+            return "another Skidline is using this data folder; this one works on a read-only copy and keeps nothing changed in this run";
         }
-    }
-
-    private void ReplayJournal()
-    {
-        if (!File.Exists(_journalPath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(_journalPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Settings journal could not be read ({e.Message}); the last changes may be missing");
-            return;
+            return $"the data folder '{folder}' cannot be used ({e.Message}); nothing changed in this run will be kept";
         }
-        int unreadable = 0;
-        var rest = bytes.AsSpan();
-        while (rest.Length > 0)
-        {
-            int end = rest.IndexOf((byte)'\n');
-            var line = end < 0 ? rest : rest[..end];
-            rest = end < 0 ? default : rest[(end + 1)..];
-            if (line.IsEmpty) continue;
-            if (!TryApplyJournalLine(line)) unreadable++;
-        }
-        // A line cut short by a power loss is the usual cause; everything before it is kept.
-        if (unreadable > 0) _log.Warning($"Settings: {unreadable} unreadable journal lines skipped");
     }
 
-    private bool TryApplyJournalLine(ReadOnlySpan<byte> line)
+    /// <summary>Reads the four files; a reader without the lock reads again when a writer's compaction left it a gap.</summary>
+    private SettingsFiles.Result Read(int retries)
     {
-        try
+        for (int attempt = 0; ; attempt++)
         {
-            var reader = new Utf8JsonReader(line);
-            using var doc = JsonDocument.ParseValue(ref reader);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return false;
-            if (root.TryGetProperty("set", out var key) && key.ValueKind == JsonValueKind.String && TryReadValue(root, out var value))
-                Values[key.GetString()!] = value;
-            else if (root.TryGetProperty("del", out key) && key.ValueKind == JsonValueKind.String)
-                Values.Remove(key.GetString()!);
-            else if (root.TryGetProperty("clear", out _))
-                Values.Clear();
-            else return false;
-            return true;
+            // Read in the order a writer's files move (journal, closed, previous; then the snapshots), so
+            // that a change moved between two reads is seen twice rather than not at all.
+            var journal = SettingsFiles.ReadJournal(_journalPath);
+            var closedJournal = SettingsFiles.ReadJournal(_journalPath + ClosedSuffix);
+            var previousJournal = SettingsFiles.ReadJournal(_journalPath + PreviousSuffix);
+            var current = SettingsFiles.ReadSnapshot(_path);
+            var previous = SettingsFiles.ReadSnapshot(_path + PreviousSuffix);
+            var result = SettingsFiles.Assemble(current, previous, [previousJournal, closedJournal, journal]);
+            if (result.Complete || attempt >= retries) return result;
+            Thread.Sleep(20);
         }
-        catch (JsonException) { return false; }
     }
 
-    /// <summary>Reads the one typed value of an entry object ({"int": 3}, {"float": 0.5}, {"text": "x"}).</summary>
-    private static bool TryReadValue(JsonElement entry, out object value)
+    private void OpenForWriting(SettingsFiles.Result files)
     {
-        value = null!;
-        if (entry.ValueKind != JsonValueKind.Object) return false;
-        foreach (var typed in entry.EnumerateObject())
+        _seq = files.LastSeq;
+        var problems = files.Problems.ToList();
+        if (files.SnapshotDamaged && SettingsFiles.SetAside(_path) is { } aside) problems.Add($"kept the damaged file as {Path.GetFileName(aside)}");
+        if (problems.Count > 0) _log.Warning("Settings: " + string.Join("; ", problems));
+
+        _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _journalSuspect = _journal.Length > 0;
+        _previousJournalCovered = !files.ClosedJournalsNeeded;
+        if (files.SnapshotDamaged)
         {
-            switch (typed.Name)
+            // The damaged snapshot is set aside: the next one is written before anything else can go wrong.
+            if (SnapshotWriter.Write(_path, _path + PreviousSuffix, Values, _seq) is { } failure) ReportSaveFailure(failure);
+            else
             {
-                case "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out int i):
-                    value = i; return true;
-                case "float" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetSingle(out float f) && float.IsFinite(f):
-                    value = f; return true;
-                case "text" when typed.Value.ValueKind == JsonValueKind.String:
-                    value = typed.Value.GetString()!; return true;
+                _previousJournalCovered = true;
+                SwitchJournal();
             }
         }
-        return false;
+        _writer = new SnapshotWriter(_path, _path + PreviousSuffix, _journalPath + ClosedSuffix, _journalPath + PreviousSuffix, Values, _seq);
+        _snapshotWanted = files.CompactionWanted && !files.SnapshotDamaged;
+        if (_snapshotWanted) Compact();
+    }
+
+    private void ReleaseWriting()
+    {
+        _journal?.Dispose();
+        _journal = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     // ---- writing ----
@@ -148,116 +172,119 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             _nonFiniteLogged = true;
             return;
         }
-        _lineWriter.WriteStartObject();
-        _lineWriter.WriteString("set", key);
-        WriteTyped(_lineWriter, value);
-        _lineWriter.WriteEndObject();
-        Append();
+        Append(ChangeKind.Set, key, value);
     }
 
-    protected override void Deleted(string key)
-    {
-        _lineWriter.WriteStartObject();
-        _lineWriter.WriteString("del", key);
-        _lineWriter.WriteEndObject();
-        Append();
-    }
+    protected override void Deleted(string key) => Append(ChangeKind.Delete, key, null);
 
-    protected override void Cleared()
-    {
-        _lineWriter.WriteStartObject();
-        _lineWriter.WriteBoolean("clear", true);
-        _lineWriter.WriteEndObject();
-        Append();
-    }
+    protected override void Cleared() => Append(ChangeKind.Clear, "", null);
 
-    private static void WriteTyped(Utf8JsonWriter json, object value)
+    private void Append(ChangeKind kind, string key, object? value)
     {
-        switch (value)
-        {
-            case int i: json.WriteNumber("int", i); break;
-            case float f: json.WriteNumber("float", f); break;
-            case string s: json.WriteString("text", s); break;
-        }
-    }
-
-    private void Append()
-    {
-        _lineWriter.Flush();
-        _line.Write("\n"u8);
+        if (_journal is null || _writer is null) return;
+        var change = new Change(++_seq, kind, key, value);
+        if (_journalSuspect) _line.Write("\n"u8);
+        SettingsLines.WriteChange(_lineWriter, _line, change);
         try
         {
-            // After a failed append the journal may end in a torn line: rewrite everything instead.
-            if (_journal is null || _journalSuspect) Compact();
-            else
-            {
-                _journal.Write(_line.WrittenSpan); // one write call: whole line or, on a full disk, an error
-                if (++_journalLines >= CompactAfterChanges) Compact();
-            }
+            _journal.Write(_line.WrittenSpan); // one write call: the whole line or, on a full disk, an error
+            _journalSuspect = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Only a snapshot holds this change now.
             _journalSuspect = true;
-            Compact();
+            _snapshotWanted = true;
+            ReportSaveFailure(e.Message);
         }
-        finally
-        {
-            _line.ResetWrittenCount();
-            _lineWriter.Reset(_line);
-        }
+        finally { _line.ResetWrittenCount(); }
+        _writer.Post(change);
+        _journalLines++;
+        _changesSinceAttempt++;
+        if (_journalLines >= CompactAfterChanges) _snapshotWanted = true;
+        if (_snapshotWanted) Compact();
     }
 
-    /// <summary>Rewrites the snapshot atomically, then empties the journal.</summary>
+    /// <summary>Starts a snapshot unless one is on its way; after a failure, tries again only every so many changes.</summary>
     private void Compact()
     {
-        string temp = _path + ".tmp";
+        TakeWriterNews();
+        if (_writer is null || _writer.Busy) return;
+        if (_writer.LastFailure is not null && _changesSinceAttempt < CompactAfterChanges) return;
+        // The journal is closed only when the snapshot before holds all of the previous one; otherwise the
+        // previous journal still carries changes no snapshot has, and it stays.
+        if (_previousJournalCovered && !SwitchJournal()) return;
+        if (!_writer.TryRequest()) return;
+        _snapshotWanted = false;
+        _previousJournalCovered = false;
+        _changesSinceAttempt = 0;
+    }
+
+    /// <summary>The journal is closed for the snapshot thread and a new one started; false (journal unchanged) when that fails.</summary>
+    private bool SwitchJournal()
+    {
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
-            {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    json.WriteNumber("format", 1);
-                    json.WriteStartObject("entries");
-                    foreach (var (key, value) in Values)
-                    {
-                        if (value is float f && !float.IsFinite(f)) continue;
-                        json.WriteStartObject(key);
-                        WriteTyped(json, value);
-                        json.WriteEndObject();
-                    }
-                    json.WriteEndObject();
-                    json.WriteEndObject();
-                }
-                // Hand the bytes to the OS before the rename; a killed process then loses nothing.
-                stream.Flush(flushToDisk: false);
-            }
-            File.Move(temp, _path, overwrite: true);
-
-            // Only now may the journal go: a kill before this line replays changes the snapshot already has,
-            // which is harmless because replaying the same changes in order lands on the same values.
-            _journal ??= new FileStream(_journalPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            _journal.SetLength(0);
-            _journal.Position = 0;
+            _journal!.Dispose();
+            File.Move(_journalPath, _journalPath + ClosedSuffix, overwrite: true);
+            _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             _journalLines = 0;
             _journalSuspect = false;
-            _saveFailureLogged = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_saveFailureLogged) _log.Error($"Settings could not be saved ({e.Message}); the previous file is kept");
-            _saveFailureLogged = true;
+            ReportSaveFailure(e.Message);
+            try { _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { _journal = null; }
             _journalSuspect = true;
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 
-    /// <summary>Closes the journal; a change made after this still lands on disk, by a full rewrite.</summary>
+    /// <summary>Takes in what the snapshot thread finished since last asked: a landed snapshot, or a failure to log once.</summary>
+    private void TakeWriterNews()
+    {
+        if (_writer is null || _writer.Finished == _writerFinishedSeen) return;
+        _writerFinishedSeen = _writer.Finished;
+        if (_writer.LastFailure is { } failure)
+        {
+            _snapshotWanted = true;
+            ReportSaveFailure(failure);
+        }
+        else
+        {
+            _previousJournalCovered = true;
+            _saveFailureLogged = false;
+            if (_noticeFromSaving) (_notice, _noticeFromSaving) = (null, false);
+        }
+    }
+
+    private void ReportSaveFailure(string reason)
+    {
+        if (_saveFailureLogged) return;
+        _saveFailureLogged = true;
+        _log.Error($"Settings could not be saved ({reason}); the game goes on and saves again when it can");
+        if (_notice is null) (_notice, _noticeFromSaving) = ($"changes cannot be saved ({reason}); they are kept until the game ends and saved when the disk allows", true);
+    }
+
+    /// <summary>A snapshot is being written on its thread (for the bench).</summary>
+    internal bool SnapshotOnItsWay => _writer?.Busy ?? false;
+
+    /// <summary>Blocks until no snapshot is on its way (for tests and tools; the game never waits).</summary>
+    internal void WaitForSnapshot()
+    {
+        _writer?.WaitUntilIdle();
+        TakeWriterNews();
+    }
+
+    /// <summary>Lets a snapshot on its way land, closes the journal and gives the folder up.</summary>
     public void Dispose()
     {
-        _journal?.Dispose();
-        _journal = null;
+        _writer?.Dispose();
+        TakeWriterNews();
+        _writer = null;
+        ReleaseWriting();
     }
 
     /// <summary>The user's data folder: SKIDLINE_DATA_DIR, else XDG_DATA_HOME/skidline, else ~/.local/share/skidline.</summary>

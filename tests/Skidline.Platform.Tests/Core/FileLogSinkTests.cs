@@ -28,4 +28,20 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.EndsWith("line 199 of the race log", lines[^1]);
         Assert.Contains(" Info ", lines[^1]);
     }
+
+    [Fact]
+    public void A_disk_that_refuses_every_line_costs_the_lines_and_closing_does_not_throw()
+    {
+        if (!File.Exists("/dev/full")) return; // the refusing disk is simulated with the device that is always full
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, "game.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        var log = new Logger(console: false);
+        var sink = new FileLogSink(path);
+        log.AddSink(sink.Write);
+        for (int i = 0; i < 10; i++) log.Warning($"line {i}");
+        Assert.Equal(10, log.Recent.Count);
+        sink.Dispose();
+        sink.Dispose();
+    }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
 
@@ -8,40 +10,60 @@ public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "skidline-settings-" + Guid.NewGuid().ToString("N"));
     private readonly Logger _log = new(console: false);
+    private readonly List<FileSettingsStore> _open = new();
 
     public void Dispose()
     {
+        foreach (var store in _open) store.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     private string SnapshotPath => Path.Combine(_folder, FileSettingsStore.FileName);
+    private string JournalPath => Path.Combine(_folder, FileSettingsStore.JournalName);
 
-    private FileSettingsStore Open(int compactAfter = 256)
+    private FileSettingsStore Open(int compactAfter = 256, string? folder = null)
     {
-        var store = new FileSettingsStore(_folder, _log) { CompactAfterChanges = compactAfter };
+        var store = new FileSettingsStore(folder ?? _folder, _log) { CompactAfterChanges = compactAfter };
+        _open.Add(store);
         return store;
+    }
+
+    /// <summary>Opens, reads, and gives the folder up again, as a later start of the game does.</summary>
+    private FileSettingsStore Reopen(int compactAfter = 256)
+    {
+        var store = Open(compactAfter);
+        store.WaitForSnapshot();
+        store.Dispose();
+        _open.Remove(store);
+        return store;
+    }
+
+    private static void Close(FileSettingsStore store)
+    {
+        store.WaitForSnapshot();
+        store.Dispose();
     }
 
     [Theory]
     [InlineData(1000)] // every change still in the journal at the next start
-    [InlineData(2)]    // snapshot rewritten several times on the way
+    [InlineData(2)]    // snapshots written several times on the way
     public void Changes_survive_a_restart_with_their_types(int compactAfter)
     {
         var store = Open(compactAfter);
         store.SetInt("HowManyPlayers", 2);
         store.SetFloat("GlobalVolume", 0.25f);
         store.SetString("Which_GameMode", "Arcade");
-        store.SetString("Track_A_Lead", "Ann,61250,,61250,\nline \"two\" ünï");
+        store.SetString("Track_A_Lead", "Ann,61250,,61250,\nline \"two\" ünï 🏁");
         store.SetInt("Gone", 1);
         store.DeleteKey("Gone");
         store.SetInt("HowManyPlayers", 1);
-        // Not disposed: the process may end at any moment.
+        Close(store);
 
-        var again = Open();
+        var again = Reopen();
         Assert.Equal(1, again.GetInt("HowManyPlayers"));
         Assert.Equal(0.25f, again.GetFloat("GlobalVolume"));
         Assert.Equal("Arcade", again.GetString("Which_GameMode"));
-        Assert.Equal("Ann,61250,,61250,\nline \"two\" ünï", again.GetString("Track_A_Lead"));
+        Assert.Equal("Ann,61250,,61250,\nline \"two\" ünï 🏁", again.GetString("Track_A_Lead"));
         Assert.False(again.HasKey("Gone"));
         Assert.Equal(0, again.GetInt("Which_GameMode", 0)); // a text key read as int is the default
         Assert.Empty(_log.Recent);
@@ -55,11 +77,30 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetInt("B", 2);
         store.DeleteAll();
         store.SetInt("C", 3);
+        Close(store);
 
-        var again = Open();
+        var again = Reopen();
         Assert.False(again.HasKey("A"));
         Assert.False(again.HasKey("B"));
         Assert.Equal(3, again.GetInt("C"));
+    }
+
+    [Fact]
+    public void Lone_surrogates_in_keys_and_values_are_kept_as_they_were()
+    {
+        string key = "Key\uD800", value = "a\uDFFFb\uD83C\uDFC1c\uDBFF";
+        var store = Open(compactAfter: 2);
+        store.SetString(key, value);
+        store.SetString("Plain", value);
+        store.SetInt("X", 1);
+        store.SetString(key + "2", value);
+        Close(store);
+
+        var again = Reopen();
+        Assert.Equal(value, again.GetString(key));
+        Assert.Equal(value, again.GetString("Plain"));
+        Assert.Equal(value, again.GetString(key + "2"));
+        Assert.Empty(_log.Recent);
     }
 
     [Theory]
@@ -69,7 +110,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("{ \"format\": 1 }")]
     [InlineData("{ \"entries\": 5 }")]
     [InlineData("\u0000\u0001binary")]
-    public void A_corrupt_file_is_kept_aside_with_one_log_line_and_defaults_are_used(string content)
+    public void An_unreadable_snapshot_is_kept_aside_with_one_log_line_and_defaults_are_used(string content)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(SnapshotPath, content);
@@ -83,50 +124,146 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
 
         store.SetInt("A", 7);
-        Assert.Equal(7, Open().GetInt("A"));
+        Close(store);
+        Assert.Equal(7, Reopen().GetInt("A"));
     }
 
     [Fact]
-    public void A_wrong_typed_or_unreadable_entry_reads_as_its_default_and_the_others_stay()
+    public void Files_of_the_first_format_still_load_and_move_on_to_the_checked_format()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(SnapshotPath, """
             { "format": 1, "entries": {
               "HowManyPlayers": { "text": "two" },
               "DifficultyChoise": { "int": 1.5 },
-              "GlobalVolume": { "float": "loud" },
               "Odd": 12,
               "Which_GameMode": { "text": "TimeTrial" },
               "LastTableLoaded": { "int": 3 },
-              "Volume2": { "float": 0.5 }
+              "Volume2": { "float": 0.5 },
+              "GlobalVolume": { "float": "loud" },
+              "Old": { "int": 1 }
             } }
             """);
+        File.WriteAllText(JournalPath, "{\"set\":\"LastTableLoaded\",\"int\":4}\n{\"del\":\"Old\"}\n{\"set\":\"Name\",\"text\":\"Zo\\u00e9\"}\n");
 
         var store = Open();
         Assert.Equal(0, store.GetInt("HowManyPlayers"));
         Assert.Equal(0, store.GetInt("DifficultyChoise"));
-        Assert.Equal(1f, store.GetFloat("GlobalVolume", 1f));
         Assert.Equal("TimeTrial", store.GetString("Which_GameMode"));
-        Assert.Equal(3, store.GetInt("LastTableLoaded"));
+        Assert.Equal(4, store.GetInt("LastTableLoaded"));
         Assert.Equal(0.5f, store.GetFloat("Volume2"));
-        Assert.Single(_log.Recent);
+        Assert.Equal("Zoé", store.GetString("Name"));
+        Assert.False(store.HasKey("Old"));
+        Assert.Contains("3 unreadable entries", Assert.Single(_log.Recent));
         Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+        store.SetInt("Later", 1);
+        Close(store);
+
+        Assert.StartsWith("{\"format\":2", File.ReadAllText(SnapshotPath));
+        var again = Reopen();
+        Assert.Equal((4, "Zoé", 1), (again.GetInt("LastTableLoaded"), again.GetString("Name"), again.GetInt("Later")));
+        Assert.False(again.HasKey("Old"));
+        Assert.Single(_log.Recent); // nothing new to say
     }
 
-    [Fact]
-    public void A_torn_last_journal_line_is_skipped_and_everything_before_it_kept()
+    public static TheoryData<string, byte[]> DamagedJournalLines => new()
+    {
+        { "invalid UTF-8 in an older-format line", Encoding.UTF8.GetBytes("{\"set\":\"Bad").Concat(new byte[] { 0xff, 0xfe }).Concat(Encoding.UTF8.GetBytes("Key\",\"int\":1}\n")).ToArray() },
+        { "a clear that is not true", Encoding.UTF8.GetBytes("{\"clear\":false}\n") },
+        { "a clear of another type", Encoding.UTF8.GetBytes("{\"clear\":1}\n") },
+        { "a numbered line without its checksum", Encoding.UTF8.GetBytes("{\"n\":99,\"clear\":true}\n") },
+        { "a checksum that does not match", Encoding.UTF8.GetBytes("{\"n\":99,\"clear\":true,\"crc\":\"00000000\"}\n") },
+        { "binary noise", new byte[] { 0, 1, 2, 0xc3, 0x28, 0xa0, 0xa1, 0xe2, 0x28, 0xa1, (byte)'\n' } },
+        { "an escape that makes no UTF-16", Encoding.UTF8.GetBytes("{\"set\":\"K\\ud800\",\"text\":\"\\udc00x\\ud800\"}\n") },
+        { "a line cut short", Encoding.UTF8.GetBytes("{\"set\":\"C\",\"in") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedJournalLines))]
+    public void A_damaged_journal_line_is_skipped_with_one_log_line_and_the_others_kept(string what, byte[] line)
     {
         var store = Open();
         store.SetInt("A", 1);
         store.SetInt("B", 2);
-        store.Dispose();
-        File.AppendAllText(Path.Combine(_folder, FileSettingsStore.JournalName), "{\"set\":\"C\",\"in");
+        Close(store);
+        using (var journal = new FileStream(JournalPath, FileMode.Append)) journal.Write(line);
+        File.AppendAllText(JournalPath, ""); // the store's own lines follow
 
         var again = Open();
-        Assert.Equal(1, again.GetInt("A"));
-        Assert.Equal(2, again.GetInt("B"));
+        Assert.True((1, 2) == (again.GetInt("A"), again.GetInt("B")), what);
         Assert.False(again.HasKey("C"));
-        Assert.Contains(_log.Recent, l => l.Contains("journal"));
+        Assert.Contains("journal", Assert.Single(_log.Recent));
+        again.SetInt("D", 4);
+        Close(again);
+
+        var third = Reopen();
+        Assert.Equal((1, 2, 4), (third.GetInt("A"), third.GetInt("B"), third.GetInt("D")));
+        Assert.Single(_log.Recent); // said once, not at every start
+    }
+
+    /// <summary>A folder with both snapshots and both journals: keys K0 .. K13 written once each, K0 deleted.</summary>
+    private Dictionary<string, int> WriteFourFiles()
+    {
+        var expected = new Dictionary<string, int>();
+        var store = Open(compactAfter: 4);
+        for (int i = 0; i < 14; i++)
+        {
+            store.SetInt("K" + i, i * 10);
+            expected["K" + i] = i * 10;
+            if (i % 4 == 3) store.WaitForSnapshot(); // each snapshot lands before the next journal closes
+        }
+        store.DeleteKey("K0");
+        expected.Remove("K0");
+        Close(store);
+        foreach (string f in new[] { FileSettingsStore.FileName, FileSettingsStore.JournalName })
+        {
+            Assert.True(File.Exists(Path.Combine(_folder, f)), f);
+            Assert.True(File.Exists(Path.Combine(_folder, f + FileSettingsStore.PreviousSuffix)), f + FileSettingsStore.PreviousSuffix);
+        }
+        return expected;
+    }
+
+    [Theory]
+    [InlineData(FileSettingsStore.FileName, 0)]
+    [InlineData(FileSettingsStore.FileName + FileSettingsStore.PreviousSuffix, 0)]
+    [InlineData(FileSettingsStore.JournalName, 2)] // a flip on a line break joins two lines
+    [InlineData(FileSettingsStore.JournalName + FileSettingsStore.PreviousSuffix, 0)]
+    public void A_flipped_bit_anywhere_costs_at_most_the_record_it_hits(string file, int mayLose)
+    {
+        var expected = WriteFourFiles();
+        var pristine = Directory.GetFiles(_folder).ToDictionary(f => f, File.ReadAllBytes);
+        byte[] original = pristine[Path.Combine(_folder, file)];
+        int trials = 0;
+        for (int at = 0; at < original.Length; at += Math.Max(1, original.Length / 150))
+        {
+            foreach (string f in Directory.GetFiles(_folder)) File.Delete(f);
+            foreach (var (f, bytes) in pristine) File.WriteAllBytes(f, bytes);
+            var damaged = (byte[])original.Clone();
+            damaged[at] ^= (byte)(1 << (at % 8));
+            File.WriteAllBytes(Path.Combine(_folder, file), damaged);
+            int logged = _log.Recent.Count;
+
+            var store = Reopen();
+            int wrong = expected.Count(kv => store.GetInt(kv.Key, -1) != kv.Value) + (store.HasKey("K0") ? 1 : 0);
+            Assert.True(wrong <= mayLose, $"flipping byte {at} of {file} lost {wrong} values");
+            Assert.True(_log.Recent.Count - logged <= 1, $"flipping byte {at} of {file} logged {_log.Recent.Count - logged} lines");
+            trials++;
+        }
+        Assert.True(trials >= Math.Min(100, original.Length), $"{trials} trials");
+    }
+
+    [Fact]
+    public void A_damaged_snapshot_is_rebuilt_from_the_previous_one_and_says_so()
+    {
+        var expected = WriteFourFiles();
+        byte[] bytes = File.ReadAllBytes(SnapshotPath);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(SnapshotPath, bytes);
+
+        var store = Reopen();
+        Assert.All(expected, kv => Assert.Equal(kv.Value, store.GetInt(kv.Key, -1)));
+        Assert.Contains("recovered", Assert.Single(_log.Recent));
+        Assert.Single(Directory.GetFiles(_folder, FileSettingsStore.FileName + ".corrupt-*"));
     }
 
     [Fact]
@@ -136,62 +273,217 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetFloat("GlobalVolume", 0.5f);
         store.SetFloat("GlobalVolume", float.NaN);
         store.SetFloat("GlobalVolume", float.PositiveInfinity);
-        Assert.Equal(0.5f, Open().GetFloat("GlobalVolume"));
+        Close(store);
+        Assert.Equal(0.5f, Reopen().GetFloat("GlobalVolume"));
         Assert.Single(_log.Recent);
     }
 
     [Fact]
-    public void When_the_disk_refuses_writes_the_game_goes_on_and_the_next_good_write_saves_everything()
+    public void A_second_store_on_the_folder_reads_it_keeps_nothing_and_says_so_once()
     {
-        Directory.CreateDirectory(_folder);
-        // A folder where the temp file must go makes every snapshot write fail.
-        string blocker = SnapshotPath + ".tmp";
-        Directory.CreateDirectory(blocker);
-        var store = Open();
+        var first = Open();
+        first.SetInt("Before", 1);
+        var second = Open();
+        Assert.Equal(1, second.GetInt("Before"));
+        Assert.NotNull(second.Notice);
+        Assert.Null(first.Notice);
+        Assert.Contains("read-only", Assert.Single(_log.Recent));
+
+        second.SetInt("Before", 2);
+        second.SetInt("Second", 1);
+        second.DeleteAll();
+        Assert.False(second.HasKey("Before")); // its own run sees its own changes
+        first.SetInt("After", 3);
+        Close(second);
+        Close(first);
+
+        var again = Reopen();
+        Assert.Equal((1, 3), (again.GetInt("Before"), again.GetInt("After")));
+        Assert.False(again.HasKey("Second"));
+        Assert.Single(_log.Recent);
+    }
+
+    public static TheoryData<string> UnusableFolders => new() { "a file", "a lock that cannot be made" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void An_unusable_folder_starts_with_defaults_in_memory_and_says_once_that_nothing_is_kept(string what)
+    {
+        string folder = _folder;
+        if (what == "a file")
+        {
+            File.WriteAllText(_folder, "not a folder");
+            folder = Path.Combine(_folder, "inside");
+        }
+        else Directory.CreateDirectory(Path.Combine(_folder, FileSettingsStore.LockName));
+        try
+        {
+            var store = Open(folder: folder);
+            store.SetInt("A", 1);
+            store.SetString("B", "x");
+            Assert.Equal((1, "x"), (store.GetInt("A"), store.GetString("B")));
+            Assert.Contains("nothing", store.Notice);
+            Assert.Contains("nothing", Assert.Single(_log.Recent));
+            store.Dispose();
+            store.Dispose();
+        }
+        finally
+        {
+            if (File.Exists(_folder)) File.Delete(_folder);
+        }
+    }
+
+    [Fact]
+    public void When_the_disk_refuses_writes_the_game_goes_on_says_so_once_and_saves_everything_when_it_can()
+    {
+        if (!File.Exists("/dev/full")) return; // the refusing disk is simulated with the device that is always full
+        var store = Open(compactAfter: 3);
         store.SetInt("A", 1);
+        Close(store);
+        Reopen(); // A goes into a snapshot and the journal starts empty
+        File.Delete(JournalPath);
+        File.CreateSymbolicLink(JournalPath, "/dev/full");
+        string blocker = SnapshotPath + ".tmp";
+        Directory.CreateDirectory(blocker); // and every snapshot fails too
+
+        store = Open(compactAfter: 3);
         store.SetInt("B", 2);
+        store.SetInt("C", 3);
+        store.WaitForSnapshot();
         Assert.Equal(2, store.GetInt("B"));
         Assert.Single(_log.Recent, l => l.Contains("could not be saved"));
 
         Directory.Delete(blocker);
-        store.SetInt("C", 3);
-        var again = Open();
-        Assert.Equal((1, 2, 3), (again.GetInt("A"), again.GetInt("B"), again.GetInt("C")));
+        for (int i = 0; i < 4; i++) store.SetInt("D", i);
+        Close(store);
+        var again = Reopen();
+        Assert.Equal((1, 2, 3, 3), (again.GetInt("A"), again.GetInt("B"), again.GetInt("C"), again.GetInt("D")));
+    }
+
+    [Fact]
+    public void Writing_a_snapshot_never_holds_up_the_changes()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = Open(compactAfter: 2);
+        store.SetInt("First", 1);
+        store.WaitForSnapshot();
+        // A pipe where the snapshot's temp file goes: the snapshot thread waits at it until someone reads.
+        string temp = SnapshotPath + ".tmp";
+        using (var mkfifo = Process.Start("mkfifo", temp)) mkfifo.WaitForExit();
+        for (int i = 0; i < 500; i++) store.SetInt("Key" + (i % 50), i);
+        Assert.Equal(499, store.GetInt("Key49"));
+
+        // Read by a process of its own, which takes no file lock the snapshot thread would run into.
+        var cat = Process.Start(new ProcessStartInfo("cat", temp) { RedirectStandardOutput = true })!;
+        string written = cat.StandardOutput.ReadToEnd();
+        cat.WaitForExit();
+        store.WaitForSnapshot();
+        Assert.True(written.Contains("\"key\":\"Key0\",\"int\":0,"), written); // the values as they were when it was asked for
+        for (int i = 500; i < 505; i++) store.SetInt("Key" + (i % 50), i);
+        Close(store);
+        var again = Reopen();
+        Assert.Equal(499, again.GetInt("Key49"));
+        Assert.Equal(504, again.GetInt("Key4"));
+    }
+
+    /// <summary>The settings writer in a process of its own, with every line it prints collected as it comes.</summary>
+    private sealed class WriterProcess : IDisposable
+    {
+        private readonly Process _process;
+        private readonly Task _reading;
+        private volatile int _reported;
+
+        public WriterProcess(string folder, int compactAfter)
+        {
+            string writer = Path.Combine(AppContext.BaseDirectory, "Skidline.SettingsWriter.dll");
+            string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+            var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in new[] { writer, folder, compactAfter.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(arg);
+            _process = Process.Start(start)!;
+            _reading = Task.Run(() =>
+            {
+                while (_process.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.StartsWith("read-only: ", StringComparison.Ordinal)) ReadOnly = true;
+                    else _reported = int.Parse(line, CultureInfo.InvariantCulture);
+                }
+            });
+        }
+
+        public bool ReadOnly { get; private set; }
+
+        /// <summary>The last counter the writer reported as stored.</summary>
+        public int Reported => _reported;
+
+        /// <summary>Waits until the writer has reported <paramref name="count"/> writes; false when it stopped or hung first.</summary>
+        public bool WaitFor(int count)
+        {
+            var limit = Stopwatch.StartNew();
+            while (_reported < count && !_reading.IsCompleted && limit.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);
+            return _reported >= count;
+        }
+
+        /// <summary>kill -9, then the last counter it reported.</summary>
+        public int Kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+            _reading.Wait(TimeSpan.FromSeconds(10)); // ends at the closed pipe
+            return _reported;
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) Kill();
+            _process.Dispose();
+        }
     }
 
     [Theory]
     [InlineData(256)]
-    [InlineData(7)]  // kills also land inside snapshot rewrites
-    public async Task A_process_killed_while_writing_loses_nothing_it_reported_and_leaves_a_readable_file(int compactAfter)
+    [InlineData(7)]  // kills also land inside snapshot writes
+    public void A_process_killed_while_writing_loses_nothing_it_reported_and_leaves_readable_files(int compactAfter)
     {
-        string writer = Path.Combine(AppContext.BaseDirectory, "Skidline.SettingsWriter.dll");
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { writer, _folder, compactAfter.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(arg);
-
-        int reported = 0;
-        using (var child = Process.Start(start)!)
+        int reported;
+        using (var writer = new WriterProcess(_folder, compactAfter))
         {
-            // Kill at some point in the stream of writes, right after a reported one; a writer that hangs
-            // or dies fails the test instead of stalling it.
-            var reading = Task.Run(() =>
-            {
-                while (reported < 300 && child.StandardOutput.ReadLine() is { } line)
-                    reported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            });
-            await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(60)));
-            child.Kill();
-            child.WaitForExit();
-            await reading; // ends at the closed pipe
+            Assert.True(writer.WaitFor(300), $"the writer stopped early at {writer.Reported}");
+            reported = writer.Kill();
         }
-        Assert.True(reported >= 300, $"the writer stopped early at {reported}");
 
-        var store = Open();
+        var store = Reopen();
         int counter = store.GetInt("Counter");
         Assert.True(counter >= reported, $"reported {reported} but read {counter}");
         Assert.Contains(store.GetString("Last"), new[] { "v" + counter, "v" + (counter - 1) });
         Assert.Empty(_log.Recent);
         Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_second_process_on_the_folder_works_read_only_and_the_first_loses_nothing()
+    {
+        var before = Open();
+        before.SetString("Before", "kept");
+        Close(before);
+
+        int reported;
+        using (var first = new WriterProcess(_folder, compactAfter: 7))
+        {
+            Assert.True(first.WaitFor(200), $"the first writer stopped early at {first.Reported}");
+            using (var second = new WriterProcess(_folder, compactAfter: 7))
+            {
+                Assert.True(second.WaitFor(200), $"the second writer stopped early at {second.Reported}");
+                Assert.True(second.ReadOnly, "the second process did not say it works read-only");
+                Assert.True(first.WaitFor(first.Reported + 200), "the first writer stopped while the second ran");
+                second.Kill();
+            }
+            Assert.True(first.WaitFor(first.Reported + 100), "the first writer stopped after the second");
+            reported = first.Kill();
+        }
+
+        var store = Reopen();
+        Assert.True(store.GetInt("Counter") >= reported, $"reported {reported} but read {store.GetInt("Counter")}");
+        Assert.Equal("kept", store.GetString("Before"));
+        Assert.Empty(_log.Recent);
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Raylib_cs;
+using Skidline.Desktop.UiDrawing;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>
+/// A band across the top of the window for a few seconds whenever its text appears or changes: what the player
+/// must know that no page of the game shows, such as settings that will not be kept.
+/// </summary>
+internal sealed class HostNotice(Func<string?> text)
+{
+    public const double ShowSeconds = 12;
+
+    private string? _shown;
+    private double _since;
+
+    public void Draw(double now, int width, int height)
+    {
+        string? current = text();
+        if (current != _shown)
+        {
+            _shown = current;
+            _since = now;
+        }
+        if (_shown is null || now - _since > ShowSeconds) return;
+
+        float size = MathF.Max(14f, height / 36f);
+        var lines = _shown.Split("; ");
+        float band = size * 1.3f * lines.Length + size;
+        Raylib.DrawRectangle(0, 0, width, (int)band, new Color(20, 24, 40, 230));
+        Raylib.DrawRectangle(0, (int)band - 3, width, 3, new Color(255, 196, 40, 255));
+        var font = UiFonts.Regular;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = i == 0 ? "Settings: " + lines[i] : lines[i];
+            float w = Raylib.MeasureTextEx(font, line, size, 0f).X;
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Max(size, (width - w) / 2f), size * 0.5f + i * size * 1.3f), size, 0f, Color.White);
+        }
+    }
+}
