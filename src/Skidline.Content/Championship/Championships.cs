@@ -23,6 +23,8 @@ public static class Championships
             [("Track_Meadow", Difficulties.Easy), ("Track_Quarry", Difficulties.Easy), ("Track_Dunes", Difficulties.Medium)]),
         new("Pro Series", Rgba.Hex("#FF9A3D"), Rgba.Hex("#A82A10"), false,
             [("Track_Quarry", Difficulties.Medium), ("Track_Dunes", Difficulties.Medium), ("Track_Coast", Difficulties.Expert), ("Track_Meadow", Difficulties.Expert)]),
+        new("Masters Tour", Rgba.Hex("#5AA9FF"), Rgba.Hex("#1B2E8C"), false,
+            [("Track_Forest", Difficulties.Medium), ("Track_Canyon", Difficulties.Expert), ("Track_Harbour", Difficulties.Expert), ("Track_Alpine", Difficulties.Expert)]),
     ];
 
     private static readonly Lazy<championshipInventory> Built = new(Build);

@@ -11,7 +11,7 @@ public class ChampionshipsTests
     public void The_built_in_championships_race_three_or_four_built_in_tracks_and_only_the_first_is_open()
     {
         var list = Championships.Inventory.listOfChampionship;
-        Assert.True(list.Count >= 2);
+        Assert.Equal(3, list.Count);
         Assert.True(list[0].UnlockChampionship);
         Assert.All(list.Skip(1), c => Assert.False(c.UnlockChampionship));
         Assert.True(Championships.Inventory.UnlockTrackInArcadeAndTimeTrial);
@@ -26,8 +26,10 @@ public class ChampionshipsTests
             Assert.All(c.scenesSprite, Assert.NotNull);
             Assert.NotNull(c.championshipIconOn);
         }
-        // The second championship opens a track the first does not race.
-        Assert.NotEmpty(list[1].scenesName.Except(list[0].scenesName));
+        // Each championship after the first opens a track none before it races, and every built-in track is in one.
+        for (int i = 1; i < list.Count; i++)
+            Assert.NotEmpty(list[i].scenesName.Except(list.Take(i).SelectMany(c => c.scenesName)));
+        Assert.Empty(TrackScenes.BuiltInSceneNames.Except(list.SelectMany(c => c.scenesName)));
     }
 
     [Fact]
