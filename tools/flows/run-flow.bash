@@ -3,6 +3,8 @@
 #   stop_game                end the game (settings are on disk the moment they change, so nothing is lost)
 #   press KEY [TIMES]        press and release a key in the window (xdotool key names: Return, Left, p, Escape)
 #   click X Y                click the left mouse button at window pixel X,Y (the window is 1280x720)
+#   hold_mouse X Y           press the left mouse button at X,Y and keep it down until release_mouse
+#   hold KEY / release KEY   press a key and keep it down until it is released
 #   wait_for REGEX [SECONDS] wait until a new trace line matches (extended regex; default 60 s); later waits
 #                            look only at lines after the one that matched
 #   expect_no REGEX          fail if a line since the last match already matches
@@ -71,6 +73,20 @@ click() {
   sleep 0.12
   xdotool mouseup 1
 }
+
+hold_mouse() {
+  [ -n "$window" ] || fail "hold_mouse $1 $2: the game is not running"
+  xdotool mousemove --window "$window" "$1" "$2" mousedown 1
+}
+
+release_mouse() { xdotool mouseup 1; }
+
+hold() {
+  [ -n "$window" ] || fail "hold $1: the game is not running"
+  xdotool keydown "$1"
+}
+
+release() { xdotool keyup "$1"; }
 
 wait_for() {
   local re=$1 limit=${2:-60}

@@ -45,6 +45,7 @@ public sealed partial class SetupInputs
         NoteAxesAtRest();
         // The key or button that started the rebind must not also be taken as the new input.
         Input.ResetInputAxes();
+        Trace("waiting " + (waitingName ?? s_currentButtonToModify));
         StartRoutine(Controller(PlayerNumber - 1) == Gamepad ? nameof(New_Input_Gamepad) : nameof(New_Input_Keyboard));
     }
 
@@ -198,6 +199,7 @@ public sealed partial class SetupInputs
                     int other = action == BindingActions.Left ? BindingActions.Right : BindingActions.Left;
                     StoredSettings.SetBinding(Engine.Settings, p, BindingDevices.Pad, BindingActions.All[other], binding);
                     list[other] = binding;
+                    TraceBound(p, BindingDevices.Pad, other, binding);
                     ApplyLayout(p - 1, gamepad: true);
                 }
                 break;
@@ -223,6 +225,7 @@ public sealed partial class SetupInputs
         StoredSettings.SetBinding(Engine.Settings, p, BindingDevices.Pad, BindingActions.All[action], binding);
         ListOfInputs[p - 1].Gamepad[action] = binding;
         if (m_Text.Exists()) m_Text!.Value = binding;
+        TraceBound(p, BindingDevices.Pad, action, binding);
     }
 
     // ---- ending a wait from outside, and messages ----
@@ -264,6 +267,7 @@ public sealed partial class SetupInputs
     {
         if (player < ListOfVisualizationObjects.Count && ListOfVisualizationObjects[player].Info is { } info && info.Exists())
             NewTextInfo(info, message);
+        Trace("message " + Number(player + 1) + " " + message);
     }
 
     /// <summary>The waiting row gets its binding on the device back, and its player the message.</summary>

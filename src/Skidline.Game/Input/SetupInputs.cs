@@ -112,11 +112,15 @@ public sealed partial class SetupInputs : Component
     {
         // The press that opened the page must not also start a rebind of the row that gets the focus.
         Input.ResetInputAxes();
-        LoadInputsValues();
+        // Opened before its own start-up ran (the first time), the page makes the same first-start test.
+        if (StoredSettings.HasBindings(Engine.Settings)) LoadInputsValues();
+        else DefaultInputsParameters();
         s_ControllerType = s_ControllerTypeP2 = Keyboard;
         SetChooserText(0, Keyboard);
         SetChooserText(1, Keyboard);
         SwitchInputFromGamepadToDesktop(2);
+        for (int p = 0; p < DefaultBindings.Players; p++)
+            Trace("shown " + Number(p + 1) + " " + string.Join(" ", BindingActions.All.Select((a, i) => a + "=" + ListOfInputs[p].Desktop[i])));
     }
 
     /// <summary>Toggles a player's controller type (index 0 needs one connected pad, index 1 two).</summary>
@@ -172,6 +176,7 @@ public sealed partial class SetupInputs : Component
                 if (s_currentButtonToModify != ObjectNames.RemapRow(BindingActions.All[action], n)) continue;
                 StoredSettings.SetBinding(Engine.Settings, n, BindingDevices.Desktop, BindingActions.All[action], _newString);
                 ListOfInputs[n - 1].Desktop[action] = _newString;
+                TraceBound(n, BindingDevices.Desktop, action, _newString);
             }
         }
     }
@@ -294,6 +299,14 @@ public sealed partial class SetupInputs : Component
     {
         if (eventSystem.Exists()) eventSystem!.NavigationEnabled = on;
     }
+
+    /// <summary>What the page does goes to the trace, for scripts that play it: "input bound 1 Desktop Left A".</summary>
+    private void Trace(string detail) => Engine.Trace.Write("input", detail);
+
+    private void TraceBound(int player, string device, int action, string binding) =>
+        Trace("bound " + Number(player) + " " + device + " " + BindingActions.All[action] + " " + binding);
+
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static T? At<T>(List<T?> list, int i) where T : class => i < list.Count ? list[i] : null;
 

@@ -94,14 +94,23 @@ public partial class CarController
     {
         ReachMaxRotation = MathUtil.MoveTowards(ReachMaxRotation, 1f, (CarRotationSpeed + offsetRotationForMobile) * Step);
         btn_Rotation = MathUtil.MoveTowards(btn_Rotation, direction, 6f * curveRotation.Evaluate(ReachMaxRotation) * Step);
-        turnDirection = direction;
+        TurnTo(direction);
     }
 
     private void ReleaseSteering()
     {
         btn_Rotation = MathUtil.MoveTowards(btn_Rotation, 0f, 5f * Step);
         ReachMaxRotation = MathUtil.MoveTowards(ReachMaxRotation, 0f, 5f * Step);
-        turnDirection = 0;
+        TurnTo(0);
+    }
+
+    /// <summary>A player's car says in the trace when it starts steering another way; the computer's cars stay quiet.</summary>
+    private void TurnTo(int direction)
+    {
+        if (direction != turnDirection && IsPlayerCar)
+            Engine.Trace.Write("race", "steer player " + playerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + (direction < 0 ? " left" : direction > 0 ? " right" : " straight"));
+        turnDirection = direction;
     }
 
     /// <summary>True when neither pedal is asked for (touch, axes beyond half travel, keys).</summary>

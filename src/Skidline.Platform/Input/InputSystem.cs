@@ -20,6 +20,9 @@ public sealed class InputSystem : IEngineSystem
     private readonly InputSnapshot _snapshot = new();
     private bool[] _held = new bool[KeyVocabulary.CodeLimit];
     private bool[] _prevHeld = new bool[KeyVocabulary.CodeLimit];
+    // Held at both readings but let go and pressed again in between: still a press of this frame.
+    private readonly bool[] _pressedAgain = new bool[KeyVocabulary.CodeLimit];
+    private readonly List<int> _pressedAgainCodes = new();
     private readonly List<ConnectedPad> _pads = new();
     private readonly List<string> _padNames = new();
     private readonly float[] _virtualValues;
@@ -45,7 +48,7 @@ public sealed class InputSystem : IEngineSystem
     public bool GetKey(KeyCode code) => !_reset && IsIndex(code) && _held[(int)code];
 
     /// <summary>True in the frame the key went from released to held.</summary>
-    public bool GetKeyDown(KeyCode code) => !_reset && IsIndex(code) && _held[(int)code] && !_prevHeld[(int)code];
+    public bool GetKeyDown(KeyCode code) => !_reset && IsIndex(code) && WentDown((int)code);
 
     public bool GetKeyUp(KeyCode code) => !_reset && IsIndex(code) && !_held[(int)code] && _prevHeld[(int)code];
 
@@ -113,8 +116,9 @@ public sealed class InputSystem : IEngineSystem
         var input = Resolve(name);
         return input.Kind switch
         {
-            NamedKind.Key => _held[input.Number] && !_prevHeld[input.Number],
-            NamedKind.Virtual => MathF.Abs(_virtualValues[input.Number]) >= 0.5f && MathF.Abs(_virtualPrev[input.Number]) < 0.5f,
+            NamedKind.Key => WentDown(input.Number),
+            NamedKind.Virtual => MathF.Abs(_virtualValues[input.Number]) >= 0.5f
+                                 && (MathF.Abs(_virtualPrev[input.Number]) < 0.5f || AnyPressedAgain(Configuration.Inputs[input.Number])),
             _ => false,
         };
     }
@@ -205,9 +209,18 @@ public sealed class InputSystem : IEngineSystem
         var reportedHeld = _snapshot.Held;
         for (int code = 1; code < (int)KeyCode.JoystickButton0; code++)
             if (reportedHeld[code]) _held[code] = KeyVocabulary.IsDefined((KeyCode)code);
+        foreach (int code in _pressedAgainCodes) _pressedAgain[code] = false;
+        _pressedAgainCodes.Clear();
         foreach (var tapped in _snapshot.Pressed)
-            if (KeyVocabulary.IsDefined(tapped) && tapped != KeyCode.None && !KeyVocabulary.IsPadButton(tapped))
-                _held[(int)tapped] = true;
+        {
+            if (!KeyVocabulary.IsDefined(tapped) || tapped == KeyCode.None || KeyVocabulary.IsPadButton(tapped)) continue;
+            _held[(int)tapped] = true;
+            if (_prevHeld[(int)tapped] && !_pressedAgain[(int)tapped])
+            {
+                _pressedAgain[(int)tapped] = true;
+                _pressedAgainCodes.Add((int)tapped);
+            }
+        }
 
         UpdatePads();
         UpdateVirtualInputs();
@@ -338,6 +351,15 @@ public sealed class InputSystem : IEngineSystem
         if (s.IsEmpty || s.Length > 3 || (s.Length > 1 && s[0] == '0')) return false;
         foreach (char c in s) if (c is < '0' or > '9') return false;
         return true;
+    }
+
+    private bool WentDown(int code) => _held[code] && (!_prevHeld[code] || _pressedAgain[code]);
+
+    private bool AnyPressedAgain(VirtualInput input)
+    {
+        foreach (var k in input.Positive) if (_pressedAgain[(int)k]) return true;
+        foreach (var k in input.Negative) if (_pressedAgain[(int)k]) return true;
+        return false;
     }
 
     private static bool IsIndex(KeyCode code) => (int)code is > 0 and < KeyVocabulary.CodeLimit;

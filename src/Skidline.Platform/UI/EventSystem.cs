@@ -216,8 +216,12 @@ public sealed class EventSystem : Component
         var dir = ReadDirection(input, module);
         if (dir is null) { _heldDirection = null; return; }
         double now = Time.Now;
-        if (dir == _heldDirection && now < _nextRepeat) return;
-        _nextRepeat = now + (dir == _heldDirection ? module?.RepeatInterval ?? 0.12f : module?.RepeatDelay ?? 0.45f);
+        // A key let go and pressed again between two frames (a slow frame) is a new press, not a hold.
+        bool pressedAgain = input.ButtonDown(dir is NavDirection.Left or NavDirection.Right
+            ? module?.HorizontalAxis ?? "Horizontal" : module?.VerticalAxis ?? "Vertical");
+        bool held = dir == _heldDirection && !pressedAgain;
+        if (held && now < _nextRepeat) return;
+        _nextRepeat = now + (held ? module?.RepeatInterval ?? 0.12f : module?.RepeatDelay ?? 0.45f);
         _heldDirection = dir;
         if (selected is null) SelectSomething(); // a first press after the focus was lost lands somewhere visible
         else Move(dir.Value);

@@ -37,6 +37,8 @@ public class SetupInputsTests
     public void A_keyboard_rebind_waits_with_navigation_off_and_stores_the_next_key()
     {
         var f = new RemapFixture();
+        var trace = new List<string>();
+        f.Engine.Trace.SendTo(trace.Add);
         f.StartRebind("Left", 2);
         Assert.Equal(SetupInputs.PressKey, f.Label("Left", 2));
         Assert.False(f.Events.NavigationEnabled);
@@ -53,6 +55,7 @@ public class SetupInputsTests
         Assert.True(f.Events.NavigationEnabled);
         Assert.False(f.Setup.b_WaitForInputs);
         Assert.Same(f.Row("Left", 2), f.Events.Selected);
+        Assert.Equal(["trace input waiting Btn_Left_J2", "trace input bound 2 Desktop Left A"], trace.Where(l => l.StartsWith("trace input")));
 
         f.Tap(KeyCode.A); // a new press navigates as usual
         Assert.Same(f.Row("Left", 1), f.Events.Selected);

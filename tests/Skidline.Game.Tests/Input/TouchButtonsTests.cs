@@ -40,6 +40,8 @@ public class TouchButtonsTests
         var car = Car(r, 1);
         Assert.Same(car, r.Engine.Find(ObjectNames.MobileButtonsCanvas)!.GetComponent<InitMobileInputs>()!.carController);
         RunPastCountdown(r);
+        var trace = new List<string>();
+        r.Engine.Trace.SendTo(trace.Add);
         float startSpeed = car.GetComponent<Skidline.Platform.Physics.RigidBody>()!.Velocity.Length();
 
         r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
@@ -47,6 +49,7 @@ public class TouchButtonsTests
         r.RunFor(1.0);
         Assert.True(car.b_btn_Left && car.b_btn_Acce);
         Assert.True(car.btn_Rotation < -0.5f, $"the car does not steer left ({car.btn_Rotation})");
+        Assert.Equal(["trace race steer player 1 left"], trace.Where(l => l.Contains("steer")));
         Assert.True(car.GetComponent<Skidline.Platform.Physics.RigidBody>()!.Velocity.Length() > startSpeed + 0.5f, "the car did not speed up");
 
         r.Input.EndTouch(0);

@@ -44,6 +44,41 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void A_key_let_go_and_pressed_again_between_two_frames_goes_down_again_and_moves_the_selection_again()
+    {
+        var events = new Skidline.Platform.Core.SceneObject(EventSystem.ObjectName);
+        events.AddComponent<UiInputModule>();
+        var dispatch = events.AddComponent<EventSystem>();
+        var canvas = new Skidline.Platform.Core.SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var rows = Enumerable.Range(0, 3).Select(i =>
+        {
+            var o = canvas.CreateChild("Row" + i);
+            o.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.2f + 0.3f * i), new Vector2(200, 60));
+            o.AddComponent<Image>();
+            return o.AddComponent<Button>();
+        }).ToList();
+        _runner.Engine.AddMany([events, canvas]);
+        _runner.Step();
+        dispatch.SetSelected(rows[0].Owner);
+
+        Devices.Press(KeyCode.DownArrow);
+        _runner.Step();
+        Assert.Same(rows[1].Owner, dispatch.Selected);
+        // A slow frame: the key comes up and goes down again before the next reading.
+        Devices.Tap(KeyCode.DownArrow);
+        _runner.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.DownArrow));
+        Assert.True(Input.GetButtonDown("Vertical"));
+        Assert.Equal(KeyCode.DownArrow, Input.FirstKeyDown());
+        Assert.Same(rows[2].Owner, dispatch.Selected);
+
+        _runner.Step(); // still held, nothing new
+        Assert.False(Input.GetKeyDown(KeyCode.DownArrow));
+        Assert.False(Input.GetButtonDown("Vertical"));
+    }
+
+    [Fact]
     public void A_pad_button_shows_under_the_any_pad_name_first_then_its_own_pad_name()
     {
         Devices.ConnectPad("First");

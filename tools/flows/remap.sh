@@ -1,0 +1,41 @@
+# Rebinds player 1's Left to A on the remapping page (Options, Controls), steers left with A in a race, and
+# finds A on the page again after the game has been restarted.
+open_controls() {
+  start_game --scene MainMenu
+  wait_for '^trace focus Btn_Solorace'
+  # Each press waits for the focus it moves to.
+  for button in Btn_Twoplayers Btn_Championship Btn_Options; do press Down; wait_for "^trace focus $button"; done
+  press Return
+  wait_for '^trace focus Slider_Volume'
+  for button in Mute Toggle_Times Btn_Controls; do press Down; wait_for "^trace focus $button"; done
+  press Return
+  wait_for '^trace page 4 Page_Inputs'
+}
+
+open_controls
+wait_for '^trace input shown 1 Left=LeftArrow '
+wait_for '^trace focus Btn_Left_J1'
+press Return
+wait_for '^trace input waiting Btn_Left_J1'
+press a
+wait_for '^trace input bound 1 Desktop Left A$'
+# Player 2's Left is S, so S is refused for player 1's Right.
+press Down
+wait_for '^trace focus Btn_Right_J1'
+press Return
+wait_for '^trace input waiting Btn_Right_J1'
+press s
+wait_for '^trace input message 1 Key is already used$'
+screenshot remap-page
+stop_game
+
+start_game --race Track_Meadow --mode Arcade --laps 1
+wait_for '^trace race start' 120
+hold a
+wait_for '^trace race steer player 1 left'
+release a
+wait_for '^trace race steer player 1 straight'
+stop_game
+
+open_controls
+wait_for '^trace input shown 1 Left=A Right=RightArrow '
