@@ -1,5 +1,10 @@
 using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using Skidline.Game;
+using Skidline.Platform.Core;
 
 namespace Skidline.Content.Tracks;
 
@@ -18,11 +23,28 @@ public sealed class TrackFileException(string file, string problem)
 public static class TrackFile
 {
     public const int MinPoints = 4;
+    /// <summary>More centre-line points than any lap needs; a file beyond it is refused before it is built.</summary>
+    public const int MaxPoints = 400;
+    /// <summary>Side of the square the centre line must fit in, and the longest lap: a scene beyond them is too big to build.</summary>
+    public const float MaxExtent = 1000f;
+    public const float MaxLapLength = 4000f;
+    /// <summary>Track files larger than this are not track files.</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>The steepest climb along the road (rise over run) the cars can drive up.</summary>
+    public const float MaxGradient = 0.25f;
+    /// <summary>Height between two stretches of road that cross: less and they run into each other.</summary>
+    public const float CrossingClearance = 3f;
     public const int MaxGridSlots = 12;
     private const string DefaultGround = "#5FA04E";
     private const string ResourcePrefix = "Skidline.Content.Tracks.Data.";
 
     private static readonly string[] Features = ["none", "kerb", "wall", "kerbandwall"];
+
+    /// <summary>Every tag game code finds objects by; no surface may take one of these names.</summary>
+    private static readonly string[] GameTags = typeof(Tags).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
     private static readonly string[] SideNames = ["left", "right", "both"];
 
     /// <summary>Names of the track files built into the game, in their catalogue order.</summary>
@@ -40,10 +62,11 @@ public static class TrackFile
         return Parse(fileName, reader.ReadToEnd());
     }
 
+    /// <summary>Reads a track file from disk: only a regular file of at most <see cref="MaxFileBytes"/> is read.</summary>
     public static TrackDefinition LoadPath(string path)
     {
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.ReadAll(path, MaxFileBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new TrackFileException(Path.GetFileName(path), $"cannot be read ({e.Message})");
@@ -82,6 +105,7 @@ public static class TrackFile
             if (!root.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
                 throw Fail("'points' is missing or not a list");
             if (pts.GetArrayLength() < MinPoints) throw Fail($"'points' needs at least {MinPoints} centre-line points, found {pts.GetArrayLength()}");
+            if (pts.GetArrayLength() > MaxPoints) throw Fail($"'points' has {pts.GetArrayLength()} centre-line points; a track needs at most {MaxPoints}");
             var points = new List<TrackPoint>();
             int i = 0;
             foreach (var p in pts.EnumerateArray())
@@ -98,11 +122,12 @@ public static class TrackFile
                 i++;
             }
             if (Flat(points[0]) == Flat(points[^1])) throw Fail("the last point repeats the first; the line closes by itself");
+            CheckSize(points);
             _pointCount = points.Count;
 
-            var surfaces = List(root, "surfaces", (e, at) => new SurfaceStretch(Range(e, at), Text(e, "surface", at + ".surface", required: true)!));
+            var surfaces = List(root, "surfaces", (e, at) => new SurfaceStretch(Range(e, at), Surface(e, at, required: true)!));
             var verges = List(root, "verges", (e, at) => new VergeStretch(Range(e, at),
-                Text(e, "surface", at + ".surface", required: false) ?? TrackDefinition.DefaultVergeSurface,
+                Surface(e, at, required: false) ?? TrackDefinition.DefaultVergeSurface,
                 Number(e, "width", at + ".width", TrackDefinition.DefaultVergeWidth, 0f, 30f)));
             var sides = List(root, "sides", (e, at) => new SideStretch(Range(e, at),
                 (SideFeature)Choice(e, "left", at + ".left", Features, 0), (SideFeature)Choice(e, "right", at + ".right", Features, 0)));
@@ -118,16 +143,90 @@ public static class TrackFile
                 : new TrackLook(DefaultGround);
 
             var track = new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
-            CheckBends(track);
+            var layout = new TrackLayout(track);
+            CheckBends(track, layout);
+            CheckClimbs(track, layout);
+            CheckCrossings(track, layout);
             return track;
+        }
+
+        private static int PointNear(TrackSample s, TrackDefinition track) => (int)MathF.Round(s.U) % track.Points.Count;
+
+        /// <summary>The square the line fits in and the lap's length, from the points themselves, before anything is built from them.</summary>
+        private void CheckSize(List<TrackPoint> points)
+        {
+            float extent = MathF.Max(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Z) - points.Min(p => p.Z));
+            if (extent > MaxExtent)
+                throw Fail(string.Create(CultureInfo.InvariantCulture, $"the centre line spans {extent:0} units; a track fits in {MaxExtent:0} by {MaxExtent:0}"));
+            float length = 0f;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var (a, b) = (points[i], points[(i + 1) % points.Count]);
+                length += MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+            }
+            if (length > MaxLapLength)
+                throw Fail(string.Create(CultureInfo.InvariantCulture, $"the lap is {length:0} units long through its points; a lap is at most {MaxLapLength:0}"));
+        }
+
+        /// <summary>A rise steeper than the cars can climb stops every car at its foot.</summary>
+        private void CheckClimbs(TrackDefinition track, TrackLayout layout)
+        {
+            // Over a few units, as a car feels it: the smooth line between points rounds a step off locally.
+            const float Reach = 2f;
+            int ahead = Math.Max(1, (int)MathF.Round(Reach / layout.Spacing));
+            for (int i = 0; i < layout.Count; i++)
+            {
+                var (a, b) = (layout[i], layout[i + ahead]);
+                float run = MathF.Sqrt((b.Centre.X - a.Centre.X) * (b.Centre.X - a.Centre.X) + (b.Centre.Z - a.Centre.Z) * (b.Centre.Z - a.Centre.Z));
+                float grade = MathF.Abs(b.Centre.Y - a.Centre.Y) / MathF.Max(run, 1e-3f);
+                if (grade > MaxGradient)
+                    throw Fail(string.Create(CultureInfo.InvariantCulture,
+                        $"the road near points[{PointNear(a, track)}] rises {grade * 100f:0}% between heights {a.Centre.Y:0.0} and {b.Centre.Y:0.0}; the cars climb at most {MaxGradient * 100f:0}%"));
+            }
+        }
+
+        /// <summary>Two stretches of road that cross must pass one over the other with room between them.</summary>
+        private void CheckCrossings(TrackDefinition track, TrackLayout layout)
+        {
+            int n = layout.Count;
+            // Neighbouring stretches meet by construction; only stretches apart by more than a road's reach can cross.
+            int near = Math.Max(2, (int)MathF.Ceiling(track.DefaultWidth * 2f / layout.Spacing));
+            for (int i = 0; i < n; i++)
+            {
+                var (a0, a1) = (layout[i].Centre, layout[i + 1].Centre);
+                for (int j = i + near; j < n - (i < near ? near - i : 0); j++)
+                {
+                    var (b0, b1) = (layout[j].Centre, layout[j + 1].Centre);
+                    if (MathF.Max(b0.X, b1.X) < MathF.Min(a0.X, a1.X) || MathF.Min(b0.X, b1.X) > MathF.Max(a0.X, a1.X)
+                        || MathF.Max(b0.Z, b1.Z) < MathF.Min(a0.Z, a1.Z) || MathF.Min(b0.Z, b1.Z) > MathF.Max(a0.Z, a1.Z))
+                        continue;
+                    if (!Crosses(a0, a1, b0, b1, out float t, out float u)) continue;
+                    float ya = a0.Y + (a1.Y - a0.Y) * t, yb = b0.Y + (b1.Y - b0.Y) * u;
+                    if (MathF.Abs(ya - yb) < CrossingClearance)
+                        throw Fail(string.Create(CultureInfo.InvariantCulture,
+                            $"the centre line crosses itself near points[{PointNear(layout[i], track)}] and points[{PointNear(layout[j], track)}] with {MathF.Abs(ya - yb):0.0} units between the roads; one must pass at least {CrossingClearance:0} above the other"));
+                }
+            }
+        }
+
+        /// <summary>Whether segments a and b cross seen from above, and where along each (0 .. 1).</summary>
+        private static bool Crosses(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, out float t, out float u)
+        {
+            float dax = a1.X - a0.X, daz = a1.Z - a0.Z, dbx = b1.X - b0.X, dbz = b1.Z - b0.Z;
+            float den = dax * dbz - daz * dbx;
+            t = u = 0f;
+            if (MathF.Abs(den) < 1e-9f) return false;
+            float ex = b0.X - a0.X, ez = b0.Z - a0.Z;
+            t = (ex * dbz - ez * dbx) / den;
+            u = (ex * daz - ez * dax) / den;
+            return t is >= 0f and <= 1f && u is >= 0f and <= 1f;
         }
 
         private static (float, float) Flat(TrackPoint p) => (p.X, p.Z);
 
         /// <summary>A bend tighter than half the road and its verge would fold the inside edge over itself.</summary>
-        private void CheckBends(TrackDefinition track)
+        private void CheckBends(TrackDefinition track, TrackLayout layout)
         {
-            var layout = new TrackLayout(track);
             for (int i = 0; i < layout.Count; i++)
             {
                 var s = layout[i];
@@ -135,7 +234,7 @@ public static class TrackFile
                 float reach = s.Width * 0.5f + track.VergeAt(s.U).Width;
                 if (radius < reach + 0.5f)
                     throw Fail(string.Create(CultureInfo.InvariantCulture,
-                        $"the bend near points[{(int)MathF.Round(s.U) % track.Points.Count}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side"));
+                        $"the bend near points[{PointNear(s, track)}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side"));
             }
         }
 
@@ -160,6 +259,15 @@ public static class TrackFile
             int to = Int(e, "to", at + ".to", null, 0, _pointCount);
             if (to == from) throw Fail($"{at} is empty (from equals to)");
             return new Stretch(from, to);
+        }
+
+        /// <summary>A surface name becomes the tag of its road: one of the game's own tags would make the road a wall or a trigger.</summary>
+        private string? Surface(JsonElement e, string at, bool required)
+        {
+            string? surface = Text(e, "surface", at + ".surface", required);
+            if (surface is not null && GameTags.FirstOrDefault(t => string.Equals(t, surface, StringComparison.OrdinalIgnoreCase)) is { } tag)
+                throw Fail($"'{at}.surface' is '{surface}', which is the game's own tag '{tag}'; name the surface otherwise");
+            return surface;
         }
 
         private string? Text(JsonElement e, string name, string at, bool required)

@@ -82,4 +82,71 @@ public class TrackFileTests
         var scenes = TrackFile.BuiltInFiles.Select(f => TrackFile.LoadBuiltIn(f).SceneName).ToList();
         Assert.Equal(scenes.Count, scenes.Distinct().Count());
     }
+
+    private static string Track(string points, string extra = "") =>
+        $$"""{ "displayName": "T", "sceneName": "Track_T", {{extra}} "points": [ {{points}} ] }""";
+
+    private static string Circle(int count, float radius) => string.Join(", ", Enumerable.Range(0, count).Select(i =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{ \"x\": {radius * MathF.Cos(i * MathF.Tau / count):0.###}, \"z\": {radius * MathF.Sin(i * MathF.Tau / count):0.###} }}")));
+
+    /// <summary>A figure of eight through the origin; with a bridge, the second pass goes over the first.</summary>
+    private static string Eight(bool bridge) => string.Join(", ", Enumerable.Range(0, 16).Select(i =>
+    {
+        float t = i * MathF.Tau / 16 + 0.1f;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{ \"x\": {90 * MathF.Sin(t):0.###}, \"z\": {90 * MathF.Sin(t) * MathF.Cos(t):0.###}, \"y\": {(bridge ? 2 + 2 * MathF.Cos(t) : 0):0.###} }}");
+    }));
+
+    public static TheoryData<string, string, string> Unraceable => new()
+    {
+        { "a step no car climbs", Track("""{ "x": 0, "z": 0 }, { "x": 0, "z": 40 }, { "x": 40, "z": 40, "y": 20 }, { "x": 40, "z": 0 }"""), @"the road near points\[[1-3]\] rises \d+% .*at most 25%" },
+        { "a crossing at one height", Track(Eight(bridge: false)), @"crosses itself near points\[(0|1|7|8|9|15)\] and points\[(0|1|7|8|9|15)\] with 0.0 units between the roads; one must pass at least 3 above" },
+        { "a road surface that is a tag", Track(Circle(12, 40), """ "surfaces": [ { "from": 0, "to": 2, "surface": "Wall" } ], """), @"'surfaces\[0\]\.surface' is 'Wall', which is the game's own tag 'Wall'" },
+        { "a verge surface that is a tag", Track(Circle(12, 40), """ "verges": [ { "from": 0, "to": 2, "surface": "checkpoint" } ], """), @"'verges\[0\]\.surface' is 'checkpoint', which is the game's own tag 'Checkpoint'" },
+        { "more points than a track needs", Track(Circle(TrackFile.MaxPoints + 1, 300)), "has 401 centre-line points; a track needs at most 400" },
+        { "a larger extent than a track needs", Track("""{ "x": 0, "z": 0 }, { "x": 0, "z": 2000 }, { "x": 2000, "z": 2000 }, { "x": 2000, "z": 0 }"""), "spans 2000 units; a track fits in 1000 by 1000" },
+        { "a longer lap than a track needs", Track(string.Join(", ", Enumerable.Range(0, 20).Select(i => $"{{ \"x\": {(i % 2) * 900}, \"z\": {(i < 10 ? i : 19 - i) * 90 + (i < 10 ? 0 : 45)} }}"))), @"the lap is \d+ units long through its points; a lap is at most 4000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unraceable))]
+    public void Files_that_cannot_be_raced_are_refused_naming_the_place(string what, string json, string problem)
+    {
+        var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse("mine.json", json));
+        Assert.True(System.Text.RegularExpressions.Regex.IsMatch(e.Message, problem), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void Roads_that_cross_with_room_between_them_are_a_bridge()
+    {
+        var track = TrackFile.Parse("bridge.json", Track(Eight(bridge: true)));
+        Assert.Equal(16, track.Points.Count);
+    }
+
+    public static TheoryData<string> UnreadablePaths => new() { "a pipe", "a device that never ends", "a file too large" };
+
+    [Theory]
+    [MemberData(nameof(UnreadablePaths))]
+    public void Only_a_regular_file_of_a_track_file_size_is_read(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Directory.CreateTempSubdirectory("skidline-trackfile").FullName;
+        try
+        {
+            string path = what switch
+            {
+                "a pipe" => Path.Combine(dir, "pipe.json"),
+                "a device that never ends" => "/dev/zero",
+                _ => Path.Combine(dir, "big.json"),
+            };
+            if (what == "a pipe") System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+            if (what == "a file too large") File.WriteAllText(path, Minimal + new string(' ', TrackFile.MaxFileBytes));
+
+            var e = Assert.Throws<TrackFileException>(() => TrackFile.LoadPath(path));
+            Assert.Contains("cannot be read", e.Message);
+            Assert.Contains(what == "a file too large" ? "larger than" : "not a regular file", e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
