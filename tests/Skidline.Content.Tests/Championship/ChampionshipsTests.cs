@@ -4,7 +4,6 @@ using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Tests.Championship;
 
-[Collection("Race")]
 public class ChampionshipsTests
 {
     [Fact]
