@@ -14,6 +14,13 @@ public sealed class CarPathFollow : Component
     /// <summary>How far ahead of the progress the route target runs, in route units.</summary>
     public const float TargetLead = 1.45f;
 
+    /// <summary>
+    /// Farthest a car may be from its progress point for the progress to follow it: farther off, the car is
+    /// on another part of the route (driving the wrong way past it, or where the track passes close to
+    /// itself), and the progress waits for it to come back. Tracks set it from their road and verge widths.
+    /// </summary>
+    public float progressReach = 12f;
+
     public Transform? target;
     public float progressDistance;
     public WaypointRoute? Track;
@@ -44,7 +51,8 @@ public sealed class CarPathFollow : Component
             if (here != Vector3.Zero) target.Rotation = MathUtil.LookRotation(here, Vector3.UnitY);
         }
         var gap = progressPoint.Position - Transform.Position;
-        if (Vector3.Dot(gap, progressPoint.Direction) < 0f) progressDistance += gap.Length() * 0.5f;
+        if (Vector3.Dot(gap, progressPoint.Direction) < 0f && gap.LengthSquared() <= progressReach * progressReach)
+            progressDistance += gap.Length() * 0.5f;
 
         // A route of zero length has no laps to count (and dividing by it would make NaN).
         float length = Track.Length;

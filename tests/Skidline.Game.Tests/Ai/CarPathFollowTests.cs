@@ -21,19 +21,38 @@ public class CarPathFollowTests
     {
         var (race, follow) = Fixture();
         Assert.Equal(RaceFixture.RouteLength, follow.Track!.Length, 3);
-        follow.Transform.Position = follow.Track.GetRoutePosition(20f);
+        follow.Transform.Position = follow.Track.GetRoutePosition(10f);
         var seen = new List<float>();
         for (int i = 0; i < 30; i++)
         {
             race.Runner.Step();
             seen.Add(follow.progressDistance);
         }
-        Assert.Equal(20f, seen[^1], 1);
-        Assert.True(seen[0] < 20f && seen[0] > 5f, "the first frame closes about half the gap");
+        Assert.Equal(10f, seen[^1], 1);
+        Assert.True(seen[0] < 10f && seen[0] > 2.5f, "the first frame closes about half the gap");
 
         follow.Transform.Position = follow.Track.GetRoutePosition(5f);
         race.Runner.Step(10);
         Assert.True(follow.progressDistance >= seen[^1]);
+    }
+
+    [Fact]
+    public void A_car_on_another_part_of_the_route_leaves_the_progress_where_it_was_until_it_comes_back()
+    {
+        var (race, follow) = Fixture();
+        follow.Transform.Position = follow.Track!.GetRoutePosition(10f);
+        race.Runner.Step(30);
+        float before = follow.progressDistance;
+
+        // Across the square, on the leg driven back the other way: "ahead" of the progress point, but far off.
+        follow.Transform.Position = new Vector3(25f, 0f, 12f);
+        race.Runner.Step(30);
+        Assert.Equal(before, follow.progressDistance);
+        Assert.Equal(1, follow.iLapCounter);
+
+        follow.Transform.Position = follow.Track.GetRoutePosition(14f);
+        race.Runner.Step(30);
+        Assert.Equal(14f, follow.progressDistance, 1);
     }
 
     [Fact]
