@@ -9,12 +9,16 @@ namespace Skidline.Content.Ai;
 /// </summary>
 public static class Autopilot
 {
-    /// <summary>Engages the driver on every car of the race that is not already computer-driven.</summary>
+    /// <summary>
+    /// Engages the driver on every car of the race that is not already computer-driven; it drives at the
+    /// race's difficulty, as the first computer car.
+    /// </summary>
     public static void Engage(Game_Manager manager)
     {
         foreach (var car in manager.list_Cars)
         {
             if (car is null || car.GetComponent<CarAI>() is not { Enabled: false } ai) continue;
+            ai.autopilot = true;
             ai.Enabled = true;
             car.b_AutoAcceleration = true;
         }

@@ -52,7 +52,23 @@ public sealed partial class CarAI : Component
     public float angleObstacle;
     public bool b_Impact;
 
+    /// <summary>
+    /// Set on a player's car whose driver is switched on to drive it for the player: it takes the race's
+    /// difficulty as the first computer car does (the table has no entry for player 1).
+    /// </summary>
+    public bool autopilot;
+
+    /// <summary>An aim point further round than this from the heading lies behind the car.</summary>
+    public const float WrongWayAngle = 100f;
+
+    /// <summary>Logged when a car driving the wrong way is sent back to the track.</summary>
+    public const string WrongWayMessage = "Car goes the wrong way";
+
+    /// <summary>Seconds a car may drive forward away from its aim point before it is respawned.</summary>
+    public float wrongWayDuration = 3f;
+
     private PhysicsWorld? _physics;
+    private float _wrongWayTime;
     private Routine? _givingWay;
     private CheckOtherCarCollision? _carGivenWayTo;
     private bool _aimShiftedForGivingWay;
@@ -73,8 +89,8 @@ public sealed partial class CarAI : Component
         }
 
         difficultyManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<DifficultyManager>();
-        if (difficultyManager is null || carController.playerNumber == 1) return;
-        ApplyDifficulty(Engine.Settings.GetInt("DifficultyChoise", 0), carController.playerNumber - 2);
+        if (difficultyManager is null || (carController.playerNumber == 1 && !autopilot)) return;
+        ApplyDifficulty(Engine.Settings.GetInt("DifficultyChoise", 0), Math.Max(0, carController.playerNumber - 2));
         F_RandomCarValues();
     }
 
@@ -125,6 +141,7 @@ public sealed partial class CarAI : Component
             Steer(car);
             Throttle(car);
             CheckStuck(car);
+            CheckWrongWay(car);
         }
         else if (car.b_btn_Acce || car.b_btn_Break)
         {
@@ -218,18 +235,23 @@ public sealed partial class CarAI : Component
 
         if (b_contactWithOtherCar) return;
 
+        // With the aim point behind it (the car was spun round) the car turns back to it first: the walls it
+        // would otherwise steer clear of only lead it on the wrong way.
+        string obstacles = angle > 90f ? "Null" : Obstacles;
         float m;
         bool left, right;
         if (b_DisableRotation)
         {
+            // Backing up turns the nose the other way from the wheels: away from an obstacle's side, and with no
+            // obstacle seen (a nose pressed on a wall is too close for the rays), round toward the aim point.
             m = 2f;
-            right = Obstacles == "Right";
+            right = Obstacles == "Right" || (Obstacles == "Null" && side < 0f);
             left = !right;
         }
         else
         {
             m = angle / 15f;
-            (left, right) = Obstacles switch
+            (left, right) = obstacles switch
             {
                 "Left" => (false, true),
                 "Right" => (true, false),
@@ -241,7 +263,7 @@ public sealed partial class CarAI : Component
 
         float turn = offsetRandomEulerAngle + CarAIEulerRotation;
         float rate;
-        if (Obstacles == "Null")
+        if (obstacles == "Null")
         {
             smoothAvoid = MathUtil.MoveTowards(smoothAvoid, 1f, 0.5f * Time.DeltaTime);
             rate = smoothAvoid * m * turn;
@@ -269,6 +291,21 @@ public sealed partial class CarAI : Component
         if (b_Pause || car.raceIsFinished) return;
         if (car._localVelovity() < 0.2f && !b_endBackward && !car.b_CarIsRespawning)
             StartRoutine(nameof(WaitBeforeGoBackward));
+    }
+
+    /// <summary>
+    /// A car turned round (spun in a pack, or left facing back by a reversal) follows the walls the wrong way
+    /// instead of turning back to its aim point behind it: after a few seconds of that it is respawned.
+    /// </summary>
+    private void CheckWrongWay(CarController car)
+    {
+        if (b_Pause || car.raceIsFinished) return;
+        bool awayFromAim = CarMoveForward && angle > WrongWayAngle && car._localVelovity() > 1f;
+        _wrongWayTime = awayFromAim ? _wrongWayTime + Time.FixedStep : 0f;
+        if (_wrongWayTime < wrongWayDuration) return;
+        _wrongWayTime = 0f;
+        Engine.Log.Info(WrongWayMessage);
+        car.RespawnTheCar();
     }
 
     /// <summary>Stands 2 s, then reverses for 1 s; after three reversals in a row asks for a respawn.</summary>
@@ -402,6 +439,7 @@ public sealed partial class CarAI : Component
         b_DisableRotation = false;
         b_endBackward = false;
         CarMoveForward = true;
+        _wrongWayTime = 0f;
     }
 
     /// <summary>Flips the pause flag; the pause manager calls it on every car.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game.Ai;
 using Skidline.Platform.Core;
 
 using Skidline.Game.Tests.Fixtures;
@@ -66,6 +67,23 @@ public class CarAIDrivingTests
         Assert.Equal(0f, ai.smoothAvoid);
     }
 
+    [Fact]
+    public void A_car_spun_round_turns_back_to_its_aim_point_whatever_wall_its_rays_see()
+    {
+        var rig = new AiRig();
+        rig.Wall(new Vector3(1.3f, 0f, 3f), new Vector3(0.2f, 2f, 8f));
+        var car = rig.Car(2, Vector3.Zero);
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(1f, 0f, -3f);
+
+        rig.Frames(1);
+
+        var ai = AiRig.Ai(car);
+        Assert.Equal("Right", ai.Obstacles);
+        Assert.True(car.b_btn_Right);
+        Assert.False(car.b_btn_Left);
+        Assert.True(car.eulerAngleVelocity.Y > 0f);
+    }
+
     [Theory]
     [InlineData(30f, "Left", false, true)]
     [InlineData(-30f, "Right", true, false)]
@@ -113,6 +131,46 @@ public class CarAIDrivingTests
         Assert.Equal(11.0, respawn[0], 0.2);
         Assert.Equal(0, ai.HowManyTimeCarCantMove);
         Assert.True(ai.CarMoveForward);
+    }
+
+    [Theory]
+    [InlineData(-3f, false, true)]  // aim point to the left: backing with right lock swings the nose left
+    [InlineData(3f, true, false)]
+    public void Reversing_with_no_obstacle_in_sight_swings_the_nose_toward_the_aim_point(float aimX, bool left, bool right)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(aimX, 0f, 2f);
+        rig.Frames(1);
+        ai.CarMoveForward = false;
+        rig.Frames(2);
+
+        Assert.True(ai.b_DisableRotation);
+        Assert.Equal("Null", ai.Obstacles);
+        Assert.Equal(left, car.b_btn_Left);
+        Assert.Equal(right, car.b_btn_Right);
+    }
+
+    [Theory]
+    [InlineData(3f, 3.0)]    // driving on, away from the aim point behind it
+    [InlineData(0f, null)]   // standing: the stuck check deals with it (it reverses first)
+    public void A_car_driving_away_from_its_aim_point_is_respawned_after_three_seconds(float speed, double? after)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(0.2f, 0f, -3f);
+        var log = rig.Recorded();
+        rig.Frames(1);
+        car.rb!.Velocity = new Vector3(0f, 0f, speed);
+
+        double? seconds = rig.SecondsUntil(() => car.b_CarIsRespawning, 4);
+        if (after is { } expected)
+        {
+            Assert.Equal(expected, seconds!.Value, 0.05);
+            Assert.Contains(log, l => l.Text == CarAI.WrongWayMessage);
+        }
+        else Assert.Null(seconds);
     }
 
     [Theory]

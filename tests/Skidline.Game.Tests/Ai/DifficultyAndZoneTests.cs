@@ -56,15 +56,18 @@ public class DifficultyAndZoneTests
         Assert.True(ai.b_endBackward, "the driver runs on after the set-up");
     }
 
-    [Fact]
-    public void Player_one_gets_no_difficulty_values()
+    [Theory]
+    [InlineData(false, 0f, 100)]
+    [InlineData(true, 0.4f, 7)]   // the autopilot drives at the race's difficulty, as the first computer car
+    public void Player_one_gets_difficulty_values_only_on_the_autopilot(bool autopilot, float speed, int rate)
     {
         var rig = new AiRig();
-        rig.GameManager().difficulties.Add(Row(0.4f, 0));
+        rig.GameManager().difficulties.Add(Row(0.4f, 7));
         var car = rig.Car(1, Vector3.Zero);
+        AiRig.Ai(car).autopilot = autopilot;
         rig.Frames(1);
-        Assert.Equal(0f, car.offsetSpeedDifficultyManager);
-        Assert.Equal(100, AiRig.Ai(car).successRate_BestTargetPos);
+        Assert.Equal(speed, car.offsetSpeedDifficultyManager);
+        Assert.Equal(rate, AiRig.Ai(car).successRate_BestTargetPos);
     }
 
     [Fact]
