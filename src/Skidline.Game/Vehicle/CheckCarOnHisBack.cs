@@ -5,9 +5,15 @@ using Skidline.Platform.Physics;
 
 namespace Skidline.Game.Vehicle;
 
-/// <summary>On the car's roof box: a roof resting on something for 2 s without a break respawns the car.</summary>
+/// <summary>
+/// On the car's roof box: a roof resting on something for 2 s without a break, while the car lies on its
+/// side or roof, respawns the car.
+/// </summary>
 public sealed class CheckCarOnHisBack : Component
 {
+    /// <summary>The car counts as upright while its up axis points at least this far up (tilted less than 60 degrees).</summary>
+    public const float UprightUp = 0.5f;
+
     public CarController? carController;
     public bool b_Pause;
     public BoxCollider? boxCollider;
@@ -30,14 +36,18 @@ public sealed class CheckCarOnHisBack : Component
         _timer = null;
     }
 
+    // An upright car's roof box meets other cars in a pack and low scenery: only a tipped car's contact counts.
     private IEnumerator CarOnBackTimer()
     {
         float timer = 0f;
         while (timer < 2f)
         {
             yield return null;
-            if (!b_Pause && carController is not { b_Pause: true }) timer = MathUtil.MoveTowards(timer, 2f, Time.FrameTime);
+            if (IsUpright) timer = 0f;
+            else if (!b_Pause && carController is not { b_Pause: true }) timer = MathUtil.MoveTowards(timer, 2f, Time.FrameTime);
         }
         carController?.RespawnTheCar();
     }
+
+    private bool IsUpright => (carController?.Transform ?? Transform).Up.Y >= UprightUp;
 }

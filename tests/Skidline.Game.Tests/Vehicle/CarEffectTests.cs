@@ -143,13 +143,8 @@ public class CarEffectTests
     {
         var rig = new AiRig();
         var car = rig.Car(1, Vector3.Zero, aiDriven: false);
-        var roof = car.Owner.CreateChild("Roof");
-        var box = roof.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        var check = roof.AddComponent<CheckCarOnHisBack>();
-        check.carController = car;
-        var ground = rig.Wall(new Vector3(0f, -3f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
-        rig.Frames(1);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        var (roof, ground) = RoofOnGround(rig, car);
 
         rig.Engine.DeliverTriggerEnter(roof, ground);
         rig.Runner.RunFor(1.5);
@@ -160,13 +155,61 @@ public class CarEffectTests
         Assert.Equal(0.5, rig.SecondsUntil(() => car.b_CarIsRespawning, 1)!.Value, 0.03);
     }
 
+    [Theory]
+    [InlineData(0f, false)]    // on its wheels: the roof box only brushed something
+    [InlineData(50f, false)]   // leaning hard in a pack, still on its wheels
+    [InlineData(90f, true)]    // on its side
+    [InlineData(180f, true)]   // on its roof
+    public void Only_a_car_on_its_side_or_roof_is_respawned_by_the_roof_check(float roll, bool respawned)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(1, Vector3.Zero, aiDriven: false);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f);
+        var (roof, ground) = RoofOnGround(rig, car);
+
+        rig.Engine.DeliverTriggerEnter(roof, ground);
+        rig.Runner.RunFor(3);
+        Assert.Equal(respawned, car.b_CarIsRespawning);
+    }
+
+    [Fact]
+    public void A_car_that_rights_itself_starts_the_roof_count_again_when_it_tips_back()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(1, Vector3.Zero, aiDriven: false);
+        var onRoof = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        car.Transform.Rotation = onRoof;
+        var (roof, ground) = RoofOnGround(rig, car);
+
+        rig.Engine.DeliverTriggerEnter(roof, ground);
+        rig.Runner.RunFor(1.5);
+        car.Transform.Rotation = Quaternion.Identity;
+        rig.Runner.RunFor(0.5);
+        car.Transform.Rotation = onRoof;
+        rig.Runner.RunFor(1.5);
+        Assert.False(car.b_CarIsRespawning);
+        Assert.Equal(0.5, rig.SecondsUntil(() => car.b_CarIsRespawning, 1)!.Value, 0.05);
+    }
+
+    private static (SceneObject Roof, BoxCollider Ground) RoofOnGround(AiRig rig, CarController car)
+    {
+        var roof = car.Owner.CreateChild("Roof");
+        var box = roof.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        roof.AddComponent<CheckCarOnHisBack>().carController = car;
+        var ground = rig.Wall(new Vector3(0f, -3f, 0f), Vector3.One).GetComponent<BoxCollider>()!;
+        rig.Frames(1);
+        return (roof, ground);
+    }
+
     [Fact]
     public void The_roof_box_hears_the_ground_through_the_physics_world_not_only_the_car()
     {
         var rig = new AiRig();
         var car = rig.Car(1, Vector3.Zero, aiDriven: false);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var roof = car.Owner.CreateChild("Roof");
-        roof.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        roof.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         var box = roof.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(0.4f, 0.1f, 0.6f);
