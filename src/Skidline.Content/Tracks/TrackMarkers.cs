@@ -12,17 +12,31 @@ public readonly record struct TrackPose(string Name, Vector3 Position, Quaternio
 public readonly record struct TrackZone(string Name, Vector3 Centre, Vector3 Size, Quaternion Rotation);
 
 /// <summary>
-/// Where the race objects of a track go: the route from just before the start line, the start grid behind
+/// Where the race objects of a track go: the route from behind the start grid, the start grid behind
 /// it, numbered checkpoints, the start-line trigger, AI zones before the hard corners and the respawn zones
 /// below and around the whole track.
 /// </summary>
 public sealed class TrackMarkers
 {
-    /// <summary>How far before the start line the route begins, so a car's new lap is counted before it crosses.</summary>
-    public const float RouteLeadIn = 3f;
     public const float GridFirstRow = 4f;
     public const float GridRowGap = 1.8f;
     public const float CheckpointSpacing = 10f;
+    /// <summary>Road kept free of checkpoints on either side of the start line.</summary>
+    public const float CheckpointClearOfLine = 3f;
+
+    /// <summary>How far behind the start line the last grid slot stands.</summary>
+    public static float GridDepth(int slots)
+    {
+        int fromFront = Math.Max(0, slots - 1);
+        return GridFirstRow + fromFront / 2 * GridRowGap + fromFront % 2 * GridRowGap * 0.5f;
+    }
+
+    /// <summary>
+    /// How far before the start line the route begins: behind the whole grid, so the cars are ranked by
+    /// their places from the first frame, and well before the line, so a car's new lap is counted before
+    /// it crosses.
+    /// </summary>
+    public static float RouteLeadIn(int gridSlots) => GridDepth(gridSlots) + 2f;
     /// <summary>Bends count as hard from this sharpness (degrees per unit of road, about a 19-unit radius) ...</summary>
     public const float HardCornerCurvature = 3f;
     /// <summary>... and only when they are among the sharpest of their track.</summary>
@@ -31,7 +45,7 @@ public sealed class TrackMarkers
     public TrackMarkers(TrackLayout layout, TrackGeometry geometry)
     {
         var s0 = layout[0];
-        int lead = (int)MathF.Round(RouteLeadIn / layout.Spacing);
+        int lead = (int)MathF.Round(RouteLeadIn(layout.Track.GridSlots) / layout.Spacing);
         var route = new List<Vector3>();
         for (int i = -lead; i < layout.Count - lead; i += 2) route.Add(layout[i].Centre);
         Route = route;
@@ -43,8 +57,8 @@ public sealed class TrackMarkers
         for (int k = 0; k < slots; k++)
         {
             int fromFront = slots - 1 - k;
-            int row = fromFront / 2, col = fromFront % 2;
-            float back = GridFirstRow + row * GridRowGap + col * GridRowGap * 0.5f;
+            int col = fromFront % 2;
+            float back = GridDepth(fromFront + 1);
             var s = layout[layout.IndexAt(layout.Length - back)];
             grid.Add(new TrackPose(ObjectNames.GridMarker(k), s.Across(col == 0 ? -0.42f : 0.42f), Facing(s)));
         }
@@ -52,7 +66,7 @@ public sealed class TrackMarkers
 
         var checkpoints = new List<TrackPose>();
         int number = 1;
-        for (float d = RouteLeadIn; d < layout.Length - RouteLeadIn; d += CheckpointSpacing)
+        for (float d = CheckpointClearOfLine; d < layout.Length - CheckpointClearOfLine; d += CheckpointSpacing)
         {
             var s = layout[layout.IndexAt(d)];
             checkpoints.Add(new TrackPose(number++.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Centre, Facing(s)));
