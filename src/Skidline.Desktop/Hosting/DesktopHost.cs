@@ -46,7 +46,8 @@ internal sealed class DesktopHost
         _notice = new HostNotice(() => settings.Notice);
         // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
         var store = new RunLayerSettingsStore(settings);
-        if (_options.Car is { } car) StoredSettings.SetCarLastSelection(store.ThisRun, 0, car);
+        // As the car page does, the other slots take their cars from player 1's choice.
+        if (_options.Car is { } car) RaceAssets.StoreDerivedCarChoices(store.ThisRun, car);
 
         var catalog = GameScenes.CreateCatalog();
         // A start without a scene is a quick race (on the first track when no race option is given).

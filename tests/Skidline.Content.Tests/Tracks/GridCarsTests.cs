@@ -1,0 +1,71 @@
+using Skidline.Game;
+using Skidline.Content.Cars;
+using Skidline.Content.Tracks;
+using Skidline.Game.Race;
+using Skidline.Platform.Headless;
+using Skidline.Platform.Settings;
+
+namespace Skidline.Content.Tests.Tracks;
+
+[Collection("Race")]
+public class GridCarsTests
+{
+    private static readonly IReadOnlyList<string> Roster = CarCatalog.Templates.Select(t => t.Name).ToList();
+
+    /// <summary>The car each slot of a grid gets for the stored choices, as the race manager reads them.</summary>
+    private static List<string> Grid(int slots, Func<int, int> choice)
+    {
+        var inventory = RaceAssets.Inventory(slots);
+        return Enumerable.Range(0, slots).Select(slot => inventory.inventoryItem[slot].Cars[choice(slot)].Name).ToList();
+    }
+
+    [Fact]
+    public void A_fresh_game_lines_up_every_car_of_the_roster()
+    {
+        Assert.Equal(Roster.Order(), Grid(4, _ => 0).Order());
+        // A bigger grid holds each car as often as the next.
+        Assert.All(Grid(8, _ => 0).GroupBy(n => n), g => Assert.Equal(2, g.Count()));
+    }
+
+    [Fact]
+    public void Every_choice_of_player_one_leaves_the_computer_slots_every_other_car()
+    {
+        for (int choice = 0; choice < Roster.Count; choice++)
+        {
+            var store = new MemorySettingsStore();
+            RaceAssets.StoreDerivedCarChoices(store, choice);
+            var grid = Grid(4, slot => store.GetInt("Player_" + slot + "_CarLastSelection"));
+            Assert.Equal(Roster[choice], grid[0]);
+            Assert.Equal(Roster.Order(), grid.Order());
+        }
+    }
+
+    [Fact]
+    public void Two_players_who_keep_the_same_choice_drive_different_cars()
+    {
+        for (int choice = 0; choice < Roster.Count; choice++)
+        {
+            var grid = Grid(2, _ => choice);
+            Assert.NotEqual(grid[0], grid[1]);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_split_screen_race_with_a_car_chosen_on_the_command_line_gives_the_players_different_cars(int car)
+    {
+        var catalog = GameScenes.CreateCatalog();
+        var runner = new HeadlessRunner(catalog);
+        // The host stores --car so, before it prepares the race.
+        RaceAssets.StoreDerivedCarChoices(runner.Engine.Settings, car);
+        string? scene = QuickRace.Prepare(new QuickRaceChoice(Track: "Track_Meadow", Players: 2), catalog, runner.Engine.Settings, runner.Engine.Log);
+        runner.Load(scene!);
+        runner.Step();
+        var cars = Game_Manager.Of(runner.Engine)!.list_Cars;
+        Assert.Equal(Roster[car], cars[0]!.Owner.Name);
+        Assert.NotEqual(cars[0]!.Owner.Name, cars[1]!.Owner.Name);
+        Assert.Equal(Roster.Order(), cars.Select(c => c!.Owner.Name).Order());
+    }
+}
