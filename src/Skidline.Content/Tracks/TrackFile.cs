@@ -224,6 +224,12 @@ public static class TrackFile
 
         private static (float, float) Flat(TrackPoint p) => (p.X, p.Z);
 
+        /// <summary>How much further out than the road and verge reach the centre of a bend must lie.</summary>
+        private const float BendMargin = 0.5f;
+
+        // Rounded up to the tenth the message shows, so the radius it names is enough.
+        private static float Up(float value) => MathF.Ceiling(value * 10f - 1e-3f) / 10f;
+
         /// <summary>A bend tighter than half the road and its verge would fold the inside edge over itself.</summary>
         private void CheckBends(TrackDefinition track, TrackLayout layout)
         {
@@ -232,9 +238,10 @@ public static class TrackFile
                 var s = layout[i];
                 float radius = 1f / MathF.Max(1e-6f, MathF.Abs(layout.Curvature(i)) * MathF.PI / 180f);
                 float reach = s.Width * 0.5f + track.VergeAt(s.U).Width;
-                if (radius < reach + 0.5f)
+                float needed = reach + BendMargin;
+                if (radius < needed)
                     throw Fail(string.Create(CultureInfo.InvariantCulture,
-                        $"the bend near points[{PointNear(s, track)}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side"));
+                        $"the bend near points[{PointNear(s, track)}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side: it needs a radius of at least {Up(needed):0.0}, or a narrower road or verge there"));
             }
         }
 

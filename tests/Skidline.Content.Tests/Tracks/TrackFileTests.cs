@@ -66,6 +66,11 @@ public class TrackFileTests
             """));
         Assert.Contains("too tight for a road and verge", e.Message);
         Assert.Matches(@"points\[[1-4]\]", e.Message);
+        // The radius it asks for is the reach plus the margin, and more than the radius found.
+        var figures = System.Text.RegularExpressions.Regex.Matches(e.Message, @"\d+\.\d").Select(m => float.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(3, figures.Count);
+        var (found, reach, needed) = (figures[0], figures[1], figures[2]);
+        Assert.True(needed >= reach + 0.5f - 0.05f && needed > found, e.Message);
     }
 
     [Fact]
