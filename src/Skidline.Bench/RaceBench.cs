@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Skidline.Game;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
@@ -11,6 +12,7 @@ using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
+using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
 
 namespace Skidline.Bench;
@@ -89,7 +91,7 @@ public sealed class RaceBench : IBenchCommand
             Console.WriteLine(string.Create(c,
                 $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}"));
         Console.WriteLine(string.Create(c,
-            $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB"));
+            $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
 
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
@@ -97,11 +99,16 @@ public sealed class RaceBench : IBenchCommand
     private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, bool Json);
 }
 
-public sealed record CarResult(int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position);
+public sealed record CarResult(
+    int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position,
+    IReadOnlyList<RespawnRecord> RespawnLog);
+
+/// <summary>One respawn: when, what asked for it, and whether the car stood on its wheels at that moment.</summary>
+public sealed record RespawnRecord(float Time, int Lap, string Cause, bool Upright);
 
 public sealed record RaceResult(
     string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
-    IReadOnlyList<CarResult> Cars,
+    IReadOnlyList<CarResult> Cars, double TimeLimit,
     double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
     string? Error);
 
@@ -111,7 +118,13 @@ public static class RaceRun
     /// <summary>One physics step per frame: the cheapest frame loop that still runs every routine on time.</summary>
     public const float FrameTime = 0.02f;
 
-    /// <param name="events">Where to write one line per respawn (when, where, what the car was doing), or null.</param>
+    /// <summary>How many laps at its top speed the slowest car may take per lap before the run counts as stuck.</summary>
+    public const double LapsAllowedPerLap = 3.0;
+
+    /// <summary>Time allowed beyond the laps: the countdown, respawns and a pack that starts slowly.</summary>
+    public const double TimeAllowedBesides = 60.0;
+
+    /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
     public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
@@ -120,28 +133,37 @@ public static class RaceRun
         StoredSettings.SetHowManyPlayers(store, 1);
         StoredSettings.SetGameMode(store, GameModes.Arcade);
         StoredSettings.SetDifficulty(store, difficulty);
-        for (int slot = 0; slot < track.GridSlots; slot++)
-            StoredSettings.SetCarLastSelection(store, slot, slot % CarCatalog.Tunings.Count);
+        RaceAssets.StoreDerivedCarChoices(store, 0);
 
-        // With --events, each respawn names what asked for it (the method below the request).
-        string? lastCaller = null;
-        if (events is not null)
-            runner.Engine.Log.AddSink((_, text) =>
+        // Each respawn names what asked for it: the driver says why just before it asks; otherwise the method
+        // below the request tells.
+        string lastCause = "?";
+        string? told = null;
+        runner.Engine.Log.AddSink((_, text) =>
+        {
+            if (RespawnCause.Told(text) is { } cause)
             {
-                if (text != "Car Respawn") return;
-                var frames = new StackTrace().GetFrames();
-                int at = Array.FindIndex(frames, f => DiagnosticMethodInfo.Create(f)?.Name == "RespawnTheCar");
-                var caller = at >= 0 && at + 1 < frames.Length ? DiagnosticMethodInfo.Create(frames[at + 1]) : null;
-                lastCaller = caller is null ? "?" : $"{ShortTypeName(caller.DeclaringTypeName)}.{caller.Name}";
-            });
+                told = cause;
+                return;
+            }
+            if (text != "Car Respawn") return;
+            if (told is not null)
+            {
+                (lastCause, told) = (told, null);
+                return;
+            }
+            var frames = new StackTrace().GetFrames();
+            int at = Array.FindIndex(frames, f => DiagnosticMethodInfo.Create(f)?.Name == "RespawnTheCar");
+            var caller = at >= 0 && at + 1 < frames.Length ? DiagnosticMethodInfo.Create(frames[at + 1]) : null;
+            lastCause = caller is null ? "?" : RespawnCause.Name(caller.DeclaringTypeName, caller.Name);
+        });
 
         var clock = Stopwatch.StartNew();
         double loadSeconds = 0;
         string? error = null;
         var watch = new List<CarWatch>();
         LapCounter? laps = null;
-        // Generous: even the slowest car has minutes per lap before the run counts as stuck.
-        double limit = 60.0 + 120.0 * track.Laps;
+        double limit = double.PositiveInfinity;
         try
         {
             runner.Load("BenchRace");
@@ -154,12 +176,14 @@ public static class RaceRun
 
             if (autopilot) Autopilot.Engage(manager);
             foreach (var car in manager.list_Cars)
-                if (car is not null) watch.Add(new CarWatch(car, events, () => lastCaller));
+                if (car is not null) watch.Add(new CarWatch(car, events, () => lastCause));
 
             bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
             while (true)
             {
                 runner.Step();
+                // The drivers take their difficulty's pace in their first frame, before the start signal.
+                if (double.IsPositiveInfinity(limit) && laps.startTimer) limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
                 foreach (var w in watch) w.Observe(laps);
                 if (watch.Where(Driven).All(w => w.Finished(laps))) break;
                 if (runner.Engine.Time.Now > limit)
@@ -181,32 +205,47 @@ public static class RaceRun
         double racing = wall - loadSeconds;
         return new RaceResult(
             track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
-            watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(),
+            watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
     }
 
-    private static string ShortTypeName(string fullName) => fullName[(fullName.LastIndexOfAny(['.', '+']) + 1)..];
+    /// <summary>
+    /// The race's time limit from the start signal: every lap may take a few times the route's length at the
+    /// slowest car's pace (its top speed with its difficulty's offset and the largest pace loss it may draw).
+    /// </summary>
+    private static double TimeLimit(HeadlessRunner runner, List<CarWatch> cars, int laps)
+    {
+        float length = runner.Engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>()?.Length ?? 0f;
+        float slowest = cars.Count == 0 ? 1f : cars.Min(w => w.Pace);
+        return TimeAllowedBesides + LapsAllowedPerLap * laps * length / MathF.Max(0.5f, slowest);
+    }
 
     /// <summary>Follows one car through the race: respawns as they begin, lap times as the lap number moves on.</summary>
-    private sealed class CarWatch(CarController car, TextWriter? events, Func<string?> caller)
+    private sealed class CarWatch(CarController car, TextWriter? events, Func<string> cause)
     {
         private readonly CarPathFollow? _route = car.GetComponent<CarPathFollow>();
+        private readonly CarAI? _ai = car.GetComponent<CarAI>();
+        private readonly List<RespawnRecord> _respawns = new();
         private bool _wasRespawning;
         private int _lap = 1;
         private float _lapStart;
         private float? _bestLap;
-        private int _respawns;
 
         public CarController Car => car;
         private int Slot => car.playerNumber - 1;
+
+        /// <summary>The slowest the car may be asked to run: top speed with its difficulty and the largest pace loss it may draw.</summary>
+        public float Pace => car.MaxSpeed + car.offsetSpeedDifficultyManager + car.offsetSpeedForMobile
+            + (car.b_AutoAcceleration && _ai is not null ? MathF.Min(0f, _ai.offsetSpeedMin) : 0f);
 
         public void Observe(LapCounter laps)
         {
             if (car.b_CarIsRespawning && !_wasRespawning)
             {
-                _respawns++;
-                events?.WriteLine(Describe(laps));
+                var record = new RespawnRecord(laps.Timer, _route?.iLapCounter ?? 0, cause(), car.Transform.Up.Y > RespawnCause.UprightUp);
+                _respawns.Add(record);
+                events?.WriteLine(Describe(record));
             }
             _wasRespawning = car.b_CarIsRespawning;
             if (_route is null || _route.iLapCounter == _lap) return;
@@ -216,12 +255,12 @@ public static class RaceRun
             _lap = _route.iLapCounter;
         }
 
-        private string Describe(LapCounter laps)
+        private string Describe(RespawnRecord r)
         {
-            var ai = car.GetComponent<CarAI>();
             var up = car.Transform.Up;
+            var p = car.Transform.Position;
             return string.Create(CultureInfo.InvariantCulture,
-                $"respawn  t={laps.Timer,7:0.00}  player {car.playerNumber}  lap {_route?.iLapCounter}  progress {_route?.progressDistance,6:0.0}  at ({car.Transform.Position.X:0.0}, {car.Transform.Position.Y:0.0}, {car.Transform.Position.Z:0.0})  up.y {up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {ai?.HowManyTimeCarCantMove}  obstacles {ai?.Obstacles}  asked by {caller()}");
+                $"respawn  t={r.Time,7:0.00}  player {car.playerNumber}  lap {r.Lap}  progress {_route?.progressDistance,6:0.0}  at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})  up.y {up.Y:0.00} ({(r.Upright ? "upright" : "on its side or roof")})  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {_ai?.HowManyTimeCarCantMove}  obstacles {_ai?.Obstacles}  cause: {r.Cause}");
         }
 
         public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];
@@ -232,8 +271,48 @@ public static class RaceRun
             int done = Math.Clamp(_lap - 1, 0, laps.lapNumber);
             return new CarResult(
                 car.playerNumber, car.Owner.Name.Replace("(Clone)", "", StringComparison.Ordinal), finished, done,
-                finished ? laps.carTime[Slot] : null, _bestLap, _respawns,
-                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0);
+                finished ? laps.carTime[Slot] : null, _bestLap, _respawns.Count,
+                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0, _respawns);
         }
+    }
+}
+
+/// <summary>What asked a car to respawn, in words, from the method that called the request.</summary>
+public static class RespawnCause
+{
+    public const string RoofCheck = "roof check";
+    public const string StuckTimer = "stuck timer";
+    public const string CouldNotBackOut = "driver could not back out";
+    public const string RespawnZone = "respawn zone";
+    public const string RespawnKey = "respawn key";
+    public const string WrongWay = "driving the wrong way";
+
+    /// <summary>A car whose up axis points at least this far up (about 60 degrees of tilt) stands on its wheels.</summary>
+    public const float UprightUp = 0.5f;
+
+    /// <summary>The cause a log line announces for the respawn asked right after it, or null.</summary>
+    public static string? Told(string line) => line switch
+    {
+        "Car need to be respawn" => CouldNotBackOut,
+        CarAI.WrongWayMessage => WrongWay,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The cause for a caller; a routine's caller is named by its compiler-made type ("&lt;CarOnBackTimer&gt;d__5").
+    /// A native build folds the stuck timer into the driving model's step and may leave that step's own frame
+    /// out, so the request is then named by the model or the engine's call (the bench presses no respawn key,
+    /// the other request made from that step).
+    /// </summary>
+    public static string Name(string declaringType, string method)
+    {
+        string where = declaringType + "." + method;
+        if (where.Contains("CarOnBackTimer", StringComparison.Ordinal)) return RoofCheck;
+        if (where.Contains("SampleRespawnRequest", StringComparison.Ordinal)) return RespawnKey;
+        if (where.Contains("UpdateStuckTimer", StringComparison.Ordinal) || where.Contains("CarController.EndStep", StringComparison.Ordinal)
+            || where.Contains("CarController.Tovo_car", StringComparison.Ordinal)
+            || where.StartsWith("Skidline.Platform.Core.Engine.", StringComparison.Ordinal)) return StuckTimer;
+        if (where.Contains("CarController.OnTriggerEnter", StringComparison.Ordinal)) return RespawnZone;
+        return where[(where.LastIndexOfAny(['.', '+'], where.Length - method.Length - 2) + 1)..];
     }
 }

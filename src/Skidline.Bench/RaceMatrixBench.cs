@@ -1,0 +1,166 @@
+using System.CommandLine;
+using System.Globalization;
+using Skidline.Platform.Core;
+using Skidline.Content.Tracks;
+using Skidline.Game.Settings;
+
+namespace Skidline.Bench;
+
+/// <summary>
+/// Runs the race matrix (tracks x grid sizes x difficulties x seeds x lap counts, every car on the autopilot)
+/// a few races at a time and prints one line per race and a table per track: cars that finished, the
+/// slowest finisher against the race's median finisher at Expert, and respawns by cause, with those of
+/// the roof check on an upright car apart. Exits with 1 when a race breaks one of the matrix's rules.
+/// </summary>
+public sealed class RaceMatrixBench : IBenchCommand
+{
+    /// <summary>At Expert no finisher may be more than this much slower than the race's median finisher.</summary>
+    public const double ExpertSpreadLimit = 0.15;
+
+    public Command Define()
+    {
+        var track = new Option<string[]>("--track") { Description = "a built-in track (repeatable; default: every built-in track)", HelpName = "NAME" };
+        var file = new Option<string[]>("--track-file") { Description = "a track file (repeatable)", HelpName = "PATH" };
+        var cars = List("--cars", "grid sizes", 1, TrackFile.MaxGridSlots, [4, 8]);
+        var difficulties = List("--difficulties", "difficulties (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert, [0, 1, 2]);
+        var seeds = List("--seeds", "seeds", 0, int.MaxValue, [1, 2, 3, 4, 5]);
+        var laps = List("--laps", "lap counts", 1, 99, [1, 3]);
+        var jobs = CommandLineRules.WholeNumber("--jobs", "races run at once", 1, 64, 3);
+        var quiet = new Option<bool>("--quiet") { Description = "print only the tables, not a line per race" };
+        var json = BenchArgs.Json();
+        var command = new Command("race-matrix", "the race matrix: every car on the autopilot, races a few at a time, a table per track")
+            { track, file, cars, difficulties, seeds, laps, jobs, quiet, json };
+        command.SetAction(r => Run(new Options(
+            [.. r.GetValue(track) ?? []], [.. r.GetValue(file) ?? []], r.GetValue(cars)!, r.GetValue(difficulties)!, r.GetValue(seeds)!,
+            r.GetValue(laps)!, r.GetValue(jobs), r.GetValue(quiet), r.GetValue(json))));
+        return command;
+    }
+
+    private static int Run(Options o)
+    {
+        var tracks = new List<TrackDefinition>();
+        try
+        {
+            foreach (var name in o.Tracks) tracks.Add(RaceBench.BuiltIn(name));
+            foreach (var path in o.Files) tracks.Add(TrackFile.LoadPath(path));
+        }
+        catch (TrackFileException e)
+        {
+            Console.Error.WriteLine($"race-matrix: {e.Message}");
+            return 2;
+        }
+        if (tracks.Count == 0) tracks.AddRange(TrackFile.BuiltInFiles.Select(TrackFile.LoadBuiltIn));
+
+        var races = (from track in tracks
+                     from cars in o.Cars
+                     from laps in o.Laps
+                     from difficulty in o.Difficulties
+                     from seed in o.Seeds
+                     select new Race(track with { GridSlots = cars, Laps = laps }, difficulty, seed)).ToList();
+
+        var results = new MatrixRow[races.Count];
+        int done = 0;
+        var gate = new object();
+        Parallel.For(0, races.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, i =>
+        {
+            var race = races[i];
+            var row = MatrixRow.Of(race.Track.GridSlots, RaceRun.Run(race.Track, race.Difficulty, race.Seed, autopilot: true));
+            results[i] = row;
+            lock (gate)
+            {
+                done++;
+                if (!o.Quiet && !o.Json) Console.WriteLine($"[{done,3}/{races.Count}] {row.Line()}");
+            }
+        });
+
+        if (o.Json) Console.WriteLine(BenchJson.Write(results.ToList(), indented: true));
+        else PrintTables(results);
+        return results.All(r => r.Passes) ? 0 : 1;
+    }
+
+    private sealed record Race(TrackDefinition Track, int Difficulty, int Seed);
+
+    /// <summary>One race of the matrix, summed up.</summary>
+    public sealed record MatrixRow(
+        string Track, int Cars, int Laps, string Difficulty, int Seed,
+        int Finished, double WinnerTime, double MedianTime, double SlowestTime, double SlowestBehindMedian,
+        int Respawns, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
+        double SimulatedSeconds, string? Error)
+    {
+        public bool AllFinished => Finished == Cars && Error is null;
+        public bool SpreadOk => Difficulty != Difficulties.Names[Difficulties.Expert] || SlowestBehindMedian <= ExpertSpreadLimit;
+        public bool Passes => AllFinished && SpreadOk && UprightRoofRespawns == 0;
+
+        public static MatrixRow Of(int cars, RaceResult r)
+        {
+            var times = r.Cars.Where(c => c.RaceTime is not null).Select(c => (double)c.RaceTime!.Value).Order().ToList();
+            double median = times.Count == 0 ? 0 : times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
+            double slowest = times.Count == 0 ? 0 : times[^1];
+            var respawns = r.Cars.SelectMany(c => c.RespawnLog).ToList();
+            return new MatrixRow(
+                r.Track, cars, r.Laps, r.Difficulty, r.Seed,
+                times.Count, times.Count == 0 ? 0 : times[0], median, slowest, median > 0 ? slowest / median - 1 : 0,
+                respawns.Count, respawns.Count(x => x.Cause == RespawnCause.RoofCheck && x.Upright),
+                respawns.GroupBy(x => x.Cause).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
+                r.SimulatedSeconds, r.Error);
+        }
+
+        public string Line()
+        {
+            var c = CultureInfo.InvariantCulture;
+            string causes = RespawnsByCause.Count == 0 ? "" : " (" + string.Join(", ", RespawnsByCause.Select(kv => $"{kv.Key} {kv.Value}")) + ")";
+            return string.Create(c,
+                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, upright roof {UprightRoofRespawns}{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
+        }
+    }
+
+    private static void PrintTables(IReadOnlyList<MatrixRow> rows)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("track               cars  laps  difficulty  races  cars finished  worst slowest vs median  respawns (by cause)                      upright roof  passing");
+        foreach (var g in rows.GroupBy(r => (r.Track, r.Cars, r.Laps, r.Difficulty)))
+        {
+            var list = g.ToList();
+            var causes = list.SelectMany(r => r.RespawnsByCause).GroupBy(kv => kv.Key).OrderBy(x => x.Key, StringComparer.Ordinal)
+                .Select(x => $"{x.Key} {x.Sum(kv => kv.Value)}");
+            string causeText = $"{list.Sum(r => r.Respawns)}" + (list.Sum(r => r.Respawns) > 0 ? " (" + string.Join(", ", causes) + ")" : "");
+            Console.WriteLine(string.Create(c,
+                $"{g.Key.Track,-18} {g.Key.Cars,5} {g.Key.Laps,5}  {g.Key.Difficulty,-10} {list.Count,6}  {list.Sum(r => r.Finished),6}/{list.Sum(r => r.Cars),-6}  {list.Max(r => r.SlowestBehindMedian) * 100,22:+0.0} %  {causeText,-40} {list.Sum(r => r.UprightRoofRespawns),12}  {list.Count(r => r.Passes),4}/{list.Count}"));
+        }
+        Console.WriteLine(string.Create(c,
+            $"all: {rows.Count} races, {rows.Count(r => r.AllFinished)} with every car finished, {rows.Sum(r => r.Finished)}/{rows.Sum(r => r.Cars)} cars finished, " +
+            $"Expert worst slowest vs median +{rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).Select(r => r.SlowestBehindMedian).DefaultIfEmpty(0).Max() * 100:0.0} %, " +
+            $"{rows.Sum(r => r.Respawns)} respawns, {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
+    }
+
+    private sealed record Options(
+        List<string> Tracks, List<string> Files, List<int> Cars, List<int> Difficulties, List<int> Seeds, List<int> Laps, int Jobs, bool Quiet, bool Json);
+
+    /// <summary>Whole numbers as a list ("1,3"), a range ("1-5") or both ("1-3,7").</summary>
+    private static Option<List<int>> List(string name, string description, int min, int max, List<int> fallback) =>
+        new(name)
+        {
+            Description = $"{description}, as a list (1,3) or a range (1-5)",
+            HelpName = "LIST",
+            DefaultValueFactory = _ => fallback,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                var list = new List<int>();
+                foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    var ends = part.Split('-', 2);
+                    if (!int.TryParse(ends[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
+                        || !int.TryParse(ends[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) || a > b || a < min || b > max)
+                    {
+                        r.AddError($"{name} needs whole numbers from {min} to {max} as a list (1,3) or a range (1-5), not '{text}'");
+                        return fallback;
+                    }
+                    for (int v = a; v <= b; v++) list.Add(v);
+                }
+                if (list.Count == 0) r.AddError($"{name} needs at least one number");
+                return list;
+            },
+        };
+}
