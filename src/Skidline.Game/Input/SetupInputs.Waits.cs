@@ -173,6 +173,8 @@ public sealed partial class SetupInputs
             WriteLabel(row.Player, row.Row, ListOfInputs[row.Player].Gamepad);
             Show(row.Player, NeedsOwnPad + (row.Player + 1).ToString(CultureInfo.InvariantCulture));
         }
+        // A new Validate or Pause button works at once.
+        CheckForInputs.Of(Engine)?.updateInputs();
     }
 
     /// <summary>Player index p uses the p-th pad as it was listed when the wait began.</summary>

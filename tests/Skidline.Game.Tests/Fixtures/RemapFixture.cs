@@ -33,7 +33,9 @@ public sealed class RemapFixture
         Page.OpensFrom(Opener, menu, events);
         Page.ClosesTo(start, menu, events, Opener);
         events.FirstSelected = Opener.Owner;
-        Engine.AddMany([events.Owner, canvas.Owner]);
+        var watcher = new SceneObject(ObjectNames.InputWatcher);
+        Watcher = watcher.AddComponent<CheckForInputs>();
+        Engine.AddMany([events.Owner, canvas.Owner, watcher]);
         Events = events;
         Runner.Step();
         if (open) Open();
@@ -47,6 +49,7 @@ public sealed class RemapFixture
     public Button Opener { get; }
     public RemapPage Page { get; }
     public SetupInputs Setup => Page.Setup;
+    public CheckForInputs Watcher { get; }
 
     public List<string> Log => Engine.Log.Recent.ToList();
 

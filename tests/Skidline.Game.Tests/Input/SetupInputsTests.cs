@@ -220,6 +220,19 @@ public class SetupInputsTests
     }
 
     [Fact]
+    public void A_new_pause_button_is_at_once_the_one_the_input_watcher_answers()
+    {
+        var f = PadWait("Pause");
+        f.PressPad(0, GamepadLayout.LeftBumper);
+        Assert.Equal("Joystick1Button4", f.Stored(1, Pad, "Pause"));
+        f.Events.SetSelected(null); // on the row, a pad button would start its rebind again
+        f.Input.SetPadButton(f.Pads[0], GamepadLayout.LeftBumper, true);
+        f.Runner.Step();
+        Assert.Equal(KeyCode.Joystick1Button4, f.Watcher.FindThePauseKeyCodeUpdate());
+        f.Input.SetPadButton(f.Pads[0], GamepadLayout.LeftBumper, false);
+    }
+
+    [Fact]
     public void An_axis_for_pause_is_refused_and_the_row_shows_the_stored_pause_button()
     {
         var f = PadWait("Pause");
