@@ -98,6 +98,7 @@ public sealed class CheckForInputs : Component
                 eventSystem.SubmitInputName = "Submit";
             }
         }
+        HideTouchButtons();
         PauseManager.Of(Engine)?.PauseGame();
     }
 
@@ -107,7 +108,19 @@ public sealed class CheckForInputs : Component
         if (PauseManager.Of(Engine) is not { IsPaused: true } pause) return;
         Engine.Find(ObjectNames.MainMenuCanvas)?.GetComponent<Menu_Manager>()?.GoToOtherPageWithHisNumber(_pageBeforePause);
         if (eventSystem.Exists()) eventSystem!.SetSelected(null);
+        Engine.Find(ObjectNames.MobileInitAfterPause)?.GetComponent<MobileInitAfterPause>()?.ActivateMobileInput();
         pause.PauseGame();
+    }
+
+    /// <summary>
+    /// The touch buttons go away behind the pause page, and what a finger held on them is let go: a hidden
+    /// button never hears the finger lift, and the car would steer on after the race resumes.
+    /// </summary>
+    private void HideTouchButtons()
+    {
+        if (Engine.Find(ObjectNames.MobileButtonsCanvas) is not { } canvas) return;
+        foreach (var button in canvas.GetComponentsInChildren<MobileButtons>()) button.OnPointerUpDelegate(default);
+        canvas.SetActive(false);
     }
 
     private void PressWithPad(InputSystem input, SceneObject selected, string keyName)

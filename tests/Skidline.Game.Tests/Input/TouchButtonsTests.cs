@@ -142,6 +142,32 @@ public class TouchButtonsTests
     }
 
     [Fact]
+    public void Pausing_hides_the_touch_buttons_and_lets_go_of_what_they_held_and_resuming_brings_them_back()
+    {
+        var r = Race();
+        var pauseObject = r.Engine.Find(ObjectNames.PauseManager)!;
+        if (pauseObject.GetComponent<PauseManager>() is null) pauseObject.AddComponent<PauseManager>();
+        var watcher = CheckForInputs.Of(r.Engine) ?? r.Engine.Add(new SceneObject(ObjectNames.InputWatcher)).AddComponent<CheckForInputs>();
+        RunPastCountdown(r);
+        var car = Car(r, 1);
+        r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
+        r.Step();
+        Assert.True(car.b_btn_Left);
+
+        watcher.F_OpenMenu();
+        r.Step();
+        var canvas = r.Engine.Roots.Single(o => o.Name == ObjectNames.MobileButtonsCanvas);
+        Assert.False(canvas.ActiveSelf);
+        Assert.False(car.b_btn_Left, "the hidden left button still steers");
+
+        r.Input.EndTouch(0);
+        watcher.ResumeFromPauseMenu();
+        r.Step();
+        Assert.True(canvas.ActiveSelf);
+        Assert.False(car.b_btn_Left);
+    }
+
+    [Fact]
     public void A_touch_before_player_one_has_registered_is_ignored_and_the_car_is_taken_once_it_has()
     {
         var runner = new HeadlessRunner();
