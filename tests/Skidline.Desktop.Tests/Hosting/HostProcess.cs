@@ -11,10 +11,14 @@ internal static class HostProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(IEnumerable<string> args, bool virtualScreen = true, IDictionary<string, string?>? environment = null)
+    public const string UsualScreen = "-screen 0 1280x720x24";
+
+    /// <param name="screen">The virtual screen's server options; a screen other than the usual one is always virtual.</param>
+    public static Result Run(IEnumerable<string> args, bool virtualScreen = true, IDictionary<string, string?>? environment = null,
+        string screen = UsualScreen)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Skidline.Desktop.dll");
-        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && screen == UsualScreen;
         // Parallel test runs can race for a virtual display number: a second try takes another.
         Result last = new(-1, "", "not started");
         for (int attempt = 0; attempt < 3; attempt++)
@@ -22,7 +26,7 @@ internal static class HostProcess
             var psi = virtualScreen && !hasDisplay
                 ? new ProcessStartInfo("xvfb-run")
                 {
-                    ArgumentList = { "-a", "-n", Random.Shared.Next(300, 6000).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", dll },
+                    ArgumentList = { "-a", "-n", Random.Shared.Next(300, 6000).ToString(CultureInfo.InvariantCulture), "-s", screen, "dotnet", dll },
                 }
                 : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
             foreach (var a in args) psi.ArgumentList.Add(a);

@@ -25,6 +25,16 @@ public class HostStartTests
         Assert.Contains(":7391", result.Errors);
     }
 
+    [Theory]
+    [InlineData("-screen 0 1280x720x24 -extension GLX", "offers no OpenGL")]
+    [InlineData("-screen 0 1280x720x8", "The window could not be opened")]
+    public void A_display_without_OpenGL_or_with_too_few_colours_is_reported_not_crashed_on(string screen, string expected)
+    {
+        var result = HostProcess.Run(new[] { "--frames", "2" }, screen: screen);
+        Assert.True(result.ExitCode == 3, $"{result.ExitCode}: {result.Errors}");
+        Assert.Contains(expected, result.Errors);
+    }
+
     [Fact]
     public void Frame_statistics_are_printed_and_a_missing_sound_card_costs_one_line_at_most()
     {
