@@ -1,6 +1,14 @@
-# A one-lap Arcade race that drives itself, watched to the end.
+# An Arcade race that drives itself: the congratulation, the board with every car in finishing order, and
+# Enter on the focused Restart starts the race again.
 start_game --race Track_Meadow --mode Arcade --laps 1 --autopilot
 wait_for '^trace scene Track_Meadow'
-wait_for '^trace race countdown GO!'
 wait_for '^trace race start'
 wait_for '^trace race finished' 300
+wait_for '^trace page 10 '
+wait_for '^trace page 6 '
+wait_for '^trace focus btn_Restart'
+wait_for '^trace board row 4 ' 120
+screenshot arcade-board
+press Return
+wait_for '^trace scene Track_Meadow'
+wait_for '^trace race countdown GO!'

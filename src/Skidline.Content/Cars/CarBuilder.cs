@@ -28,7 +28,7 @@ public static class CarBuilder
 
     public static SceneObject Build(CarTuning tuning, SceneObject respawnCloud)
     {
-        var car = new SceneObject("Car_" + tuning.Name) { Tag = Tags.Car, Layer = CarLayer };
+        var car = new SceneObject(tuning.Name) { Tag = Tags.Car, Layer = CarLayer };
         var body = car.AddComponent<RigidBody>();
         body.Mass = tuning.Mass;
         body.CenterOfMass = tuning.CentreOfMass;

@@ -34,7 +34,8 @@ public static class TrackScene
         var markers = new TrackMarkers(layout, geometry);
         var hud = new TrackHud(track);
         var events = UiBuild.EventSystemObject();
-        InputsPage(hud, events);
+        var menus = new TrackMenus(hud, track, events);
+        InputsPage(hud, events, menus.Controls);
         var inventory = RaceAssets.Inventory(track.GridSlots);
         var touch = TouchButtons.Build(inventory.b_mobile);
         var startLine = Zone(markers.StartLine, Tags.TriggerStart, o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
@@ -53,28 +54,31 @@ public static class TrackScene
             startLine,
             Named(ObjectNames.RespawnOrderList, o => o.AddComponent<respawnOrder>()),
             Named(ObjectNames.SurfaceManager, o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
-            Named(ObjectNames.PauseManager, _ => { }),
+            Named(ObjectNames.PauseManager, o => o.AddComponent<PauseManager>()),
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
             Named(ObjectNames.NeloAds, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
             events.Owner,
             RaceMusic(),
             hud.Root,
+            menus.Watcher.Owner,
+            menus.Audio.Owner,
             touch,
             Named(ObjectNames.MobileInitAfterPause, o => o.AddComponent<MobileInitAfterPause>().MobileInputCanvas = touch),
             cam1.Owner,
             cam2.Owner,
-            Manager(track, hud, inventory, touch, cam1, cam2, startLine.GetComponent<LapCounter>()!),
+            Manager(track, hud, menus, events, inventory, touch, cam1, cam2, startLine.GetComponent<LapCounter>()!),
         };
     }
 
     /// <summary>The remapping page after the numbered pages; leaving it makes every car take the new bindings.</summary>
-    private static void InputsPage(TrackHud hud, EventSystem events)
+    private static void InputsPage(TrackHud hud, EventSystem events, Button opener)
     {
         var page = RemapPage.Build(hud.Root);
         hud.Pages.List_GroupCanvas.Add(page.Page);
         var cars = page.Page.Owner.AddComponent<UpdateCarSettingInUI>();
         page.Back.OnClick.Bind(cars, nameof(UpdateCarSettingInUI.updateAllCarInputsWhenExitInputMenu));
-        page.ClosesTo(hud.Pages.List_GroupCanvas[TrackPages.Pause], hud.Pages, events, null);
+        page.OpensFrom(opener, hud.Pages, events);
+        page.ClosesTo(hud.Pages.List_GroupCanvas[TrackPages.Pause], hud.Pages, events, opener);
     }
 
     /// <summary>The race's music loop, heard the same everywhere and kept well under the engines and effects.</summary>
@@ -227,7 +231,7 @@ public static class TrackScene
         return (p1, p2);
     }
 
-    private static SceneObject Manager(TrackDefinition track, TrackHud hud, InventoryCar inventory, SceneObject touch, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
+    private static SceneObject Manager(TrackDefinition track, TrackHud hud, TrackMenus menus, EventSystem events, InventoryCar inventory, SceneObject touch, Cam_Follow cam1, Cam_Follow cam2, LapCounter startLine)
     {
         var o = new SceneObject(ObjectNames.GameManager);
         var countdown = o.AddComponent<Countdown>();
@@ -262,6 +266,12 @@ public static class TrackScene
         manager.Player2LapCounter = hud.Player2LapCounter;
         manager.howManyCarsInRace = track.GridSlots;
         manager.canvasMobileInputs = touch;
+        manager.eventSystem = events;
+        manager.inputModule = events.GetComponent<UiInputModule>();
+        manager.buttonRestartGame_FirstSelected = menus.Restart.Owner;
+        manager.buttonNextPage_FirstSelectedChampionship = menus.NextPage.Owner;
+        manager.buttonValidateLetter_FirstSelected = menus.LetterWheel.Owner;
+        manager.leaderboard = menus.Leaderboard;
 
         var speed = o.AddComponent<KMH>();
         speed.gManager = manager;
