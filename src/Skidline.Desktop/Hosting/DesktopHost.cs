@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skidline.Content;
 using Skidline.Desktop.Audio;
@@ -32,11 +33,20 @@ internal sealed class DesktopHost
 
     private readonly HostOptions _options;
     private HostNotice? _notice;
+    // Set by a termination signal; the frame loop ends at the next frame and everything closes as after a close.
+    private volatile string? _endSignal;
 
     public DesktopHost(HostOptions options) => _options = options;
 
     public int Run()
     {
+        // SIGTERM, SIGINT and SIGHUP end the game as closing its window does: settings closed, sound closed, exit 0.
+        using var signals = new DisposableList(
+            new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                _endSignal = context.Signal.ToString();
+            })));
         string folder = FileSettingsStore.DefaultFolder();
         var log = new Logger();
         using var logFile = OpenLogFile(folder, log);
@@ -146,7 +156,7 @@ internal sealed class DesktopHost
         int frame = 0;
         bool screenshotSaved = _options.ScreenshotPath is null;
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && _endSignal is null)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -185,6 +195,7 @@ internal sealed class DesktopHost
             Console.WriteLine($"Frame statistics ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, quality {GraphicsQuality.Of(engine).Current.Name}, {renderer.DrawCalls} mesh draws in the last frame): {summary}");
             Console.WriteLine($"Frame phases (mean per frame): {phases}");
         }
+        if (_endSignal is { } signal) log.Info($"Ending on {signal}");
         return screenshotSaved ? 0 : 5;
     }
 
@@ -236,6 +247,16 @@ internal sealed class DesktopHost
         {
             log.Warning($"Logging to the console only: the log file could not be opened ({e.Message})");
             return null;
+        }
+    }
+
+    private sealed class DisposableList(IEnumerable<IDisposable> items) : IDisposable
+    {
+        private readonly List<IDisposable> _items = items.ToList();
+
+        public void Dispose()
+        {
+            foreach (var item in _items) item.Dispose();
         }
     }
 }

@@ -9,13 +9,15 @@ namespace Skidline.Desktop.Tests.Hosting;
 /// </summary>
 internal static class HostProcess
 {
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <param name="Log">The game's log file as it was at exit.</param>
+    public sealed record Result(int ExitCode, string Output, string Errors, string Log = "");
 
     public const string UsualScreen = "-screen 0 1280x720x24";
 
     /// <param name="screen">The virtual screen's server options; a screen other than the usual one is always virtual.</param>
+    /// <param name="signal">A signal (TERM, INT, HUP) sent to the game itself once it has printed its first trace line.</param>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = true, IDictionary<string, string?>? environment = null,
-        string screen = UsualScreen)
+        string screen = UsualScreen, string? signal = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Skidline.Desktop.dll");
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && screen == UsualScreen;
@@ -40,14 +42,25 @@ internal static class HostProcess
             try
             {
                 using var process = Process.Start(psi) ?? throw new InvalidOperationException("the host did not start");
-                var output = process.StandardOutput.ReadToEndAsync();
+                var lines = new System.Text.StringBuilder();
+                var output = Task.Run(() =>
+                {
+                    bool sent = false;
+                    while (process.StandardOutput.ReadLine() is { } line)
+                    {
+                        lines.AppendLine(line);
+                        if (signal is not null && !sent && line.StartsWith("trace ", StringComparison.Ordinal)) sent = SendToGame(data, signal);
+                    }
+                    return lines.ToString();
+                });
                 var errors = process.StandardError.ReadToEndAsync();
                 if (!process.WaitForExit(120_000))
                 {
                     process.Kill(entireProcessTree: true);
                     return new Result(-1, output.Result, "the host did not finish in 120 s");
                 }
-                last = new Result(process.ExitCode, output.Result, errors.Result);
+                string log = Path.Combine(data, "skidline.log");
+                last = new Result(process.ExitCode, output.Result, errors.Result, File.Exists(log) ? File.ReadAllText(log) : "");
             }
             catch (System.ComponentModel.Win32Exception)
             {
@@ -61,5 +74,23 @@ internal static class HostProcess
             if (!(virtualScreen && !hasDisplay && last.ExitCode == 1 && last.Errors.Contains("xvfb-run", StringComparison.Ordinal))) return last;
         }
         return last;
+    }
+
+    /// <summary>Sends a signal to the game process of this run (not to the virtual screen's wrapper), found by its data folder.</summary>
+    private static bool SendToGame(string data, string signal)
+    {
+        foreach (string dir in Directory.GetDirectories("/proc"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() != "dotnet") continue;
+                if (!File.ReadAllText(Path.Combine(dir, "environ")).Split('\0').Contains("SKIDLINE_DATA_DIR=" + data)) continue;
+                using var kill = Process.Start("kill", ["-" + signal, Path.GetFileName(dir)]);
+                kill.WaitForExit();
+                return kill.ExitCode == 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return false;
     }
 }

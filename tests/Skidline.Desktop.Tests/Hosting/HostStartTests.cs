@@ -35,6 +35,18 @@ public class HostStartTests
         Assert.Contains(expected, result.Errors);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_termination_signal_ends_the_game_as_closing_it_does(string signal)
+    {
+        var result = HostProcess.Run(new[] { "--scene", "Showcase", "--trace" }, signal: signal);
+        Assert.True(result.ExitCode == 0, $"{result.ExitCode}: {result.Errors}");
+        Assert.Contains($"Ending on SIG{signal}", result.Log);
+        Assert.DoesNotContain("X Error", result.Errors);
+    }
+
     [Fact]
     public void Frame_statistics_are_printed_and_a_missing_sound_card_costs_one_line_at_most()
     {
