@@ -54,7 +54,9 @@ public sealed class RemapPage
         var page = UiBuild.Page(canvas, PageName);
         var root = page.Owner;
         var setup = root.AddComponent<SetupInputs>();
-        root.AddComponent<DuplicateBindingMarks>().setupInputs = setup;
+        var marks = root.AddComponent<DuplicateBindingMarks>();
+        marks.setupInputs = setup;
+        marks.Colour = UiStyle.Bad;
 
         Label(root, "Heading", "Controls", UiStyle.Heading, Top, new Vector2(1200, 80), new Vector2(0, 26), bold: true);
         var rows = new List<Button>[DefaultBindings.Players];
