@@ -1,5 +1,6 @@
-# Rebinds player 1's Left to A on the remapping page (Options, Controls), steers left with A in a race, and
-# finds A on the page again after the game has been restarted.
+# Rebinds player 1's Left to A on the remapping page (Options, Controls), steers left with A in a race,
+# rebinds Right to G from the race's pause page and steers right with it, and finds both on the page again
+# after the game has been restarted.
 open_controls() {
   start_game --scene MainMenu
   wait_for '^trace focus Btn_Solorace'
@@ -35,7 +36,32 @@ hold a
 wait_for '^trace race steer player 1 left'
 release a
 wait_for '^trace race steer player 1 straight'
+
+# Mid-race, from the pause page: player 1's Right becomes G, and the car takes it when the page closes.
+press p
+wait_for '^trace focus btn_Sound'
+for button in Mute btn_Resume btn_Restart btn_Controls; do press Down; wait_for "^trace focus $button"; done
+press Return
+wait_for '^trace page 13 Page_Inputs'
+wait_for '^trace input shown 1 Left=A '
+wait_for '^trace focus Btn_Left_J1'
+press Down
+wait_for '^trace focus Btn_Right_J1'
+press Return
+wait_for '^trace input waiting Btn_Right_J1'
+press g
+wait_for '^trace input bound 1 Desktop Right G$'
+screenshot remap-in-race
+click 800 664          # the page's Back button, with the mouse
+wait_for '^trace page 0 '
+wait_for '^trace focus btn_Controls'
+for button in btn_Restart btn_Resume; do press Up; wait_for "^trace focus $button"; done
+press Return
+wait_for '^trace race resumed'
+hold g
+wait_for '^trace race steer player 1 right'
+release g
 stop_game
 
 open_controls
-wait_for '^trace input shown 1 Left=A Right=RightArrow '
+wait_for '^trace input shown 1 Left=A Right=G '

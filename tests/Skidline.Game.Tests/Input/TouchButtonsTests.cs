@@ -145,9 +145,7 @@ public class TouchButtonsTests
     public void Pausing_hides_the_touch_buttons_and_lets_go_of_what_they_held_and_resuming_brings_them_back()
     {
         var r = Race();
-        var pauseObject = r.Engine.Find(ObjectNames.PauseManager)!;
-        if (pauseObject.GetComponent<PauseManager>() is null) pauseObject.AddComponent<PauseManager>();
-        var watcher = CheckForInputs.Of(r.Engine) ?? r.Engine.Add(new SceneObject(ObjectNames.InputWatcher)).AddComponent<CheckForInputs>();
+        var watcher = CheckForInputs.Of(r.Engine)!;
         RunPastCountdown(r);
         var car = Car(r, 1);
         r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
