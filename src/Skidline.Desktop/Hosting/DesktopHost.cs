@@ -139,6 +139,7 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
         if (!Raylib.IsWindowReady()) return false;
+        DisplayCheck.WatchWindow();
         Raylib.SetWindowMinSize(640, 360);
         // --fullscreen covers the monitor as it is; a size chosen in the options takes the screen at that size.
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -156,7 +157,7 @@ internal sealed class DesktopHost
         int frame = 0;
         bool screenshotSaved = _options.ScreenshotPath is null;
 
-        while (!Raylib.WindowShouldClose() && _endSignal is null)
+        while (!Raylib.WindowShouldClose() && _endSignal is null && !DisplayCheck.WindowLost)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -196,6 +197,7 @@ internal sealed class DesktopHost
             Console.WriteLine($"Frame phases (mean per frame): {phases}");
         }
         if (_endSignal is { } signal) log.Info($"Ending on {signal}");
+        if (DisplayCheck.WindowLost) log.Info("Ending: the window was closed from outside the game");
         return screenshotSaved ? 0 : 5;
     }
 

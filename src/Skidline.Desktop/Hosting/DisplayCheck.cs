@@ -58,6 +58,47 @@ public static partial class DisplayCheck
         }
     }
 
+    // X errors arrive through one handler for the whole process, so what it learns is kept for the process too.
+    private static volatile bool _windowLost;
+
+    /// <summary>True once the X server has said the game's window is gone (another program destroyed it).</summary>
+    public static bool WindowLost => _windowLost;
+
+    /// <summary>
+    /// From now on an X error is noted instead of ending the process: the default handler prints it and exits
+    /// with code 1, which is what happens when another program destroys the window under the game.
+    /// </summary>
+    public static unsafe void WatchWindow()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try { XSetErrorHandler(&OnXError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const byte BadWindow = 3, BadDrawable = 9;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe int OnXError(nint display, XErrorEvent* error)
+    {
+        if (error->ErrorCode is BadWindow or BadDrawable) _windowLost = true;
+        return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XErrorEvent
+    {
+        public int Type;
+        public nint Display;
+        public nuint ResourceId;
+        public nuint Serial;
+        public byte ErrorCode;
+        public byte RequestCode;
+        public byte MinorCode;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int> handler);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string display);
 

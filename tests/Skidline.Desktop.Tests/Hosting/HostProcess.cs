@@ -15,7 +15,10 @@ internal static class HostProcess
     public const string UsualScreen = "-screen 0 1280x720x24";
 
     /// <param name="screen">The virtual screen's server options; a screen other than the usual one is always virtual.</param>
-    /// <param name="signal">A signal (TERM, INT, HUP) sent to the game itself once it has printed its first trace line.</param>
+    /// <param name="signal">
+    /// Once the game has printed its first trace line: a signal (TERM, INT, HUP) sent to the game itself, or
+    /// "close", which destroys its window from another program as a window manager's kill would.
+    /// </param>
     public static Result Run(IEnumerable<string> args, bool virtualScreen = true, IDictionary<string, string?>? environment = null,
         string screen = UsualScreen, string? signal = null)
     {
@@ -84,10 +87,23 @@ internal static class HostProcess
             try
             {
                 if (File.ReadAllText(Path.Combine(dir, "comm")).Trim() != "dotnet") continue;
-                if (!File.ReadAllText(Path.Combine(dir, "environ")).Split('\0').Contains("SKIDLINE_DATA_DIR=" + data)) continue;
-                using var kill = Process.Start("kill", ["-" + signal, Path.GetFileName(dir)]);
-                kill.WaitForExit();
-                return kill.ExitCode == 0;
+                var environment = File.ReadAllText(Path.Combine(dir, "environ")).Split('\0');
+                if (!environment.Contains("SKIDLINE_DATA_DIR=" + data)) continue;
+                var start = signal == "close"
+                    ? new ProcessStartInfo("xdotool", ["search", "--name", "^Skidline$", "windowclose"])
+                    : new ProcessStartInfo("kill", ["-" + signal, Path.GetFileName(dir)]);
+                foreach (string name in new[] { "DISPLAY", "XAUTHORITY" })
+                    if (environment.FirstOrDefault(e => e.StartsWith(name + "=", StringComparison.Ordinal)) is { } setting)
+                        start.Environment[name] = setting[(name.Length + 1)..];
+                // A window just opened may not be found by its name yet: look again for a while.
+                for (int attempt = 0; attempt < 40; attempt++)
+                {
+                    using var helper = Process.Start(start)!;
+                    helper.WaitForExit();
+                    if (helper.ExitCode == 0) return true;
+                    Thread.Sleep(250);
+                }
+                return false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

@@ -39,11 +39,12 @@ public class HostStartTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_termination_signal_ends_the_game_as_closing_it_does(string signal)
+    [InlineData("close")]
+    public void A_termination_signal_or_a_window_destroyed_from_outside_ends_the_game_cleanly(string signal)
     {
         var result = HostProcess.Run(new[] { "--scene", "Showcase", "--trace" }, signal: signal);
         Assert.True(result.ExitCode == 0, $"{result.ExitCode}: {result.Errors}");
-        Assert.Contains($"Ending on SIG{signal}", result.Log);
+        Assert.Contains(signal == "close" ? "the window was closed from outside" : $"Ending on SIG{signal}", result.Log);
         Assert.DoesNotContain("X Error", result.Errors);
     }
 
