@@ -1,3 +1,4 @@
+using Skidline.Content.Menu;
 using Skidline.Content.Showcase;
 using Skidline.Platform.Core;
 
@@ -5,15 +6,11 @@ namespace Skidline.Content;
 
 internal static class FrontScenes
 {
-    /// <summary>
-    /// Build list entries 0 and 1. Until the start page and the menu scene exist, both stand in with the
-    /// showcase under the demo pages, so the window opens on something alive; "Showcase" is the 3D scene alone
-    /// (window tests and frame measurements use it).
-    /// </summary>
+    /// <summary>Build list entries 0 (the start page) and 1 (the menu); "Showcase" is the renderer's demo scene on its own.</summary>
     public static void Add(SceneCatalog catalog)
     {
-        catalog.Add("StartPage", () => ShowcaseScene.Build(withPages: true));
-        catalog.Add("MainMenu", () => ShowcaseScene.Build(withPages: true));
+        catalog.Add(StartPageScene.SceneName, StartPageScene.Build);
+        catalog.Add(MenuScene.SceneName, MenuScene.Build);
         catalog.Add("Showcase", () => ShowcaseScene.Build(withPages: false));
     }
 }

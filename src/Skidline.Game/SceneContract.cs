@@ -30,6 +30,9 @@ public static class ObjectNames
 
     public const string TestModeCanvas = "Canvas_TestMode";
     public const string NeloAds = "NeloAds";
+    public const string ObjectsReference = "ObjectsReference";
+    public const string TrackSelection = "TrackSelection";
+    public const string CheckCarSelection = "CheckCarSelection";
 
     public const string CameraP1 = "Camera_P1";
     public const string CameraP2 = "Camera_P2";
@@ -104,9 +107,15 @@ public static class TrackPages
 public static class MenuPages
 {
     public const int Hub = 0;
+    public const int Mode = 1;
     public const int Tracks = 2;
+    public const int Cars = 3;
+    public const int Options = 4;
     public const int Loading = 10;
     public const int Championship = 11;
+
+    /// <summary>Pages 0 to 11 stand in their numbered places; unused numbers hold empty pages.</summary>
+    public const int Count = 12;
 }
 
 /// <summary>Build numbers of the scenes that are loaded by number.</summary>

@@ -19,12 +19,34 @@ public static class UiPictures
     public static PixelTexture Backdrop { get; } = new PixelTexture(4, 128).Fill((_, y) =>
         Rgba.Lerp(Rgba.Hex("#1B2A4A"), Rgba.Hex("#0B1020"), y / 127f));
 
+    /// <summary>The menus' backdrop: night blue with soft diagonal speed bands and a warm glow low on the right.</summary>
+    public static PixelTexture MenuBackdrop { get; } = new PixelTexture(480, 270).Fill((x, y) =>
+    {
+        float u = x / 479f, v = y / 269f;
+        var c = Rgba.Lerp(Rgba.Hex("#1D2C50"), Rgba.Hex("#090E1C"), v * 0.85f + u * 0.15f);
+        float band = MathF.Sin((x * 0.94f + y * 0.34f) / 30f);
+        c = c.Scaled(1f + 0.07f * MathF.Max(0f, band) * (1f - v * 0.5f));
+        float glow = MathF.Exp(-(((u - 0.85f) * (u - 0.85f)) / 0.06f + ((v - 1f) * (v - 1f)) / 0.12f));
+        c = Rgba.Lerp(c, Rgba.Hex("#FF7A1A"), 0.22f * glow);
+        float vignette = 1f - 0.35f * MathF.Pow(MathF.Max(MathF.Abs(u - 0.5f) * 2f, MathF.Abs(v - 0.5f) * 2f), 3f);
+        return c.Scaled(vignette).WithAlpha(1f);
+    });
+
+    /// <summary>Clear at the top to dark at the bottom: laid over a picture so text on it reads.</summary>
+    public static PixelTexture Veil { get; } = new PixelTexture(4, 128).Fill((_, y) =>
+        Rgba.Hex("#070B16").WithAlpha(0.35f + 0.55f * (y / 127f)));
+
     /// <summary>A triangle pointing right (turn the image to point elsewhere).</summary>
-    public static PixelTexture Arrow { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Arrow { get; } = Shape(64, 64, ArrowDistance);
+
+    /// <summary>The same triangle pointing left.</summary>
+    public static PixelTexture ArrowLeft { get; } = Shape(64, 64, (x, y) => ArrowDistance(64f - x, y));
+
+    private static float ArrowDistance(float x, float y)
     {
         var p = new Vector2(x, y);
         return MathF.Max(MathF.Max(HalfPlane(p, new(12, 8), new(56, 32)), HalfPlane(p, new(56, 32), new(12, 56))), HalfPlane(p, new(12, 56), new(12, 8)));
-    });
+    }
 
     public static PixelTexture Padlock { get; } = Shape(64, 64, (x, y) =>
     {
@@ -55,6 +77,83 @@ public static class UiPictures
         var p = new Vector2(x, y);
         return MathF.Min(Segment(p, new(12, 34), new(26, 48)), Segment(p, new(26, 48), new(52, 16))) - 5f;
     });
+
+    /// <summary>A chequered flag on its pole (white and grey squares: tint it).</summary>
+    public static PixelTexture Flag { get; } = new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
+    {
+        float x = (px + 0.5f) * DesignScale, y = (py + 0.5f) * DesignScale;
+        float pole = RoundedBox(x, y, 13, 33, 3, 27, 1.5f);
+        float wave = MathF.Sin((x - 16f) / 38f * MathF.PI * 2f) * 3f;
+        float cloth = RoundedBox(x, y - wave, 35, 21, 19, 14, 2f);
+        if (cloth < DesignScale && x > 15f)
+        {
+            bool light = ((int)MathF.Floor((x - 16f) / 6.4f) + (int)MathF.Floor((y - wave - 7f) / 7f)) % 2 == 0;
+            float shade = light ? 1f : 0.3f;
+            return new Rgba(shade, shade, shade, Coverage(cloth / DesignScale));
+        }
+        return Rgba.White.WithAlpha(Coverage(pole / DesignScale));
+    });
+
+    public static PixelTexture Stopwatch { get; } = Shape(64, 64, (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        var c = new Vector2(32, 37);
+        float ring = MathF.Abs(Vector2.Distance(p, c) - 20f) - 3.5f;
+        float crown = RoundedBox(x, y, 32, 10, 6, 3.5f, 1.5f);
+        float stem = RoundedBox(x, y, 32, 15, 2.5f, 3f, 0.5f);
+        float hand = Segment(p, c, new Vector2(40, 25)) - 2.6f;
+        float hub = Vector2.Distance(p, c) - 3.5f;
+        return MathF.Min(MathF.Min(ring, MathF.Min(crown, stem)), MathF.Min(hand, hub));
+    });
+
+    public static PixelTexture Trophy { get; } = Shape(64, 64, (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        float bowl = MathF.Max(Vector2.Distance(p, new Vector2(32, 14)) - 18f, 8f - y);
+        bowl = MathF.Max(bowl, y - 32f - MathF.Max(0f, 12f - MathF.Abs(x - 32f)) * 0.3f);
+        float left = MathF.Abs(Vector2.Distance(p, new Vector2(14, 18)) - 7f) - 2.5f;
+        float right = MathF.Abs(Vector2.Distance(p, new Vector2(50, 18)) - 7f) - 2.5f;
+        float stem = RoundedBox(x, y, 32, 40, 3.5f, 8f, 1f);
+        float foot = RoundedBox(x, y, 32, 53, 13f, 4.5f, 2f);
+        float plinth = RoundedBox(x, y, 32, 47, 8f, 2.5f, 1f);
+        return MathF.Min(MathF.Min(bowl, MathF.Min(left, right)), MathF.Min(stem, MathF.Min(foot, plinth)));
+    });
+
+    public static PixelTexture Gear { get; } = Shape(64, 64, (x, y) =>
+    {
+        var d = new Vector2(x - 32, y - 32);
+        float angle = MathF.Atan2(d.Y, d.X);
+        float tooth = MathF.Cos(angle * 8f) > 0.3f ? 5.5f : 0f;
+        float outer = d.Length() - (19f + tooth);
+        float hole = 8f - d.Length();
+        return MathF.Max(outer, hole);
+    });
+
+    public static PixelTexture Power { get; } = Shape(64, 64, (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        var c = new Vector2(32, 35);
+        float ring = MathF.Abs(Vector2.Distance(p, c) - 19f) - 3.5f;
+        // An open top: the ring is cut where it points up.
+        var d = Vector2.Normalize(p - c + new Vector2(0f, 1e-4f));
+        if (d.Y < -0.72f) ring = MathF.Max(ring, 4f);
+        float bar = Segment(p, new Vector2(32, 9), new Vector2(32, 33)) - 3.5f;
+        return MathF.Min(ring, bar);
+    });
+
+    /// <summary>One driver: a head and shoulders.</summary>
+    public static PixelTexture Person { get; } = Shape(64, 64, (x, y) => PersonDistance(x, y, 32f, 1f));
+
+    /// <summary>Two drivers side by side, the one in front a little larger.</summary>
+    public static PixelTexture TwoPersons { get; } = Shape(64, 64, (x, y) =>
+        MathF.Min(PersonDistance(x, y, 22f, 0.82f), PersonDistance(x, y, 42f, 0.9f)));
+
+    private static float PersonDistance(float x, float y, float cx, float size)
+    {
+        float head = Vector2.Distance(new Vector2(x, y), new Vector2(cx, 21f * size + 4f)) - 10f * size;
+        float body = RoundedBox(x, y, cx, 48f * size + 6f, 17f * size, 12f * size, 10f * size);
+        return MathF.Min(head, body);
+    }
 
     // ---- shape helpers: signed distances in pixels, negative inside (other picture makers of this assembly share them) ----
 

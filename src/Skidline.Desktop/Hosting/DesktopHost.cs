@@ -14,6 +14,7 @@ using Skidline.Platform.Quality;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.Settings;
 using Skidline.Content.Tracks;
+using Skidline.Game;
 using Skidline.Game.Settings;
 
 namespace Skidline.Desktop.Hosting;
@@ -60,8 +61,10 @@ internal sealed class DesktopHost
         if (_options.Car is { } car) RaceAssets.StoreDerivedCarChoices(store.ThisRun, car);
 
         var catalog = GameScenes.CreateCatalog();
-        // A start without a scene is a quick race (on the first track when no race option is given).
-        if ((_options.Scene ?? QuickRace.Prepare(_options.Race, catalog, store.ThisRun, log)) is not { } sceneName) return 2;
+        // The game opens on its start page; race options go straight into that race.
+        string? first = _options.Scene
+            ?? (_options.Race.IsEmpty ? catalog.At(BuildNumbers.StartPage)?.Name : QuickRace.Prepare(_options.Race, catalog, store.ThisRun, log));
+        if (first is not { } sceneName) return 2;
 
         var levels = QualityLevel.Defaults;
         int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
@@ -157,7 +160,7 @@ internal sealed class DesktopHost
         int frame = 0;
         bool screenshotSaved = _options.ScreenshotPath is null;
 
-        while (!Raylib.WindowShouldClose() && _endSignal is null && !DisplayCheck.WindowLost)
+        while (!Raylib.WindowShouldClose() && _endSignal is null && !DisplayCheck.WindowLost && !engine.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool shotAsked = Raylib.IsKeyPressed(KeyboardKey.F12);

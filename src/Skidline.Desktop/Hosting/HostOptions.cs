@@ -95,7 +95,7 @@ public sealed record HostOptions
     /// <summary>The options as the command-line library knows them, with their ranges and the rules between them.</summary>
     private sealed class Definitions
     {
-        public readonly Option<string?> Scene = CommandLineRules.Text("--scene", "NAME", "open a scene of the build list (default: a quick race)");
+        public readonly Option<string?> Scene = CommandLineRules.Text("--scene", "NAME", "open a scene of the build list (default: the start page, then the menus)");
         public readonly Option<string?> Screenshot = CommandLineRules.Text("--screenshot", "PATH", "save a PNG of the window after --frames frames, then exit");
         public readonly Option<int?> Frames = CommandLineRules.WholeNumber("--frames", "run N frames, then exit", 1);
         public readonly Option<bool> FrameStats = new("--frame-stats") { Description = "print frame time statistics (mean, median, 99th percentile, fps) at exit" };
@@ -114,7 +114,7 @@ public sealed record HostOptions
         public readonly Option<bool> InputMonitor = new("--input-monitor") { Description = "show what the input layer reads from keyboard, mouse and pads" };
         public readonly Option<bool> UiPreview = new("--ui-preview") { Description = "show one page of the demo page set (--page N)" };
         public readonly Option<int?> Page = CommandLineRules.WholeNumber("--page", "the demo page --ui-preview shows", 0, DemoPages.PageCount - 1);
-        public readonly Option<string?> Race = CommandLineRules.Choice("--race", "quick race on a built-in track (no option at all: Arcade on the first track)", TrackScenes.BuiltInSceneNames);
+        public readonly Option<string?> Race = CommandLineRules.Choice("--race", "quick race on a built-in track, straight past the menus", TrackScenes.BuiltInSceneNames);
         public readonly Option<string?> TrackFile = CommandLineRules.Text("--track-file", "PATH", "quick race on a track file (format in docs/tracks.md)");
         public readonly Option<string?> Mode = CommandLineRules.Choice("--mode", "the mode of a quick race", [GameModes.Arcade, GameModes.TimeTrial]);
         public readonly Option<int?> Players = CommandLineRules.WholeNumber("--players", "players in a quick race", 1, 2);

@@ -159,11 +159,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         _shader.Reset();
-        if (_shader.IsValid) _shader.SetScene(_light, cd.Position, far * 0.45f, far);
+        var light = cam.BackgroundColour is { } backdrop ? _light with { Fog = new Vector3(backdrop.R, backdrop.G, backdrop.B) } : _light;
+        if (_shader.IsValid) _shader.SetScene(light, cd.Position, far * 0.45f, far);
 
         if (cam.ClearWithSky)
         {
-            Rlgl.ClearColor(_light.Fog.X.ToByte(), _light.Fog.Y.ToByte(), _light.Fog.Z.ToByte(), 255);
+            Rlgl.ClearColor(light.Fog.X.ToByte(), light.Fog.Y.ToByte(), light.Fog.Z.ToByte(), 255);
             Rlgl.ClearScreenBuffers();
         }
 
@@ -192,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, d) in _opaque) DrawMesh(d.Mesh, d.Material, d.World, d.Material.Colour);
-        if (cam.ClearWithSky) DrawSky(cd, cam.FarClip);
+        if (cam.ClearWithSky && cam.BackgroundColour is null) DrawSky(cd, cam.FarClip);
 
         Rlgl.DisableDepthMask();
         DrawTrails(frustum);

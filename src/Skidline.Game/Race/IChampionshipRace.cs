@@ -1,8 +1,9 @@
 namespace Skidline.Game.Race;
 
 /// <summary>
-/// What the race manager reads from the championship manager that survives scene loads: the AI difficulty
-/// the current championship sets for each of its tracks, and which of its tracks is being raced.
+/// What the race manager and the menus reach of the championship manager that survives scene loads: the AI
+/// difficulty the current championship sets for each of its tracks, which of its tracks is being raced, and
+/// the reset of that progress each time the menu opens.
 /// </summary>
 public interface IChampionshipRace
 {
@@ -13,4 +14,7 @@ public interface IChampionshipRace
 
     /// <summary>Skid marks on for every car; a championship manager that has them switched off says false.</summary>
     bool b_GlobalSkidMark => true;
+
+    /// <summary>Back to the first track with no points scored.</summary>
+    void ResetProgress();
 }

@@ -34,7 +34,7 @@ public sealed partial class Engine
         if (entry is null) { Log.Error($"Scene {label} is not in the build list"); return null; }
         if (IsLoading) return null;
         var op = new SceneLoadOperation(entry);
-        if (BuildScenesOnWorker) op.Building = Task.Run(() => entry.Build().ToList());
+        if (BuildScenesOnWorker) op.Building = Task.Run(() => entry.Build(op.Build).ToList());
         _loading = op;
         return op;
     }
@@ -53,22 +53,23 @@ public sealed partial class Engine
         {
             if (op.Building is { } task)
             {
-                if (!task.IsCompleted) { op.Progress = MathF.Min(0.85f, op.Progress + 0.05f); return; }
+                if (!task.IsCompleted) return;
                 op.Built = task.IsCompletedSuccessfully ? task.Result : Failed(op.Entry, task.Exception);
             }
-            else op.Built = BuildSafely(op.Entry);
-            op.Progress = 0.9f;
+            else op.Built = BuildSafely(op.Entry, op.Build);
         }
         if (!op.AllowActivation) return;
         _loading = null;
         SwapScene(op.Entry.Name, op.Built);
-        op.Progress = 1f;
-        op.IsDone = true;
+        op.Swapped();
     }
 
-    private List<SceneObject> BuildSafely(SceneEntry entry)
+    /// <summary>The background load under way, if any.</summary>
+    public SceneLoadOperation? CurrentLoad => _loading;
+
+    private List<SceneObject> BuildSafely(SceneEntry entry, LoadProgress? progress = null)
     {
-        try { return entry.Build().ToList(); }
+        try { return entry.Build(progress ?? new LoadProgress()).ToList(); }
         catch (Exception e) { return Failed(entry, e); }
     }
 

@@ -1,7 +1,27 @@
 namespace Skidline.Platform.Core;
 
-/// <summary>A scene of the build list: a name, a builder that returns the scene's detached root objects, and whether it is a track.</summary>
-public sealed record SceneEntry(string Name, Func<IEnumerable<SceneObject>> Build, bool IsTrack = false);
+/// <summary>
+/// A scene of the build list: a name, a builder that returns the scene's detached root objects (telling the
+/// progress it gives how much of its work is done), and whether it is a track.
+/// </summary>
+public sealed record SceneEntry(string Name, Func<LoadProgress, IEnumerable<SceneObject>> Build, bool IsTrack = false);
+
+/// <summary>
+/// The share of a scene's build that is done, 0..1, written by the builder (on whatever thread builds) and
+/// read by the loading page; it only ever grows.
+/// </summary>
+public sealed class LoadProgress
+{
+    private float _done;
+
+    public float Done => Volatile.Read(ref _done);
+
+    public void Report(float done)
+    {
+        float value = Math.Clamp(done, 0f, 1f);
+        if (value > Volatile.Read(ref _done)) Volatile.Write(ref _done, value);
+    }
+}
 
 /// <summary>The build list: index 0 is the start page, 1 the menu, then the tracks, looked up by index or name.</summary>
 public sealed class SceneCatalog
@@ -10,7 +30,10 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<SceneEntry> Entries => _entries;
 
-    public SceneCatalog Add(string name, Func<IEnumerable<SceneObject>> build, bool isTrack = false)
+    public SceneCatalog Add(string name, Func<IEnumerable<SceneObject>> build, bool isTrack = false) => Add(name, _ => build(), isTrack);
+
+    /// <summary>A scene whose builder reports its progress as it goes.</summary>
+    public SceneCatalog Add(string name, Func<LoadProgress, IEnumerable<SceneObject>> build, bool isTrack = false)
     {
         if (Find(name) is not null) throw new ArgumentException($"scene '{name}' is already in the build list");
         _entries.Add(new SceneEntry(name, build, isTrack));
@@ -24,18 +47,28 @@ public sealed class SceneCatalog
     public int IndexOf(string name) => _entries.FindIndex(e => e.Name == name);
 }
 
-/// <summary>A background scene load: progress stops at 0.9 while activation is held.</summary>
+/// <summary>
+/// A background scene load. Progress is 0.9 times the share of the build done, stops at 0.9 while
+/// activation is held, and is 1 once the scene has replaced the old one.
+/// </summary>
 public sealed class SceneLoadOperation
 {
+    public const float BuiltProgress = 0.9f;
+
     internal SceneLoadOperation(SceneEntry entry) => Entry = entry;
 
     internal SceneEntry Entry { get; }
+    internal LoadProgress Build { get; } = new();
     internal Task<List<SceneObject>>? Building { get; set; }
     internal List<SceneObject>? Built { get; set; }
+    private bool _swapped;
 
     public string SceneName => Entry.Name;
-    public float Progress { get; internal set; }
-    public bool IsDone { get; internal set; }
+
+    public float Progress => _swapped ? 1f : Built is not null ? BuiltProgress : BuiltProgress * MathF.Min(Build.Done, 0.99f);
+    public bool IsDone => _swapped;
+
+    internal void Swapped() => _swapped = true;
     public bool AllowActivation { get; set; } = true;
 
     /// <summary>Kept for callers that set it; loads here run one at a time.</summary>

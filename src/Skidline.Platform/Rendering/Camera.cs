@@ -32,6 +32,9 @@ public sealed class Camera : Component
     /// <summary>Whether the view starts from the sky (true) or draws over what earlier cameras left.</summary>
     public bool ClearWithSky = true;
 
+    /// <summary>When set, the view starts from this plain colour instead of the sky, and distance fades into it.</summary>
+    public Rgba? BackgroundColour;
+
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
     /// <summary>Tangent of half the vertical field of view: the view's half height at distance 1.</summary>

@@ -14,6 +14,7 @@ public class GameManagerTests
         public int Track;
         public IReadOnlyList<int>? CurrentAiDifficulties => Difficulties;
         public int CurrentTrackInTheList => Track;
+        public void ResetProgress() => Track = 0;
     }
 
     [Theory]

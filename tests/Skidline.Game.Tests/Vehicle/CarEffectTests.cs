@@ -115,6 +115,7 @@ public class CarEffectTests
         public IReadOnlyList<int>? CurrentAiDifficulties => null;
         public int CurrentTrackInTheList => 0;
         public bool b_GlobalSkidMark => false;
+        public void ResetProgress() { }
     }
 
     [Theory]

@@ -62,19 +62,28 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void A_build_on_a_worker_reports_progress_below_ninety_percent_until_it_is_ready()
+    public void A_build_on_a_worker_reports_the_share_of_its_work_done_and_ninety_percent_once_ready()
     {
+        using var halfway = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var runner = new HeadlessRunner(Catalog(() =>
-        {
-            release.Wait(TimeSpan.FromSeconds(10));
-            return [new SceneObject("Game_Manager")];
-        })).Load("MainMenu");
+        var catalog = new SceneCatalog()
+            .Add("MainMenu", () => [new SceneObject("Canvas_MainMenu")])
+            .Add("Track_1", progress =>
+            {
+                progress.Report(0.5f);
+                halfway.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+                progress.Report(0.25f); // progress never goes back
+                return [new SceneObject("Game_Manager")];
+            });
+        var runner = new HeadlessRunner(catalog).Load("MainMenu");
         runner.Engine.BuildScenesOnWorker = true;
 
         var op = runner.Engine.LoadSceneInBackground("Track_1")!;
+        Assert.Same(op, runner.Engine.CurrentLoad);
+        Assert.True(halfway.Wait(TimeSpan.FromSeconds(10)));
         runner.Step(3);
-        Assert.InRange(op.Progress, 0.01f, 0.89f);
+        Assert.Equal(0.45f, op.Progress, 1e-6f);
         Assert.False(op.IsDone);
 
         release.Set();
@@ -86,6 +95,7 @@ public class SceneLoadingTests
             Thread.Sleep(1);
         }
         Assert.True(op.IsDone);
+        Assert.Null(runner.Engine.CurrentLoad);
         Assert.NotNull(runner.Engine.Find("Game_Manager"));
     }
 

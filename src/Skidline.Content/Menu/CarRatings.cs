@@ -1,0 +1,27 @@
+using Skidline.Content.Cars;
+
+namespace Skidline.Content.Menu;
+
+/// <summary>A car's top speed, acceleration and handling as bars of 0.3 to 1 among the game's cars.</summary>
+internal static class CarRatings
+{
+    public static readonly string[] Names = ["SPEED", "ACCELERATION", "HANDLING"];
+
+    public static float[] Of(CarTuning car)
+    {
+        var all = CarCatalog.Tunings;
+        return
+        [
+            Rate(car, all, t => t.MaxSpeed),
+            Rate(car, all, t => t.Force / t.Mass),
+            Rate(car, all, t => t.TurnRate * t.GripMax),
+        ];
+    }
+
+    private static float Rate(CarTuning car, IReadOnlyList<CarTuning> all, Func<CarTuning, float> measure)
+    {
+        float min = all.Min(measure), max = all.Max(measure);
+        float share = max > min ? (measure(car) - min) / (max - min) : 1f;
+        return 0.3f + 0.7f * share;
+    }
+}

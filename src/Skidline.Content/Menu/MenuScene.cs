@@ -1,0 +1,107 @@
+using System.Globalization;
+using Skidline.Content.Tracks;
+using Skidline.Content.Ui;
+using Skidline.Game;
+using Skidline.Game.Menus;
+using Skidline.Platform.Core;
+using Skidline.Platform.Rendering;
+using Skidline.Platform.UI;
+
+namespace Skidline.Content.Menu;
+
+/// <summary>
+/// The menu scene (build number 1): the track catalogue, the menu's controllers, the car stage and the
+/// pages, each page built by its own builder in its numbered place. A new page is a builder added to
+/// <see cref="PageBuilders"/>, its number in <see cref="MenuPages"/>.
+/// </summary>
+public static class MenuScene
+{
+    public const string SceneName = "MainMenu";
+
+    /// <summary>The page builders, in building order (links between pages are bound after all of them).</summary>
+    private static readonly (int Page, string Name, Action<MenuContext> Build)[] PageBuilders =
+    [
+        (MenuPages.Hub, "Hub", HubPage.Build),
+        (MenuPages.Mode, "Mode", ModePage.Build),
+        (MenuPages.Tracks, "Tracks", TracksPage.Build),
+        (MenuPages.Cars, "Cars", CarsPage.Build),
+        (MenuPages.Options, "Options", PlaceholderPages.Options),
+        (MenuPages.Loading, "Loading", LoadingPage.Build),
+        (MenuPages.Championship, "Championship", PlaceholderPages.Championship),
+    ];
+
+    public static List<SceneObject> Build(LoadProgress progress)
+    {
+        var catalogue = new SceneObject(ObjectNames.ScrollMenuManager).AddComponent<MainMenu>();
+        MenuTracks.Fill(catalogue);
+        progress.Report(0.3f);
+        var stage = PreviewStage.Build();
+        var events = UiBuild.EventSystemObject();
+
+        var canvas = UiBuild.Canvas(Menu_Manager.ObjectName, sortOrder: 1);
+        var root = canvas.Owner;
+        root.AddComponent<RectTransform>().Stretch();
+        var menu = root.AddComponent<Menu_Manager>();
+        for (int i = 0; i < MenuPages.Count; i++)
+        {
+            var group = UiBuild.Page(root, PageName(i), active: i == MenuPages.Hub, dim: false);
+            group.Alpha = i == MenuPages.Hub ? 1f : 0f;
+            group.Interactable = group.BlocksPointer = i == MenuPages.Hub;
+            menu.List_GroupCanvas.Add(group);
+        }
+
+        var m = new MenuContext(root, menu, events, stage) { Catalogue = catalogue };
+        Controllers(m);
+        foreach (var (_, _, build) in PageBuilders) build(m);
+        m.BindLinks();
+        events.FirstSelected = m.FocusOf(MenuPages.Hub)?.Owner;
+        progress.Report(0.9f);
+
+        // The catalogue goes first: the track page's handlers read its current track when they are created.
+        return [catalogue.Owner, events.Owner, Backdrop(), root, stage.Root];
+    }
+
+    public static string PageName(int number)
+    {
+        string name = PageBuilders.FirstOrDefault(p => p.Page == number).Name ?? "Empty";
+        return "Page_" + number.ToString("00", CultureInfo.InvariantCulture) + "_" + name;
+    }
+
+    /// <summary>The objects the menu's components find by name, always active under the canvas.</summary>
+    private static void Controllers(MenuContext m)
+    {
+        var root = m.Canvas;
+        var choices = root.CreateChild("MainMenuManager");
+        m.Chooses = choices.AddComponent<MainMenuManageChooses>();
+        m.Init = choices.AddComponent<MainMenuInit>();
+        m.Init.menuManager = m.Menu;
+        m.Init.eventSystem = m.Events;
+
+        m.Objects = root.CreateChild(ObjectNames.ObjectsReference).AddComponent<objRef_MainMenu>();
+        // Four grid slots fit the page: each computer car has a panel of its own.
+        m.Objects.showMoreThan4Cars = false;
+
+        var trackSelection = root.CreateChild(ObjectNames.TrackSelection);
+        m.TrackButtons = trackSelection.AddComponent<UIButtons>();
+        m.TrackButtons.menuManager = m.Menu;
+        m.TrackSelection = trackSelection.AddComponent<TrackSelection>();
+
+        var check = root.CreateChild(ObjectNames.CheckCarSelection);
+        m.Cars = check.AddComponent<CarSelection>();
+        m.Cars.parentMenu = m.Page(MenuPages.Cars);
+        m.Cars.inventoryItemCar = RaceAssets.Inventory(PreviewStage.Slots);
+        foreach (var pivot in m.Stage.Pivots)
+            m.Cars.ListOfCars.Add(new CarSelection._ListOfCars { pivotToSpawnCar = pivot });
+        m.TrackSelection.carSelection = m.Cars;
+        check.AddComponent<StandsFilledOnStart>().carSelection = m.Cars;
+    }
+
+    /// <summary>A canvas below the pages with the menus' backdrop.</summary>
+    private static SceneObject Backdrop()
+    {
+        var canvas = UiBuild.Canvas("Canvas_Backdrop", sortOrder: 0);
+        canvas.Owner.AddComponent<RectTransform>().Stretch();
+        MenuLook.Backdrop(canvas.Owner, UiPictures.MenuBackdrop, Rgba.White);
+        return canvas.Owner;
+    }
+}

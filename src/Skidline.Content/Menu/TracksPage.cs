@@ -1,0 +1,135 @@
+using System.Numerics;
+using Skidline.Content.Ui;
+using Skidline.Game;
+using Skidline.Game.Menus;
+using Skidline.Platform.Core;
+using Skidline.Platform.Rendering;
+using Skidline.Platform.UI;
+using static Skidline.Content.Ui.UiBuild;
+
+namespace Skidline.Content.Menu;
+
+/// <summary>
+/// Page 2: the carousel of tracks (previous, current, next) over the current track's map, its lock, the
+/// difficulty or, in a time trial, the best times, and Play. Left and right browse whether the focus is on
+/// the track or on Play.
+/// </summary>
+internal static class TracksPage
+{
+    private static readonly Vector2 CurrentSize = new(800, 500);
+    private static readonly Vector2 NeighbourSize = new(400, 250);
+
+    public static void Build(MenuContext m)
+    {
+        var page = m.Page(MenuPages.Tracks);
+        var catalogue = m.Catalogue;
+        var buttons = m.TrackButtons;
+
+        var background = MenuLook.Backdrop(page, null, Rgba.White);
+        background.Owner.GetComponent<RectTransform>()!.Place(Center, new Vector2(1920, 1080));
+        MenuLook.Backdrop(page, UiPictures.Veil, Rgba.White);
+        catalogue.S_CurrentBackground = background;
+        buttons.S_CurrentBackground = background;
+
+        var back = MenuLook.Back(page);
+        MenuLook.Heading(page, "Choose a track");
+
+        catalogue.S_LastScene = Thumbnail(page, "S_LastScene", NeighbourSize, new Vector2(-660, -40), dim: true);
+        catalogue.S_NextScene = Thumbnail(page, "S_NextScene", NeighbourSize, new Vector2(660, -40), dim: true);
+        var current = Thumbnail(page, "S_CurrentScene", CurrentSize, new Vector2(0, -60), dim: false);
+        catalogue.S_CurrentScene = current;
+        catalogue.ButtonLock = LockOverlay(current.Owner);
+
+        var previous = MenuLook.ArrowButton(page, "Btn_LastScene", true, Center, new Vector2(-CurrentSize.X / 2f - 70f, -60));
+        var next = MenuLook.ArrowButton(page, "Btn_NextScene", false, Center, new Vector2(CurrentSize.X / 2f + 70f, -60));
+        Browses(previous.OnClick, buttons, nameof(UIButtons.LastScene));
+        Browses(next.OnClick, buttons, nameof(UIButtons.NextScene));
+
+        var name = Label(page, "TextTableName", "", UiStyle.Heading * 1.1f, Center, new Vector2(900, 80), new Vector2(0, 236), bold: true);
+        catalogue.TextTableName = name;
+        buttons.TextTableName = name;
+        var details = Label(page, "Txt_TrackDetails", "", UiStyle.Small, Center, new Vector2(900, 44), new Vector2(0, 296), colour: UiStyle.InkDim, bold: true);
+        page.AddComponent<ShowsCurrentTrack>().details = details;
+
+        var difficulty = Difficulty(m, page);
+        var play = Button(page, "Btn_Play", "PLAY", Bottom, new Vector2(520, 110), new Vector2(0, -100));
+        play.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        play.Owner.FindChild("txt")!.GetComponent<Text>()!.FontSize = UiStyle.Heading;
+        play.OnClick.Bind(buttons, nameof(UIButtons.LoadASceneWhenPlayIsPressed_MainMenu));
+        var caption = page.AddComponent<LockedCaption>();
+        caption.playButton = buttons;
+        caption.caption = play.Owner.FindChild("txt")!.GetComponent<Text>();
+        var browse = play.Owner.AddComponent<ArrowKeysBrowse>();
+        Browses(browse.OnLeft, buttons, nameof(UIButtons.LastScene));
+        Browses(browse.OnRight, buttons, nameof(UIButtons.NextScene));
+
+        play.Navigation.Mode = NavigationMode.Explicit;
+        play.Navigation.Up = difficulty;
+        difficulty.Navigation.Mode = NavigationMode.Explicit;
+        difficulty.Navigation.Down = play;
+        difficulty.Navigation.Up = back;
+        back.Navigation.Mode = NavigationMode.Explicit;
+        back.Navigation.Down = play;
+        back.OnClick.Bind(m.TrackSelection, nameof(TrackSelection.BackFromTrackSelection));
+        m.GoesTo(back, MenuPages.Cars);
+        MenuLook.CancelGoesBack(page, back);
+        m.SetFocus(MenuPages.Tracks, play);
+        m.Init.Case01_FirstSelected = play.Owner;
+
+        BestTimes(m, page);
+        MenuLook.Hint(page, "\u2190 \u2192  track      \u2191 \u2193  difficulty      Enter / A  play      Esc / B  back");
+    }
+
+    private static void Browses(UiAction action, UIButtons buttons, string method) => action.Bind(buttons, method);
+
+    private static Image Thumbnail(SceneObject page, string name, Vector2 size, Vector2 offset, bool dim)
+    {
+        var frame = Panel(page, name + "_Frame", Center, size + new Vector2(24, 24), offset, dim ? UiStyle.PanelFill.WithAlpha(0.6f) : UiStyle.Ink);
+        frame.PointerTarget = false;
+        var picture = Element(frame.Owner, name, Center, size).Owner.AddComponent<Image>();
+        picture.Color = dim ? new Rgba(0.55f, 0.58f, 0.66f) : Rgba.White;
+        picture.PointerTarget = false;
+        return picture;
+    }
+
+    /// <summary>A dark veil with a padlock and how to open the track, over the current thumbnail.</summary>
+    private static SceneObject LockOverlay(SceneObject thumbnail)
+    {
+        var veil = Element(thumbnail, "ButtonLock", Center, Vector2.Zero).Owner.AddComponent<Image>();
+        veil.Owner.GetComponent<RectTransform>()!.Stretch();
+        veil.Color = UiStyle.InkDark.WithAlpha(0.72f);
+        veil.PointerTarget = false;
+        Picture(veil.Owner, "Padlock", UiPictures.Padlock, Center, new Vector2(190, 190), new Vector2(0, -50), UiStyle.Ink);
+        Label(veil.Owner, "Txt_Locked", "Win a championship to open this track", UiStyle.Body, Center, new Vector2(760, 60), new Vector2(0, 110), bold: true);
+        veil.Owner.SetActive(false);
+        return veil.Owner;
+    }
+
+    /// <summary>The difficulty button (Easy, Medium, Expert), shown for every mode but the time trial.</summary>
+    private static Button Difficulty(MenuContext m, SceneObject page)
+    {
+        var group = Element(page, "Difficulty", Bottom, new Vector2(520, 90), new Vector2(0, -232)).Owner;
+        group.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
+        var button = Button(group, "Btn_Difficulty", "", Center, new Vector2(520, 90));
+        var label = button.Owner.FindChild("txt")!.GetComponent<Text>()!;
+        label.Alignment = TextAlign.Right;
+        Label(button.Owner, "Txt_Caption", "DIFFICULTY", UiStyle.Small, Left, new Vector2(240, 60), new Vector2(28, 0), TextAlign.Left, UiStyle.InkDim, bold: true)
+            .Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
+        button.OnClick.Bind(m.TrackButtons, nameof(UIButtons.chooseDifficulty));
+        m.TrackButtons.TextDifficulty = label;
+        label.Value = "Easy";
+        m.Init.difficulty_01 = group;
+        return button;
+    }
+
+    /// <summary>The time trial's best times of the shown track, beside the carousel.</summary>
+    private static void BestTimes(MenuContext m, SceneObject page)
+    {
+        var panel = Panel(page, "Leaderboard", Right, new Vector2(480, 620), new Vector2(-40, -40), UiStyle.PanelFill.WithAlpha(0.92f));
+        panel.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        panel.PointerTarget = false;
+        Label(panel.Owner, "Txt_BestTimes", "BEST TIMES", UiStyle.Body, Top, new Vector2(440, 56), new Vector2(0, 24), colour: UiStyle.Gold, bold: true);
+        m.Init.leaderboard = panel.Owner;
+        panel.Owner.SetActive(false);
+    }
+}
