@@ -16,7 +16,7 @@ namespace Skidline.Content.Menu;
 /// </summary>
 internal static class CarsPage
 {
-    private static readonly Vector2 PanelSize = new(430, 720);
+    private static readonly Vector2 PanelSize = new(430, 640);
     private static readonly Vector2 ViewSize = new(400, 250);
 
     public static void Build(MenuContext m)
@@ -25,7 +25,7 @@ internal static class CarsPage
         var back = MenuLook.Back(page);
         MenuLook.Heading(page, "Choose your car");
 
-        var row = Element(page, "Panels", Center, new Vector2(1840, PanelSize.Y), new Vector2(0, 20)).Owner.AddComponent<HorizontalRow>();
+        var row = Element(page, "Panels", Center, new Vector2(1840, PanelSize.Y), new Vector2(0, -10)).Owner.AddComponent<HorizontalRow>();
         row.Spacing = 26f;
         var panels = new SceneObject[PreviewStage.Slots];
         for (int slot = 0; slot < PreviewStage.Slots; slot++)
@@ -84,13 +84,13 @@ internal static class CarsPage
         var camera = m.Stage.SlotCameras[slot];
         camera.Owner.AddComponent<DrawsWhileShown>().Set(camera, m.Page(MenuPages.Cars));
 
-        var name = Label(owner, "Txt_CarName", "", UiStyle.Heading, Top, new Vector2(400, 70), new Vector2(0, 360), bold: true);
+        var name = Label(owner, "Txt_CarName", "", UiStyle.Heading, Top, new Vector2(400, 70), new Vector2(0, 350), bold: true);
         var card = owner.AddComponent<CarCard>();
         card.pivot = m.Stage.Pivots[slot];
         card.carName = name;
         for (int i = 0; i < CarRatings.Names.Length; i++)
         {
-            float y = 450 + i * 76;
+            float y = 430 + i * 66;
             Label(owner, "Txt_Stat_" + i, CarRatings.Names[i], UiStyle.Small * 0.8f, Top, new Vector2(370, 30), new Vector2(0, y), TextAlign.Left, UiStyle.InkDim, bold: true);
             var track = Element(owner, "Stat_" + i, Top, new Vector2(370, 16), new Vector2(0, y + 38)).Owner.AddComponent<Image>();
             track.Color = UiStyle.InkDark;

@@ -38,7 +38,7 @@ public static class MenuScene
         var stage = PreviewStage.Build();
         var events = UiBuild.EventSystemObject();
 
-        var canvas = UiBuild.Canvas(Menu_Manager.ObjectName, sortOrder: 1);
+        var canvas = UiBuild.Canvas(ObjectNames.MainMenuCanvas, sortOrder: 1);
         var root = canvas.Owner;
         root.AddComponent<RectTransform>().Stretch();
         var menu = root.AddComponent<Menu_Manager>();

@@ -37,7 +37,7 @@ internal static class MenuTracks
         var layout = new TrackLayout(track);
         return new Entry(track, layout.Length,
             TrackPictures.Map(layout, ThumbnailWidth, ThumbnailHeight),
-            TrackPictures.Map(layout, BackdropWidth, BackdropHeight, brightness: 0.55f));
+            TrackPictures.Map(layout, BackdropWidth, BackdropHeight, brightness: 0.6f, roadShade: 0.6f));
     }
 
     /// <summary>Fills the catalogue's lists, one entry per built-in track in build order.</summary>

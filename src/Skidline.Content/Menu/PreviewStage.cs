@@ -55,9 +55,9 @@ internal sealed class PreviewStage
         {
             var stand = Stand(root, i);
             pivots[i] = stand;
-            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, SlotTargetsShared[i], new Vector3(1.2f, 0.75f, -1.75f), 30f);
+            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, SlotTargetsShared[i], new Vector3(1.25f, 0.85f, -1.75f), 22f);
         }
-        var hero = Eye(root, "Camera_Hero", pivots[0], HeroTargetShared, new Vector3(-1.45f, 0.5f, -1.3f), 28f);
+        var hero = Eye(root, "Camera_Hero", pivots[0], HeroTargetShared, new Vector3(-1.5f, 0.55f, -1.35f), 25f);
         hero.Owner.Tag = Tags.CameraMainMenu;
         return new PreviewStage(root, pivots, cameras, hero);
     }

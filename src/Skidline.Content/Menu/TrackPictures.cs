@@ -17,7 +17,8 @@ internal static class TrackPictures
     /// <summary>How much ground shows round the road, as a share of the picture's shorter side.</summary>
     private const float Margin = 0.1f;
 
-    public static PixelTexture Map(TrackLayout layout, int width, int height, float brightness = 1f)
+    /// <param name="roadShade">How far the road's colours melt into the ground (0 none, 1 gone): a backdrop keeps them faint.</param>
+    public static PixelTexture Map(TrackLayout layout, int width, int height, float brightness = 1f, float roadShade = 0f)
     {
         var ground = Rgba.Hex(layout.Track.Look.Ground);
         var verge = Rgba.Lerp(ground, Rgba.White, 0.18f);
@@ -53,6 +54,7 @@ internal static class TrackPictures
                     c = white ? EdgeLine : Rgba.Hex("#15171C");
                 }
             }
+            if (e <= vergeWidth) c = Rgba.Lerp(c, ground, roadShade);
             return c.Scaled(brightness).WithAlpha(1f);
         });
     }

@@ -16,8 +16,9 @@ namespace Skidline.Content.Menu;
 /// </summary>
 internal static class TracksPage
 {
-    private static readonly Vector2 CurrentSize = new(800, 500);
-    private static readonly Vector2 NeighbourSize = new(400, 250);
+    private static readonly Vector2 CurrentSize = new(720, 450);
+    private static readonly Vector2 NeighbourSize = new(360, 225);
+    private const float CarouselY = -128f;
 
     public static void Build(MenuContext m)
     {
@@ -34,25 +35,25 @@ internal static class TracksPage
         var back = MenuLook.Back(page);
         MenuLook.Heading(page, "Choose a track");
 
-        catalogue.S_LastScene = Thumbnail(page, "S_LastScene", NeighbourSize, new Vector2(-660, -40), dim: true);
-        catalogue.S_NextScene = Thumbnail(page, "S_NextScene", NeighbourSize, new Vector2(660, -40), dim: true);
-        var current = Thumbnail(page, "S_CurrentScene", CurrentSize, new Vector2(0, -60), dim: false);
+        catalogue.S_LastScene = Thumbnail(page, "S_LastScene", NeighbourSize, new Vector2(-630, CarouselY), dim: true);
+        catalogue.S_NextScene = Thumbnail(page, "S_NextScene", NeighbourSize, new Vector2(630, CarouselY), dim: true);
+        var current = Thumbnail(page, "S_CurrentScene", CurrentSize, new Vector2(0, CarouselY), dim: false);
         catalogue.S_CurrentScene = current;
         catalogue.ButtonLock = LockOverlay(current.Owner);
 
-        var previous = MenuLook.ArrowButton(page, "Btn_LastScene", true, Center, new Vector2(-CurrentSize.X / 2f - 70f, -60));
-        var next = MenuLook.ArrowButton(page, "Btn_NextScene", false, Center, new Vector2(CurrentSize.X / 2f + 70f, -60));
+        var previous = MenuLook.ArrowButton(page, "Btn_LastScene", true, Center, new Vector2(-CurrentSize.X / 2f - 72f, CarouselY));
+        var next = MenuLook.ArrowButton(page, "Btn_NextScene", false, Center, new Vector2(CurrentSize.X / 2f + 72f, CarouselY));
         Browses(previous.OnClick, buttons, nameof(UIButtons.LastScene));
         Browses(next.OnClick, buttons, nameof(UIButtons.NextScene));
 
-        var name = Label(page, "TextTableName", "", UiStyle.Heading * 1.1f, Center, new Vector2(900, 80), new Vector2(0, 236), bold: true);
+        var name = Label(page, "TextTableName", "", UiStyle.Heading * 1.1f, Center, new Vector2(900, 76), new Vector2(0, 145), bold: true);
         catalogue.TextTableName = name;
         buttons.TextTableName = name;
-        var details = Label(page, "Txt_TrackDetails", "", UiStyle.Small, Center, new Vector2(900, 44), new Vector2(0, 296), colour: UiStyle.InkDim, bold: true);
+        var details = Label(page, "Txt_TrackDetails", "", UiStyle.Small, Center, new Vector2(900, 44), new Vector2(0, 205), colour: UiStyle.InkDim, bold: true);
         page.AddComponent<ShowsCurrentTrack>().details = details;
 
         var difficulty = Difficulty(m, page);
-        var play = Button(page, "Btn_Play", "PLAY", Bottom, new Vector2(520, 110), new Vector2(0, -100));
+        var play = Button(page, "Btn_Play", "PLAY", Bottom, new Vector2(520, 110), new Vector2(0, -90));
         play.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         play.Owner.FindChild("txt")!.GetComponent<Text>()!.FontSize = UiStyle.Heading;
         play.OnClick.Bind(buttons, nameof(UIButtons.LoadASceneWhenPlayIsPressed_MainMenu));
@@ -108,7 +109,7 @@ internal static class TracksPage
     /// <summary>The difficulty button (Easy, Medium, Expert), shown for every mode but the time trial.</summary>
     private static Button Difficulty(MenuContext m, SceneObject page)
     {
-        var group = Element(page, "Difficulty", Bottom, new Vector2(520, 90), new Vector2(0, -232)).Owner;
+        var group = Element(page, "Difficulty", Bottom, new Vector2(520, 90), new Vector2(0, -215)).Owner;
         group.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         var button = Button(group, "Btn_Difficulty", "", Center, new Vector2(520, 90));
         var label = button.Owner.FindChild("txt")!.GetComponent<Text>()!;

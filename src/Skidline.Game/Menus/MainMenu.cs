@@ -98,6 +98,10 @@ public sealed class MainMenu : Component
         if (TextTableName is not null) TextTableName.Value = At(TableName, c) ?? "";
         ShowBackground(S_CurrentBackground, c);
         if (S_CurrentScene is not null) S_CurrentScene.Picture = At(TableSpriteList, c);
+        // The neighbours show from the start too, not only once the player has browsed.
+        int n = TrackCount;
+        if (S_LastScene is not null) S_LastScene.Picture = At(TableSpriteList, (c - 1 + n) % n);
+        if (S_NextScene is not null) S_NextScene.Picture = At(TableSpriteList, (c + 1) % n);
     }
 
     /// <summary>Shows a track's background picture at its own size in pixels, scaled by the track's scale.</summary>
