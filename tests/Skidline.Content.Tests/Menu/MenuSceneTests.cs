@@ -1,0 +1,166 @@
+using Skidline.Content.Cars;
+using Skidline.Content.Tests.Fixtures;
+using Skidline.Content.Tracks;
+using Skidline.Game;
+using Skidline.Game.Menus;
+using Skidline.Game.Settings;
+using Skidline.Platform.Input;
+using Skidline.Platform.Settings;
+
+namespace Skidline.Content.Tests.Menu;
+
+public class MenuSceneTests
+{
+    private static IReadOnlyList<string> Tracks => TrackScenes.BuiltInSceneNames;
+
+    [Fact]
+    public void A_first_start_writes_the_catalogue_keys_once_and_opens_the_hub()
+    {
+        var store = new MemorySettingsStore();
+        var first = new MenuFixture(store);
+
+        Assert.Equal(MenuPages.Hub, first.Page);
+        Assert.Equal("Btn_Solo", first.Focus);
+        Assert.Equal(0, store.GetInt(StoredKeys.LastTableLoaded, -1));
+        Assert.Single(first.Log, l => l.Contains("Start for the first Time"));
+        for (int t = 0; t < Tracks.Count; t++)
+        {
+            var lead = StoredSettings.GetLeaderboard(store, Tracks[t]);
+            Assert.Matches(@"^([A-Z]+,\d+,,\d+,){5}$", lead);
+            Assert.Equal(t < 3, StoredSettings.IsTrackUnlocked(store, Tracks[t]));
+        }
+
+        // A player's own times stay; a second start writes no defaults over them.
+        StoredSettings.SetLeaderboard(store, Tracks[0], "ME,1000,,1000,");
+        var second = new MenuFixture(store);
+        Assert.Equal("ME,1000,,1000,", StoredSettings.GetLeaderboard(store, Tracks[0]));
+        Assert.DoesNotContain(second.Log, l => l.Contains("Start for the first Time"));
+    }
+
+    [Theory]
+    [InlineData(false, GameModes.Arcade, MenuPages.Hub, "Btn_Solo")]
+    [InlineData(true, GameModes.Arcade, MenuPages.Tracks, "Btn_Play")]
+    [InlineData(true, GameModes.TimeTrial, MenuPages.Tracks, "Btn_Play")]
+    [InlineData(true, GameModes.Championship, MenuPages.Championship, null)]
+    public void The_menu_opens_on_the_hub_or_after_a_race_on_the_page_of_its_mode(bool fromRace, string mode, int page, string? focus)
+    {
+        var store = new MemorySettingsStore();
+        StoredSettings.SetWeAreOnTrack(store, fromRace);
+        StoredSettings.SetGameMode(store, mode);
+        var menu = new MenuFixture(store);
+
+        Assert.Equal(page, menu.Page);
+        Assert.Equal(focus, menu.Focus);
+        Assert.False(StoredSettings.GetWeAreOnTrack(store));
+        // The time trial shows its best times where the others choose the difficulty.
+        bool timeTrial = mode == GameModes.TimeTrial;
+        var canvas = menu.Engine.Find(ObjectNames.MainMenuCanvas)!;
+        Assert.Equal(timeTrial, canvas.FindDescendant("Leaderboard")!.ActiveSelf);
+        Assert.Equal(!timeTrial, canvas.FindDescendant("Difficulty")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_alone_choose_solo_arcade_a_car_and_a_track_and_the_race_lines_up_the_cars_chosen()
+    {
+        var menu = new MenuFixture();
+        menu.Press(KeyCode.Return);
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        Assert.Equal(1, StoredSettings.GetHowManyPlayers(menu.Store));
+        menu.Press(KeyCode.Return);
+        Assert.Equal("Btn_Validate_ArcadeTrial", menu.Focus);
+        menu.Press(KeyCode.Return);
+        Assert.Equal(MenuPages.Cars, menu.Page);
+        Assert.Equal(GameModes.Arcade, StoredSettings.GetGameMode(menu.Store));
+
+        menu.Press(KeyCode.RightArrow, 2);
+        int[] chosen = Enumerable.Range(0, 4).Select(s => StoredSettings.GetCarLastSelection(menu.Store, s)).ToArray();
+        Assert.Equal(2, chosen[0]);
+        Assert.Equal([1, 2, 3], chosen[1..]); // the computer's cars were set when the page opened
+
+        menu.Press(KeyCode.Return);
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        menu.Press(KeyCode.RightArrow);
+        menu.Runner.Input.Tap(KeyCode.Return);
+        menu.Runner.Step();
+        Assert.Equal(MenuPages.Loading, menu.Page);
+
+        var race = menu.RaceOn(Tracks[1]);
+        var templates = CarCatalog.Templates;
+        for (int slot = 0; slot < 4; slot++)
+            Assert.Equal(templates[chosen[slot]].Name, race.list_Cars[slot]!.Owner.Name);
+        Assert.Equal(1, StoredSettings.GetLastTableLoaded(menu.Store));
+    }
+
+    [Fact]
+    public void Two_players_each_browse_their_own_slot_and_the_computer_follows_player_one()
+    {
+        var menu = new MenuFixture();
+        menu.Press(KeyCode.DownArrow).Press(KeyCode.Return);
+        Assert.Equal(2, StoredSettings.GetHowManyPlayers(menu.Store));
+        Assert.False(menu.Engine.Find("Card_TimeTrial") is { ActiveInHierarchy: true });
+        menu.Press(KeyCode.Return).Press(KeyCode.Return);
+        Assert.Equal(MenuPages.Cars, menu.Page);
+
+        menu.Press(KeyCode.F);          // player 2's Right
+        menu.Press(KeyCode.LeftArrow);  // player 1's Left
+        Assert.Equal(3, StoredSettings.GetCarLastSelection(menu.Store, 0));
+        Assert.Equal(1, StoredSettings.GetCarLastSelection(menu.Store, 1));
+    }
+
+    [Fact]
+    public void A_track_unlocked_elsewhere_is_open_on_the_track_page_and_a_locked_one_loads_nothing()
+    {
+        var menu = new MenuFixture().ToTrackPage();
+        var locked = Tracks[^1];
+        menu.Press(KeyCode.LeftArrow);
+        Assert.Equal(locked, menu.Catalogue.SceneName[menu.Catalogue.CurrentScene]);
+        Assert.True(menu.Catalogue.ButtonLock!.ActiveSelf);
+        menu.Press(KeyCode.Return);
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        Assert.Contains(menu.Log, l => l.Contains("Script your code to unlock this Scene"));
+        Assert.False(menu.Engine.IsLoading);
+
+        // A championship opens it while the player looks elsewhere; the page sees it on the next browse.
+        StoredSettings.UnlockTrack(menu.Store, locked);
+        menu.Press(KeyCode.RightArrow).Press(KeyCode.LeftArrow);
+        Assert.False(menu.Catalogue.ButtonLock.ActiveSelf);
+        menu.Press(KeyCode.Return);
+        menu.RaceOn(locked);
+    }
+
+    [Fact]
+    public void A_stored_track_outside_the_catalogue_falls_back_to_the_first_and_is_stored()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(StoredKeys.LastTableLoaded, 40);
+        var menu = new MenuFixture(store);
+        Assert.Equal(0, menu.Catalogue.CurrentScene);
+        Assert.Equal(0, store.GetInt(StoredKeys.LastTableLoaded));
+    }
+
+    [Fact]
+    public void An_unknown_track_scene_is_logged_and_the_track_page_comes_back_with_nothing_loaded()
+    {
+        var menu = new MenuFixture().ToTrackPage();
+        menu.Catalogue.SceneName[menu.Catalogue.CurrentScene] = "Track_Nowhere";
+        menu.Press(KeyCode.Return);
+        menu.Runner.Step(3);
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        Assert.Equal("Btn_Play", menu.Focus);
+        Assert.Contains(menu.Log, l => l.Contains("Track_Nowhere"));
+        Assert.Equal(Content.Menu.MenuScene.SceneName, menu.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_second_play_while_the_track_loads_is_ignored()
+    {
+        var menu = new MenuFixture().ToTrackPage();
+        var play = menu.TrackButtons;
+        play.LoadASceneWhenPlayIsPressed_MainMenu();
+        play.LoadASceneWhenPlayIsPressed_MainMenu();
+        menu.Runner.Step();
+        play.LoadASceneWhenPlayIsPressed_MainMenu();
+        menu.RaceOn(Tracks[0]);
+        Assert.DoesNotContain(menu.Log, l => l.Contains("not in the build list"));
+    }
+}
