@@ -111,6 +111,7 @@ public static class MenuPages
     public const int Tracks = 2;
     public const int Cars = 3;
     public const int Options = 4;
+    public const int Inputs = 5;
     public const int Loading = 10;
     public const int Championship = 11;
 

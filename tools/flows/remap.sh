@@ -2,15 +2,16 @@
 # rebinds Right to G from the race's pause page and steers right with it, and finds both on the page again
 # after the game has been restarted.
 open_controls() {
-  start_game --scene MainMenu
-  wait_for '^trace focus Btn_Solorace'
+  # Through the start page, which opens the menu on its hub even after a race that was left running.
+  start_game
+  wait_for '^trace page 0 Page_00_Hub'
   # Each press waits for the focus it moves to.
-  for button in Btn_Twoplayers Btn_Championship Btn_Options; do press Down; wait_for "^trace focus $button"; done
+  for button in Btn_Multi Btn_Options; do press Down; wait_for "^trace focus $button"; done
   press Return
   wait_for '^trace focus Slider_Volume'
-  for button in Mute Toggle_Times Btn_Controls; do press Down; wait_for "^trace focus $button"; done
+  for button in Mute Btn_Controls; do press Down; wait_for "^trace focus $button"; done
   press Return
-  wait_for '^trace page 4 Page_Inputs'
+  wait_for '^trace page 5 Page_Inputs'
 }
 
 open_controls

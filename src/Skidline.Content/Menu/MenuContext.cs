@@ -30,6 +30,17 @@ internal sealed class MenuContext
     public EventSystem Events { get; }
     public PreviewStage Stage { get; }
 
+    /// <summary>Puts a page built elsewhere (a page of another subsystem) in a numbered place, in place of the empty one there.</summary>
+    public void ReplacePage(int number, PageGroup page)
+    {
+        var empty = Menu.List_GroupCanvas[number];
+        Menu.List_GroupCanvas[number] = page;
+        empty.Owner.SetParent(null);
+        page.Owner.SetActive(false);
+        page.Alpha = 0f;
+        page.Interactable = page.BlocksPointer = false;
+    }
+
     /// <summary>The page object of a page number.</summary>
     public SceneObject Page(int number) => Menu.List_GroupCanvas[number].Owner;
 

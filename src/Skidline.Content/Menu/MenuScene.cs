@@ -25,7 +25,7 @@ public static class MenuScene
         (MenuPages.Mode, "Mode", ModePage.Build),
         (MenuPages.Tracks, "Tracks", TracksPage.Build),
         (MenuPages.Cars, "Cars", CarsPage.Build),
-        (MenuPages.Options, "Options", PlaceholderPages.Options),
+        (MenuPages.Options, "Options", OptionsPage.Build),
         (MenuPages.Loading, "Loading", LoadingPage.Build),
         (MenuPages.Championship, "Championship", PlaceholderPages.Championship),
     ];

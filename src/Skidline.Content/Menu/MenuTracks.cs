@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Championship;
 using Skidline.Content.Tracks;
 using Skidline.Game.Menus;
 using Skidline.Platform.Rendering;
@@ -12,10 +13,6 @@ namespace Skidline.Content.Menu;
 /// </summary>
 internal static class MenuTracks
 {
-    /// <summary>Tracks playable from the start; the others open through the championships.</summary>
-    public const int OpenFromStart = 3;
-
-    public const int ThumbnailWidth = 480, ThumbnailHeight = 300;
     public const int BackdropWidth = 480, BackdropHeight = 270;
 
     /// <summary>The backdrop picture is drawn small and shown four times larger: enlarged, it reads as soft.</summary>
@@ -32,13 +29,13 @@ internal static class MenuTracks
 
     public static IReadOnlyList<Entry> All => Built.Value;
 
-    private static Entry Make(TrackDefinition track)
-    {
-        var layout = new TrackLayout(track);
-        return new Entry(track, layout.Length,
-            TrackPictures.Map(layout, ThumbnailWidth, ThumbnailHeight),
-            TrackPictures.Map(layout, BackdropWidth, BackdropHeight, brightness: 0.6f, roadShade: 0.6f));
-    }
+    private static Entry Make(TrackDefinition track) => new(track, new TrackLayout(track).Length,
+        Championships.TrackPictureOf(track.SceneName) ?? TrackPicture.Draw(track),
+        TrackPicture.Draw(track, BackdropWidth, BackdropHeight, brightness: 0.6f, roadShade: 0.6f));
+
+    /// <summary>The tracks of the championships open from the start are open in the other modes too; the rest open with their championships.</summary>
+    private static bool OpenFromStart(string scene) =>
+        Championships.Inventory.listOfChampionship.Any(c => c.UnlockChampionship && c.scenesName.Contains(scene));
 
     /// <summary>Fills the catalogue's lists, one entry per built-in track in build order.</summary>
     public static void Fill(MainMenu catalogue)
@@ -48,7 +45,7 @@ internal static class MenuTracks
             var e = All[i];
             catalogue.TableName.Add(e.Track.DisplayName);
             catalogue.SceneName.Add(e.Track.SceneName);
-            catalogue.UnlockOrLock.Add(i < OpenFromStart);
+            catalogue.UnlockOrLock.Add(OpenFromStart(e.Track.SceneName));
             catalogue.TableSpriteList.Add(e.Thumbnail);
             catalogue.TableBackgroundSpriteList.Add(e.Backdrop);
             catalogue.TableVector2SpriteList.Add(BackdropScale);

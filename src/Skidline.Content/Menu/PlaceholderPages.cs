@@ -7,14 +7,11 @@ using static Skidline.Content.Ui.UiBuild;
 namespace Skidline.Content.Menu;
 
 /// <summary>
-/// Pages whose contents are still to come: options (page 4) and the championship page (11). Each says so
-/// and leads back, so the menu never strands a player.
+/// A page whose contents are still to come: the championship page (11). It says so and leads back, so the
+/// menu never strands a player.
 /// </summary>
 internal static class PlaceholderPages
 {
-    public static void Options(MenuContext m) =>
-        Build(m, MenuPages.Options, "Options", "Controls, sound and screen settings will live here.", MenuPages.Hub);
-
     public static void Championship(MenuContext m) =>
         Build(m, MenuPages.Championship, "Championship", "The championships are not open yet: race Arcade or Time Trial meanwhile.", MenuPages.Cars);
 
@@ -25,7 +22,7 @@ internal static class PlaceholderPages
         MenuLook.Heading(page, heading);
         var panel = Panel(page, "Panel", Center, new Vector2(1100, 360), new Vector2(0, 0));
         panel.PointerTarget = false;
-        Picture(panel.Owner, "Icon", number == MenuPages.Options ? UiPictures.Gear : UiPictures.Trophy, Left, new Vector2(200, 200), new Vector2(170, 0), UiStyle.InkDim);
+        Picture(panel.Owner, "Icon", UiPictures.Trophy, Left, new Vector2(200, 200), new Vector2(170, 0), UiStyle.InkDim);
         var text = Label(panel.Owner, "Txt_Coming", line, UiStyle.Body, Right, new Vector2(700, 220), new Vector2(-60, 0), TextAlign.Left);
         text.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         text.Wrap = true;

@@ -18,7 +18,9 @@ public static class TrackPicture
     private const float VergeWidth = 1.6f;
     private const float Margin = 14f;
 
-    public static PixelTexture Draw(TrackDefinition track)
+    /// <param name="brightness">Scales every colour: below 1 for a picture behind a page's text.</param>
+    /// <param name="roadShade">How far the road melts into the ground, 0 (not at all) to 1 (gone).</param>
+    public static PixelTexture Draw(TrackDefinition track, int width = Width, int height = Height, float brightness = 1f, float roadShade = 0f)
     {
         var layout = new TrackLayout(track);
         var ground = Rgba.Hex(track.Look.Ground);
@@ -28,13 +30,13 @@ public static class TrackPicture
         float reach = layout.Samples.Max(s => s.Width) * 0.5f + VergeWidth;
         min -= new Vector2(reach);
         max += new Vector2(reach);
-        float scale = MathF.Min((Width - 2 * Margin) / (max.X - min.X), (Height - 2 * Margin) / (max.Y - min.Y));
-        var offset = new Vector2(Width, Height) * 0.5f - (min + max) * 0.5f * scale;
+        float scale = MathF.Min((width - 2 * Margin) / (max.X - min.X), (height - 2 * Margin) / (max.Y - min.Y));
+        var offset = new Vector2(width, height) * 0.5f - (min + max) * 0.5f * scale;
         Vector2 ToPixel(Vector3 p) => new Vector2(p.X * scale, -p.Z * scale) + offset;
 
         // Distance (in world units) from each pixel to the road's edge, negative on the road; each piece of
         // the centre line only touches the pixels near it.
-        var field = new float[Width * Height];
+        var field = new float[width * height];
         Array.Fill(field, float.MaxValue);
         for (int i = 0; i < layout.Count; i++)
         {
@@ -43,13 +45,13 @@ public static class TrackPicture
             Vector2 pa = ToPixel(a.Centre), pb = ToPixel(b.Centre);
             float half = (a.Width + b.Width) * 0.25f;
             float pad = (half + VergeWidth) * scale + 2f;
-            int x0 = Math.Max(0, (int)(MathF.Min(pa.X, pb.X) - pad)), x1 = Math.Min(Width - 1, (int)(MathF.Max(pa.X, pb.X) + pad));
-            int y0 = Math.Max(0, (int)(MathF.Min(pa.Y, pb.Y) - pad)), y1 = Math.Min(Height - 1, (int)(MathF.Max(pa.Y, pb.Y) + pad));
+            int x0 = Math.Max(0, (int)(MathF.Min(pa.X, pb.X) - pad)), x1 = Math.Min(width - 1, (int)(MathF.Max(pa.X, pb.X) + pad));
+            int y0 = Math.Max(0, (int)(MathF.Min(pa.Y, pb.Y) - pad)), y1 = Math.Min(height - 1, (int)(MathF.Max(pa.Y, pb.Y) + pad));
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
                     float d = UiPictures.Segment(new Vector2(x + 0.5f, y + 0.5f), pa, pb) / scale - half;
-                    ref float cell = ref field[y * Width + x];
+                    ref float cell = ref field[y * width + x];
                     if (d < cell) cell = d;
                 }
         }
@@ -60,9 +62,9 @@ public static class TrackPicture
         var across = new Vector2(-along.Y, along.X);
         float pixel = 1f / scale;
 
-        return new PixelTexture(Width, Height).Fill((x, y) =>
+        return new PixelTexture(width, height).Fill((x, y) =>
         {
-            float d = field[y * Width + x];
+            float d = field[y * width + x];
             var colour = Rgba.Lerp(ground, verge, Cover(d - VergeWidth, pixel));
             colour = Rgba.Lerp(colour, Edge, Cover(d, pixel));
             colour = Rgba.Lerp(colour, Road, Cover(d + EdgeWidth, pixel));
@@ -70,7 +72,7 @@ public static class TrackPicture
             float u = Vector2.Dot(local, along) * pixel, v = Vector2.Dot(local, across) * pixel;
             if (d < -EdgeWidth && MathF.Abs(u) < 0.7f && MathF.Abs(v) < start.Width)
                 colour = ((int)MathF.Floor(u / 0.7f + 1f) + (int)MathF.Floor(v / 0.7f + 100f)) % 2 == 0 ? Rgba.White : Rgba.Hex("#1A1D24");
-            return colour;
+            return Rgba.Lerp(colour, ground, roadShade * Cover(d - VergeWidth, pixel)).Scaled(brightness).WithAlpha(1f);
         });
     }
 

@@ -1,4 +1,3 @@
-using Skidline.Content.Cars;
 using Skidline.Content.Tests.Fixtures;
 using Skidline.Content.Tracks;
 using Skidline.Game;
@@ -27,7 +26,7 @@ public class MenuSceneTests
         {
             var lead = StoredSettings.GetLeaderboard(store, Tracks[t]);
             Assert.Matches(@"^([A-Z]+,\d+,,\d+,){5}$", lead);
-            Assert.Equal(t < 3, StoredSettings.IsTrackUnlocked(store, Tracks[t]));
+            Assert.Equal(t < 3, StoredSettings.IsTrackUnlocked(store, Tracks[t])); // the first championship's tracks
         }
 
         // A player's own times stay; a second start writes no defaults over them.
@@ -85,9 +84,8 @@ public class MenuSceneTests
         Assert.Equal(MenuPages.Loading, menu.Page);
 
         var race = menu.RaceOn(Tracks[1]);
-        var templates = CarCatalog.Templates;
         for (int slot = 0; slot < 4; slot++)
-            Assert.Equal(templates[chosen[slot]].Name, race.list_Cars[slot]!.Owner.Name);
+            Assert.Equal(race.inventoryItemCar!.inventoryItem[slot].Cars[chosen[slot]].Name, race.list_Cars[slot]!.Owner.Name);
         Assert.Equal(1, StoredSettings.GetLastTableLoaded(menu.Store));
     }
 
