@@ -75,7 +75,7 @@ public sealed class CarCard : Component
         string? name = pivot?.GetComponentInChildren<Game.Vehicle.CarController>(includeInactive: true)?.Owner.Name;
         if (name == _shown) return;
         _shown = name;
-        var tuning = CarCatalog.Tunings.FirstOrDefault(t => "Car_" + t.Name == name);
+        var tuning = CarCatalog.Tunings.FirstOrDefault(t => t.Name == name);
         if (carName is not null) carName.Value = tuning?.Name.ToUpperInvariant() ?? "";
         var ratings = tuning is null ? [] : CarRatings.Of(tuning);
         for (int i = 0; i < bars.Count; i++) bars[i].Fill = i < ratings.Length ? ratings[i] : 0f;
