@@ -1,6 +1,6 @@
-# Rebinds player 1's Left to A on the remapping page (Options, Controls), steers left with A in a race,
-# rebinds Right to G from the race's pause page and steers right with it, and finds both on the page again
-# after the game has been restarted.
+# Rebinds player 1's Left to A on the menu's remapping page (Options, Controls), goes through the menus into
+# an Arcade race and steers left with A, rebinds Right to G from the race's pause page and steers right with
+# it, and finds both on the page again after the game has been restarted.
 open_controls() {
   # Through the start page, which opens the menu on its hub even after a race that was left running.
   start_game
@@ -29,9 +29,30 @@ wait_for '^trace input waiting Btn_Right_J1'
 press s
 wait_for '^trace input message 1 Key is already used$'
 screenshot remap-page
-stop_game
 
-start_game --race Track_Meadow --mode Arcade --laps 1
+# Back to the hub and into an Arcade race through the menus, as a player goes.
+click 800 664          # the page's Back button, with the mouse
+wait_for '^trace focus Btn_Controls'
+press Escape
+wait_for '^trace page 0 Page_00_Hub'
+wait_for '^trace focus Btn_Solo'
+press Return
+wait_for '^trace page 1 Page_01_Mode'
+press Right
+wait_for '^trace focus Card_TimeTrial'
+press Left
+wait_for '^trace focus Card_Arcade'
+press Return
+wait_for '^trace focus Btn_Validate_ArcadeTrial'
+press Return
+wait_for '^trace page 3 Page_03_Cars'
+wait_for '^trace focus Btn_Next'
+press Return
+wait_for '^trace page 2 Page_02_Tracks'
+wait_for '^trace focus Btn_Play'
+press Return
+wait_for '^trace page 10 Page_10_Loading'
+wait_for '^trace scene Track_'
 wait_for '^trace race start' 120
 hold a
 wait_for '^trace race steer player 1 left'
