@@ -77,6 +77,7 @@ public sealed class AdvertPackage : IEngineSystem
         _engine.KeepAcrossLoads(_page);
         InterstitialsShown++;
         events?.SetSelected(_closeButton.Owner);
+        _engine.Trace.Write("advert", "shown");
         InterstitialOpened?.Invoke();
         return true;
     }
@@ -93,6 +94,7 @@ public sealed class AdvertPackage : IEngineSystem
         _readyAt = _engine.Time.Now + LoadSeconds;
         var closed = _onClosed;
         _onClosed = null;
+        _engine.Trace.Write("advert", "closed");
         InterstitialClosed?.Invoke();
         closed?.Invoke();
     }

@@ -92,6 +92,7 @@ internal sealed class DesktopHost
             hostSettings.SetInt(FullScreenKey, full ? 1 : 0);
         };
         engine.AddSystem(quality);
+        engine.Trace.Write("quality", quality.Current.Name);
         engine.AddSystem(new InputSystem(new RaylibInputBackend(_options.Touch ? true : null)));
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
         engine.AddSystem(new AudioSystem(audioBackend));

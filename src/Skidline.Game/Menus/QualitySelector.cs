@@ -37,6 +37,7 @@ public sealed class QualitySelector : Component
     public void ChooseQualitySettings(int quality)
     {
         Quality.SetLevel(quality, applyExpensiveChanges: true);
+        Engine.Trace.Write("quality", Quality.Current.Name);
         InitQualitySettingsOnScreen();
     }
 
