@@ -5,7 +5,9 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the 3D view: sun light with a sky/ground ambient blend, vertex colours, an optional
-/// texture and distance fog that melts into the horizon colour. Lighting happens in world space.
+/// texture and distance fog that melts into the horizon colour. Light and fog are worked out per vertex in
+/// world space: flat-shaded faces carry one normal on all their corners, so they come out the same as per
+/// pixel, and a software rasteriser spends its time on pixels.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,14 +20,27 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColour;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 cameraPosition;
+        uniform vec2 fogRange;
+        uniform float unlit;
         out vec4 fragColor;
         out vec2 fragUv;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, sunDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragLight = mix(ambient + sunColour * sun, vec3(1.0), unlit);
+            float d = distance(world, cameraPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragFog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
             fragColor = vertexColor;
             fragUv = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,32 +49,18 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragUv;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColour;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 cameraPosition;
         uniform vec3 fogColour;
-        uniform vec2 fogRange;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, sunDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = mix(base.rgb * (ambient + sunColour * sun), base.rgb, unlit);
-            float d = distance(fragWorld, cameraPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
-            finalColor = vec4(mix(lit, fogColour, fog), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColour, fragFog), base.a);
         }
         """;
 
