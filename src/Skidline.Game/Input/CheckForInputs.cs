@@ -24,6 +24,9 @@ public sealed class CheckForInputs : Component
     private string inputValidateJoystick2 = "";
     private string inputPauseJoystick1 = "";
     private string inputPauseJoystick2 = "";
+    // The key codes of the copies, worked out when the copies change rather than every frame.
+    private readonly KeyCode[] _validateKeys = new KeyCode[2];
+    private readonly KeyCode[] _pauseKeys = [KeyCode.None, KeyCode.None, BindingRules.ToKeyCode(PauseKeyName)];
     /// <summary>The result board; while it shows, no pause.</summary>
     public SceneObject? obj_Result;
     /// <summary>The time-trial name entry; while it shows, no pause.</summary>
@@ -48,6 +51,10 @@ public sealed class CheckForInputs : Component
         inputPauseJoystick1 = StoredSettings.GetBinding(store, 1, BindingDevices.Pad, BindingActions.All[BindingActions.Pause]);
         inputValidateJoystick2 = StoredSettings.GetBinding(store, 2, BindingDevices.Pad, BindingActions.All[BindingActions.Validate]);
         inputPauseJoystick2 = StoredSettings.GetBinding(store, 2, BindingDevices.Pad, BindingActions.All[BindingActions.Pause]);
+        _validateKeys[0] = BindingRules.ToKeyCode(inputValidateJoystick1);
+        _validateKeys[1] = BindingRules.ToKeyCode(inputValidateJoystick2);
+        _pauseKeys[0] = BindingRules.ToKeyCode(inputPauseJoystick1);
+        _pauseKeys[1] = BindingRules.ToKeyCode(inputPauseJoystick2);
     }
 
     protected override void OnFrame()
@@ -75,10 +82,10 @@ public sealed class CheckForInputs : Component
     }
 
     /// <summary>The first key, in code order, that went down this frame and is a pad's Validate binding; None if none.</summary>
-    public KeyCode FindTheKeyCodeUpdate() => FirstDown(inputValidateJoystick1, inputValidateJoystick2, null);
+    public KeyCode FindTheKeyCodeUpdate() => FirstDown(_validateKeys);
 
     /// <summary>The same for the pads' Pause bindings and the "P" key.</summary>
-    public KeyCode FindThePauseKeyCodeUpdate() => FirstDown(inputPauseJoystick1, inputPauseJoystick2, PauseKeyName);
+    public KeyCode FindThePauseKeyCodeUpdate() => FirstDown(_pauseKeys);
 
     /// <summary>
     /// Opens the pause page and pauses the race. A request while the race is paused already is ignored: it
@@ -154,15 +161,12 @@ public sealed class CheckForInputs : Component
         return result && entry && !obj_Result!.ActiveInHierarchy && !obj_SaveYourScore!.ActiveInHierarchy;
     }
 
-    private KeyCode FirstDown(string binding1, string binding2, string? fixedKey)
+    private KeyCode FirstDown(KeyCode[] codes)
     {
         var input = Engine.Input();
         var first = KeyCode.None;
-        foreach (var name in new[] { binding1, binding2, fixedKey })
-        {
-            var code = KeyVocabulary.FromName(name);
+        foreach (var code in codes)
             if (code != KeyCode.None && input.GetKeyDown(code) && (first == KeyCode.None || code < first)) first = code;
-        }
         return first;
     }
 }
