@@ -225,8 +225,11 @@ public static class SoundSynth
         return s;
     }
 
-    /// <summary>Takes a note down to silence over the last 5 ms of its step (<paramref name="length"/> in samples), so no step ends in a click.</summary>
-    private static float Release(float t, int length) => Math.Clamp((length / (float)SampleRate - t) / 0.005f, 0f, 1f);
+    /// <summary>Seconds at the end of a step over which its note falls to silence: short enough to keep the note, long enough to hide the cut.</summary>
+    private const float ReleaseSeconds = 0.005f;
+
+    /// <summary>Takes a note down to silence over the last <see cref="ReleaseSeconds"/> of its step (<paramref name="length"/> in samples), so no step ends in a click.</summary>
+    private static float Release(float t, int length) => Math.Clamp((length / (float)SampleRate - t) / ReleaseSeconds, 0f, 1f);
 
     /// <summary>Blends the tail (the last <paramref name="fade"/> samples) into the head so the sound loops without a step.</summary>
     private static float[] CrossfadeLoop(float[] s, int fade)

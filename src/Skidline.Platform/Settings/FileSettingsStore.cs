@@ -7,7 +7,7 @@ namespace Skidline.Platform.Settings;
 /// <summary>
 /// The desktop store: a snapshot plus a journal of the changes since it was written, one checksummed line per
 /// record in both, so that damage costs the line it hits. Each change is one numbered line appended with a single
-/// write (a few microseconds, and in the OS's hands before the call returns, so a killed process loses nothing).
+/// write, in the OS's hands before the call returns, so a killed process loses nothing.
 /// Now and then the journal is closed and a new snapshot written on a thread of its own; the one before it and
 /// its journal are kept, so a damaged snapshot is rebuilt from them.
 /// The folder is held with an exclusive lock: a second process on it, or a folder that cannot be written, works

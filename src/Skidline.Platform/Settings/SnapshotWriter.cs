@@ -8,7 +8,7 @@ namespace Skidline.Platform.Settings;
 /// thread that changes it. It keeps its own copy of the values, brought up to date by every change it is sent,
 /// and writes that copy when asked: the journal the store closed for it becomes the previous journal, then temp
 /// file, flushed to disk, the current snapshot kept as the previous one, and the rename. Replacing the files of
-/// the time before is done here too, since freeing a large file can take milliseconds. What goes wrong is
+/// the time before is done here too, since freeing a large file is slow work for the disk. What goes wrong is
 /// handed back as text for the store to log on its own thread.
 /// </summary>
 internal sealed class SnapshotWriter : IDisposable
