@@ -21,12 +21,7 @@ public sealed class AudioManager : Component
     protected override void OnCreate()
     {
         var store = Engine.Settings;
-        if (StoredSettings.HasGlobalVolume(store))
-        {
-            // A damaged value must not leave the game silent or loud beyond full.
-            float stored = StoredSettings.GetGlobalVolume(store);
-            volume = float.IsNaN(stored) ? StoredSettings.DefaultGlobalVolume : Math.Clamp(stored, 0f, 1f);
-        }
+        if (StoredSettings.HasGlobalVolume(store)) volume = Usable(StoredSettings.GetGlobalVolume(store));
         else
         {
             volume = StoredSettings.DefaultGlobalVolume;
@@ -55,9 +50,12 @@ public sealed class AudioManager : Component
 
     private void Apply(float newVolume)
     {
-        volume = float.IsNaN(newVolume) ? StoredSettings.DefaultGlobalVolume : Math.Clamp(newVolume, 0f, 1f);
+        volume = Usable(newVolume);
         StoredSettings.SetGlobalVolume(Engine.Settings, volume);
         AudioSystem.Of(Engine).MasterVolume = volume;
         Engine.Trace.Write("audio", "volume " + volume.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    /// <summary>A damaged or out-of-range volume must not leave the game silent or loud beyond full.</summary>
+    private static float Usable(float volume) => float.IsNaN(volume) ? StoredSettings.DefaultGlobalVolume : Math.Clamp(volume, 0f, 1f);
 }
