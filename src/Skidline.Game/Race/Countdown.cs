@@ -31,7 +31,7 @@ public sealed class Countdown : Component
     {
         Timer = list_Txt.Count;
         _audio = GetComponent<AudioSource>();
-        if (!gameManager.Exists()) gameManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>();
+        if (!gameManager.Exists()) gameManager = Game_Manager.Of(Engine);
     }
 
     protected override void OnFrame()
