@@ -97,8 +97,11 @@ public static class TrackPages
     public const int NameEntry = 9;
     public const int Congratulation = 10;
     public const int ChampionshipResult = 12;
-    /// <summary>Pages 0 to 12 all exist, the unused ones empty, so that every number lands on its page.</summary>
-    public const int Count = 13;
+    /// <summary>A championship's next track (or its restart), waiting for a key; the loading page follows.</summary>
+    public const int ChampionshipNextTrack = 13;
+    public const int ChampionshipLoading = 14;
+    /// <summary>Pages 0 to 14 all exist, the unused ones empty, so that every number lands on its page.</summary>
+    public const int Count = 15;
     /// <summary>The remapping page, after the numbered pages.</summary>
     public const int Inputs = Count;
 }
@@ -114,9 +117,12 @@ public static class MenuPages
     public const int Inputs = 5;
     public const int Loading = 10;
     public const int Championship = 11;
+    /// <summary>The chosen championship's first track, waiting for a key; the loading page follows.</summary>
+    public const int ChampionshipStart = 12;
+    public const int ChampionshipLoading = 13;
 
-    /// <summary>Pages 0 to 11 stand in their numbered places; unused numbers hold empty pages.</summary>
-    public const int Count = 12;
+    /// <summary>Pages 0 to 13 stand in their numbered places; unused numbers hold empty pages.</summary>
+    public const int Count = 14;
 }
 
 /// <summary>Build numbers of the scenes that are loaded by number.</summary>

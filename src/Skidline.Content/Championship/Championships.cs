@@ -11,7 +11,8 @@ namespace Skidline.Content.Championship;
 
 /// <summary>
 /// The built-in championships and the manager object that carries their progress from scene to scene.
-/// The first is open from the start; winning it opens the next and its tracks in the other modes.
+/// The first, a two-track starter, is open from the start; winning one opens the next and its tracks in the
+/// other modes.
 /// </summary>
 public static class Championships
 {
@@ -20,7 +21,7 @@ public static class Championships
     private static readonly Definition[] Definitions =
     [
         new("Rookie Cup", Rgba.Hex("#3DDC84"), Rgba.Hex("#17684A"), true,
-            [("Track_Meadow", Difficulties.Easy), ("Track_Quarry", Difficulties.Easy), ("Track_Dunes", Difficulties.Medium)]),
+            [("Track_Meadow", Difficulties.Easy), ("Track_Quarry", Difficulties.Easy)]),
         new("Pro Series", Rgba.Hex("#FF9A3D"), Rgba.Hex("#A82A10"), false,
             [("Track_Quarry", Difficulties.Medium), ("Track_Dunes", Difficulties.Medium), ("Track_Coast", Difficulties.Expert), ("Track_Meadow", Difficulties.Expert)]),
         new("Masters Tour", Rgba.Hex("#5AA9FF"), Rgba.Hex("#1B2E8C"), false,

@@ -51,6 +51,7 @@ internal sealed class MenuContext
     public TrackSelection TrackSelection { get; set; } = null!;
     public UIButtons TrackButtons { get; set; } = null!;
     public CarSelection Cars { get; set; } = null!;
+    public ChampionshipChoice? Championship { get; set; }
 
     /// <summary>The control selected when a page opens.</summary>
     public void SetFocus(int page, Selectable control) => _focus[page] = control;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Content.Championship;
 using Skidline.Content.Tracks;
 using Skidline.Content.Ui;
 using Skidline.Game;
@@ -27,7 +28,9 @@ public static class MenuScene
         (MenuPages.Cars, "Cars", CarsPage.Build),
         (MenuPages.Options, "Options", OptionsPage.Build),
         (MenuPages.Loading, "Loading", LoadingPage.Build),
-        (MenuPages.Championship, "Championship", PlaceholderPages.Championship),
+        (MenuPages.Championship, "Championship", ChampionshipPages.Build),
+        (MenuPages.ChampionshipStart, "ChampionshipStart", ChampionshipPages.BuildStart),
+        (MenuPages.ChampionshipLoading, "ChampionshipLoading", ChampionshipPages.BuildLoading),
     ];
 
     public static List<SceneObject> Build(LoadProgress progress)
@@ -57,8 +60,9 @@ public static class MenuScene
         events.FirstSelected = m.FocusOf(MenuPages.Hub)?.Owner;
         progress.Report(0.9f);
 
-        // The catalogue goes first: the track page's handlers read its current track when they are created.
-        return [catalogue.Owner, events.Owner, Backdrop(), root, stage.Root];
+        // The championship manager starts before the pages that read it; the catalogue goes before the track page's
+        // handlers, which read its current track when they are created.
+        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root];
     }
 
     public static string PageName(int number)

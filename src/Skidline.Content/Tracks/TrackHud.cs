@@ -87,6 +87,8 @@ public sealed class TrackHud
         TrackPages.NameEntry => "Page_09_NameEntry",
         TrackPages.Congratulation => "Page_10_Congratulation",
         TrackPages.ChampionshipResult => "Page_12_ChampionshipResult",
+        TrackPages.ChampionshipNextTrack => "Page_13_ChampionshipNextTrack",
+        TrackPages.ChampionshipLoading => "Page_14_ChampionshipLoading",
         _ => "Page_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Content.Championship;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Input;
@@ -52,7 +53,7 @@ public sealed class TrackMenus
         BuildCongratulation(Page(pages, TrackPages.Congratulation));
         Restart = BuildArcadeBoard(Page(pages, TrackPages.ArcadeResult));
         (LetterWheel, Leaderboard) = BuildNameEntry(Page(pages, TrackPages.NameEntry), track, events);
-        NextPage = BuildChampionshipBoard(Page(pages, TrackPages.ChampionshipResult));
+        NextPage = BuildChampionshipBoard(Page(pages, TrackPages.ChampionshipResult), pages);
         PauseButton = BuildPauseButton(Page(pages, TrackPages.Race));
 
         Watcher.obj_Result = Page(pages, TrackPages.ArcadeResult);
@@ -73,6 +74,7 @@ public sealed class TrackMenus
     public Button NextPage { get; }
     public Button PauseButton { get; }
     public SceneObject ChampionshipBoard { get; private set; } = null!;
+    public ChampionshipResultPage Championship { get; private set; } = null!;
 
     private static SceneObject Page(Menu_Manager pages, int number) => pages.List_GroupCanvas[number].Owner;
 
@@ -142,13 +144,13 @@ public sealed class TrackMenus
         return restart;
     }
 
-    private Button BuildChampionshipBoard(SceneObject page)
+    private Button BuildChampionshipBoard(SceneObject page, Menu_Manager pages)
     {
         Dim(page);
         ChampionshipBoard = page.CreateChild(ObjectNames.ChampionshipResult);
         ChampionshipBoard.AddComponent<RectTransform>().Stretch();
         var panel = Panel(ChampionshipBoard, "Board_Panel", Center, new Vector2(1100, 900)).Owner;
-        Label(panel, "Txt_Title", "CHAMPIONSHIP RACE", UiStyle.Heading, Top, new Vector2(900, 80), new Vector2(0, 30), colour: UiStyle.Accent, bold: true);
+        var title = Label(panel, "Txt_Title", "CHAMPIONSHIP RACE", UiStyle.Heading, Top, new Vector2(900, 80), new Vector2(0, 30), colour: UiStyle.Accent, bold: true);
         var board = ChampionshipBoard.AddComponent<TimeResult>();
         board.stringForCPUText = "CPU";
         FillBoard(board, panel);
@@ -157,6 +159,10 @@ public sealed class TrackMenus
         LinkRow(menu, next);
         LeavesTheScene(null, menu);
         board.btn_NextPage = next;
+        Championship = new ChampionshipResultPage(board, panel, title, next, menu, pages);
+        Click(Championship.NextTrack);
+        Click(Championship.Restart);
+        Click(next);
         return next;
     }
 

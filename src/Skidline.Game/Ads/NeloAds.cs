@@ -47,11 +47,15 @@ public sealed class NeloAds : Component
 
     public void ShowInterstitial()
     {
+        _log = Engine.Log;
         if (Package.IsInterstitialAvailable) Package.ShowInterstitial(InterstitialClosed);
         else Package.Initialize();
     }
 
-    public void InterstitialClosed() => Engine.Log.Info("Interstitial Colsed");
+    // An advert asked for just before a scene load is closed after this component's scene has gone.
+    private Logger? _log;
+
+    public void InterstitialClosed() => (Owner.Engine?.Log ?? _log)?.Info("Interstitial Colsed");
 
     protected override void OnDestroyed()
     {

@@ -7,16 +7,17 @@ namespace Skidline.Content.Tests.Championship;
 public class ChampionshipsTests
 {
     [Fact]
-    public void The_built_in_championships_race_three_or_four_built_in_tracks_and_only_the_first_is_open()
+    public void A_two_track_starter_then_championships_of_three_or_four_built_in_tracks_and_only_the_first_is_open()
     {
         var list = Championships.Inventory.listOfChampionship;
         Assert.Equal(3, list.Count);
         Assert.True(list[0].UnlockChampionship);
         Assert.All(list.Skip(1), c => Assert.False(c.UnlockChampionship));
         Assert.True(Championships.Inventory.UnlockTrackInArcadeAndTimeTrial);
+        Assert.Equal(2, list[0].scenesName.Count);
         foreach (var c in list)
         {
-            Assert.InRange(c.scenesName.Count, 3, 4);
+            if (c != list[0]) Assert.InRange(c.scenesName.Count, 3, 4);
             Assert.Equal(c.scenesName.Count, c.TracksName.Count);
             Assert.Equal(c.scenesName.Count, c.AI_Difficulty.Count);
             Assert.Equal(c.scenesName.Count, c.scenesSprite.Count);

@@ -26,7 +26,7 @@ public class MenuSceneTests
         {
             var lead = StoredSettings.GetLeaderboard(store, Tracks[t]);
             Assert.Matches(@"^([A-Z]+,\d+,,\d+,){5}$", lead);
-            Assert.Equal(t < 3, StoredSettings.IsTrackUnlocked(store, Tracks[t])); // the first championship's tracks
+            Assert.Equal(t < 2, StoredSettings.IsTrackUnlocked(store, Tracks[t])); // the first championship's tracks
         }
 
         // A player's own times stay; a second start writes no defaults over them.
@@ -40,7 +40,7 @@ public class MenuSceneTests
     [InlineData(false, GameModes.Arcade, MenuPages.Hub, "Btn_Solo")]
     [InlineData(true, GameModes.Arcade, MenuPages.Tracks, "Btn_Play")]
     [InlineData(true, GameModes.TimeTrial, MenuPages.Tracks, "Btn_Play")]
-    [InlineData(true, GameModes.Championship, MenuPages.Championship, null)]
+    [InlineData(true, GameModes.Championship, MenuPages.Championship, "Slot_01")] // the page focuses the current championship
     public void The_menu_opens_on_the_hub_or_after_a_race_on_the_page_of_its_mode(bool fromRace, string mode, int page, string? focus)
     {
         var store = new MemorySettingsStore();
