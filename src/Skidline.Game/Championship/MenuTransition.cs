@@ -47,6 +47,7 @@ public sealed class MenuTransition : Component
     {
         yield return Wait.Seconds(KeyDelay);
         b_WaitBeforeAllowsKey = true;
+        Engine.Trace.Write("championship", "keys " + Owner.Name);
     }
 
     public IEnumerator Tovo_I_LoadNewTrackChampionship_MainMenu()
