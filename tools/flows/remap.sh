@@ -64,7 +64,7 @@ press p
 wait_for '^trace focus btn_Sound'
 for button in Mute btn_Resume btn_Restart btn_Controls; do press Down; wait_for "^trace focus $button"; done
 press Return
-wait_for '^trace page 13 Page_Inputs'
+wait_for '^trace page 15 Page_Inputs'
 wait_for '^trace input shown 1 Left=A '
 wait_for '^trace focus Btn_Left_J1'
 press Down
