@@ -18,6 +18,7 @@ namespace Skidline.Content.Input;
 public sealed class RemapPage
 {
     public const string PageName = "Page_Inputs";
+    public const string BackName = "Btn_InputsBack";
 
     /// <summary>What each row is called on the page, by action index.</summary>
     public static readonly IReadOnlyList<string> Captions =
@@ -70,7 +71,7 @@ public sealed class RemapPage
         var defaults = Button(root, ObjectNames.DefaultValueButton, "Default values", Bottom, new Vector2(440, 86), new Vector2(-240, -40));
         defaults.Owner.Tag = Tags.InputMenuNavigation;
         defaults.OnClick.Bind(setup, nameof(SetupInputs.DefaultInputsParameters));
-        var back = Button(root, "Btn_InputsBack", "Back", Bottom, new Vector2(440, 86), new Vector2(240, -40));
+        var back = Button(root, BackName, "Back", Bottom, new Vector2(440, 86), new Vector2(240, -40));
         back.OnClick.Bind(setup, nameof(SetupInputs.StopAllRoutine));
         back.OnClick.Bind(setup, nameof(SetupInputs.EnableDisabled_SetupInput), false);
         Label(root, "Hint", "Select a row, press Enter or click, then the new key.  Esc cancels.  Red: bound twice.  Gamepad needs a pad plugged in.",

@@ -16,6 +16,12 @@ namespace Skidline.Content.Input;
 /// </summary>
 public static class TouchButtons
 {
+    public const string LeftName = "Btn_Mobile_Left";
+    public const string RightName = "Btn_Mobile_Right";
+    public const string AccelerateName = "Btn_Mobile_Accelerate";
+    public const string BrakeName = "Btn_Mobile_Break";
+    public const string RespawnName = "Btn_Mobile_Respawn";
+
     private const float Big = 210f;
     private const float Gap = 36f;
     // Above the speed readouts in the bottom corners.
@@ -32,11 +38,11 @@ public static class TouchButtons
         var init = root.AddComponent<InitMobileInputs>();
         root.AddComponent<ShowTouchButtons>().b_mobile = touchBuild;
 
-        Add(root, init, "Btn_Mobile_Left", BottomLeft, new Vector2(Gap, -Lift), 180f, b => b.btn_Left = true);
-        Add(root, init, "Btn_Mobile_Right", BottomLeft, new Vector2(Gap * 2 + Big, -Lift), 0f, b => b.btn_Right = true);
-        Add(root, init, "Btn_Mobile_Accelerate", BottomRight, new Vector2(-Gap, -Lift), -90f, b => b.btn_Accelerate = true);
-        Add(root, init, "Btn_Mobile_Break", BottomRight, new Vector2(-Gap * 2 - Big, -Lift), 90f, b => b.btn_Break = true);
-        var respawn = Add(root, init, "Btn_Mobile_Respawn", BottomRight, new Vector2(-Gap, -Lift - Big - Gap), null, b => b.btn_Respawn = true);
+        Add(root, init, LeftName, BottomLeft, new Vector2(Gap, -Lift), 180f, b => b.btn_Left = true);
+        Add(root, init, RightName, BottomLeft, new Vector2(Gap * 2 + Big, -Lift), 0f, b => b.btn_Right = true);
+        Add(root, init, AccelerateName, BottomRight, new Vector2(-Gap, -Lift), -90f, b => b.btn_Accelerate = true);
+        Add(root, init, BrakeName, BottomRight, new Vector2(-Gap * 2 - Big, -Lift), 90f, b => b.btn_Break = true);
+        var respawn = Add(root, init, RespawnName, BottomRight, new Vector2(-Gap, -Lift - Big - Gap), null, b => b.btn_Respawn = true);
         respawn.Owner.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Big * 2 + Gap, 90f);
         FillLabel(respawn.Owner, "txt", "RESPAWN", UiStyle.Body);
         return root;

@@ -1,4 +1,5 @@
 using Skidline.Content;
+using Skidline.Content.Input;
 using Skidline.Game.Input;
 using Skidline.Game.Menus;
 using Skidline.Game.Race;
@@ -33,7 +34,7 @@ public class InRaceRemapTests
         Rebind(ObjectNames.RemapRow("Left", 2), KeyCode.J);
         Assert.Equal(KeyCode.LeftArrow, cars[0]!.key_Left); // stored, but the cars read it when the page closes
 
-        var back = pages.List_GroupCanvas[TrackPages.Inputs].Owner.FindDescendant("Btn_InputsBack")!;
+        var back = pages.List_GroupCanvas[TrackPages.Inputs].Owner.FindDescendant(RemapPage.BackName)!;
         events.SetSelected(back);
         r.Input.Tap(KeyCode.Return);
         r.Step(2);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Content;
+using Skidline.Content.Input;
 using Skidline.Game.Input;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
@@ -44,8 +45,8 @@ public class TouchButtonsTests
         r.Engine.Trace.SendTo(trace.Add);
         float startSpeed = car.GetComponent<Skidline.Platform.Physics.RigidBody>()!.Velocity.Length();
 
-        r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
-        r.Input.Touch(1, Centre(r, "Btn_Mobile_Accelerate"));
+        r.Input.Touch(0, Centre(r, TouchButtons.LeftName));
+        r.Input.Touch(1, Centre(r, TouchButtons.AccelerateName));
         r.RunFor(1.0);
         Assert.True(car.b_btn_Left && car.b_btn_Acce);
         Assert.True(car.btn_Rotation < -0.5f, $"the car does not steer left ({car.btn_Rotation})");
@@ -65,9 +66,9 @@ public class TouchButtonsTests
     {
         var r = Race();
         var car = Car(r, 1);
-        r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
+        r.Input.Touch(0, Centre(r, TouchButtons.LeftName));
         r.Step();
-        r.Input.Touch(1, Centre(r, "Btn_Mobile_Right"));
+        r.Input.Touch(1, Centre(r, TouchButtons.RightName));
         r.Step();
         Assert.Equal((false, true), (car.b_btn_Left, car.b_btn_Right));
         r.Input.EndTouch(0);
@@ -80,9 +81,9 @@ public class TouchButtonsTests
     {
         var r = Race();
         var car = Car(r, 1);
-        r.Input.Touch(0, Centre(r, "Btn_Mobile_Accelerate"));
+        r.Input.Touch(0, Centre(r, TouchButtons.AccelerateName));
         r.Step();
-        r.Input.Touch(1, Centre(r, "Btn_Mobile_Break"));
+        r.Input.Touch(1, Centre(r, TouchButtons.BrakeName));
         r.Step();
         Assert.Equal((true, true), (car.b_btn_Acce, car.b_btn_Break));
         r.Input.EndTouch(1);
@@ -95,11 +96,11 @@ public class TouchButtonsTests
     {
         var r = Race();
         var car = Car(r, 1);
-        Click(r, "Btn_Mobile_Respawn");
+        Click(r, TouchButtons.RespawnName);
         Assert.False(car.b_RespawnMobile, "respawn was asked for during the countdown");
 
         RunPastCountdown(r);
-        r.Input.Pointer = Centre(r, "Btn_Mobile_Break");
+        r.Input.Pointer = Centre(r, TouchButtons.BrakeName);
         r.Input.Press(KeyCode.Mouse0);
         r.Step();
         Assert.True(car.b_btn_Break);
@@ -107,7 +108,7 @@ public class TouchButtonsTests
         r.Step();
         Assert.False(car.b_btn_Break);
 
-        r.Input.Pointer = Centre(r, "Btn_Mobile_Respawn");
+        r.Input.Pointer = Centre(r, TouchButtons.RespawnName);
         r.Input.Press(KeyCode.Mouse0);
         r.Step();
         Assert.True(car.b_CarIsRespawning || car.b_RespawnMobile, "the respawn button did nothing");
@@ -148,7 +149,7 @@ public class TouchButtonsTests
         var watcher = CheckForInputs.Of(r.Engine)!;
         RunPastCountdown(r);
         var car = Car(r, 1);
-        r.Input.Touch(0, Centre(r, "Btn_Mobile_Left"));
+        r.Input.Touch(0, Centre(r, TouchButtons.LeftName));
         r.Step();
         Assert.True(car.b_btn_Left);
 
@@ -171,7 +172,7 @@ public class TouchButtonsTests
         var runner = new HeadlessRunner();
         var canvas = new SceneObject(ObjectNames.MobileButtonsCanvas);
         var init = canvas.AddComponent<InitMobileInputs>();
-        var left = canvas.CreateChild("Btn_Mobile_Left");
+        var left = canvas.CreateChild(TouchButtons.LeftName);
         var trigger = left.AddComponent<EventTrigger>();
         var button = left.AddComponent<MobileButtons>();
         button.grpInputs = init;

@@ -54,7 +54,7 @@ public class ChampionshipResultTests
             foreach (var car in Race.Manager.list_Cars.Skip(Players)) car!.b_AutoAcceleration = true;
             var template = new SceneObject("Row");
             foreach (var cell in new[] { "Rank", "Name", "Time", "Points" }) template.CreateChild(cell).AddComponent<Text>();
-            var page = new SceneObject("Result_Championship");
+            var page = new SceneObject(ObjectNames.ChampionshipResult);
             var rows = page.CreateChild("Rows");
             rows.AddComponent<RectTransform>();
             var board = page.AddComponent<TimeResult>();
@@ -136,7 +136,7 @@ public class ChampionshipResultTests
         c.Finish(0, 1, 2, 3);
         c.Result.Tovo_NextTrackOrRestartChampionship();
         c.Result.Tovo_LoadNextChampionshipTrack();
-        Assert.True(c.Race.Runner.RunUntil(() => c.Race.Engine.Find("Result_Championship") is null, 1));
+        Assert.True(c.Race.Runner.RunUntil(() => c.Race.Engine.Find(ObjectNames.ChampionshipResult) is null, 1));
         c.AddBoard();
 
         c.Finish(1, 3, 0, 2);
@@ -211,7 +211,7 @@ public class ChampionshipResultTests
 
         Assert.Empty(c.Manager.listScore);
         Assert.Equal(0, c.Manager.currentTrackInTheList);
-        Assert.True(c.Race.Runner.RunUntil(() => c.Race.Engine.Find("Result_Championship") is null, 1));
+        Assert.True(c.Race.Runner.RunUntil(() => c.Race.Engine.Find(ObjectNames.ChampionshipResult) is null, 1));
         Assert.Equal("Race", c.Engine.ActiveSceneName);
     }
 }
