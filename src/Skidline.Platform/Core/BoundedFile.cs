@@ -27,7 +27,13 @@ public static partial class BoundedFile
             if (n == 0) break;
             read += n;
         }
-        if (read > length) throw new IOException("it is not a regular file (it reads on past its length)");
+        if (read > length)
+        {
+            // A regular file that another program appends to has a larger length by now; a device still has none.
+            if (RandomAccess.GetLength(handle) < read) throw new IOException("it is not a regular file (it reads on past its length)");
+            // The file as it was when its length was taken: what was appended after that is read next time.
+            read = (int)length;
+        }
         return bytes.AsSpan(0, read).ToArray();
     }
 
