@@ -43,7 +43,7 @@ public partial class CarController
     /// <summary>Asks for a respawn; a car already respawning ignores the request.</summary>
     public void RespawnTheCar()
     {
-        Engine.Log.Info("Car Respawn");
+        Engine.Log.Detail("Car Respawn");
         if (b_CarIsRespawning) return;
         RespawnQueue?.Tovo_AddCarToRespawnList(this, FindClosestCheckpoint());
         b_CarIsRespawning = true;

@@ -44,4 +44,24 @@ public sealed class FileLogSinkTests : IDisposable
         sink.Dispose();
         sink.Dispose();
     }
+
+    [Fact]
+    public void Detail_lines_go_to_the_log_file_but_never_to_the_console()
+    {
+        string path = Path.Combine(_folder, "game.log");
+        var console = new StringWriter();
+        var log = new Logger(console, console);
+        using (var sink = new FileLogSink(path))
+        {
+            log.AddSink(sink.Write);
+            log.Info("Race finished");
+            log.Detail("Car need to go Backward");
+            log.Warning("no gamepad");
+        }
+
+        Assert.Equal(["Race finished", "[Warning] no gamepad"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains(" Detail Car need to go Backward", lines[1]);
+    }
 }
