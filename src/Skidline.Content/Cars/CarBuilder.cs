@@ -23,6 +23,9 @@ public static class CarBuilder
     /// <summary>Cars sit on their own layer so wheel rays and other cars' ground checks skip them.</summary>
     public const int CarLayer = 8;
 
+    /// <summary>The least height of a bumper capsule's underside above level ground.</summary>
+    public const float BumperClearance = 0.09f;
+
     /// <summary>What the wheel rays may hit: everything but cars.</summary>
     public const int GroundMask = ~(1 << CarLayer);
 
@@ -121,13 +124,14 @@ public static class CarBuilder
             bool front = i < 2, right = i % 2 == 0;
             var ray = car.CreateChild("Ray_" + WheelNames[i]);
             ray.Layer = CarLayer;
-            ray.Transform.LocalPosition = new Vector3(right ? g.HalfTrack : -g.HalfTrack, g.RayY, front ? g.HalfBase : -g.HalfBase);
+            ray.Transform.LocalPosition = new Vector3(right ? g.RayHalfTrack : -g.RayHalfTrack, g.RayY, front ? g.HalfBase : -g.HalfBase);
             rays[i] = ray;
 
             var holder = ray.CreateChild("Wheel_X_" + WheelNames[i]);
             holder.Transform.LocalPosition = new Vector3(0f, g.WheelRestY, 0f);
             // Left wheels are mirrored, so one spin direction per side reads as rolling forward on both.
             var spin = holder.CreateChild("Wheel_Z_" + WheelNames[i]);
+            spin.Transform.LocalPosition = new Vector3(right ? g.WheelOutset : -g.WheelOutset, 0f, 0f);
             if (!right) spin.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             MeshRenderer.On(spin.CreateChild("Tyre"), wheelMesh, wheelMaterial);
 
@@ -155,7 +159,9 @@ public static class CarBuilder
 
     private static void AddColliders(SceneObject car, CarController c, CarTuning t, CarGeometry g)
     {
-        float radius = MathF.Min(0.08f, g.BodyBottomClearance + 0.04f);
+        // The bumpers stay clear of the road by a good margin: a low car's bumper that touches the ground in a
+        // slide trips the car over.
+        float radius = MathF.Min(0.08f, g.BodyBottomClearance + t.BodyHeight / 2f - BumperClearance);
         SceneObject Capsule(string name, float z)
         {
             var o = car.CreateChild(name);
@@ -175,8 +181,11 @@ public static class CarBuilder
         var box = car.CreateChild("BodyCollider");
         box.Layer = CarLayer;
         box.Tag = Tags.Car;
-        box.Transform.LocalPosition = new Vector3(0f, g.BodyMidY + 0.01f, 0f);
-        box.AddComponent<BoxCollider>().Size = new Vector3(t.Width * 0.96f, t.BodyHeight, t.Length - 2f * radius);
+        // Nose to tail and from the body's underside up to just below the roof box: a car's bumper meets the
+        // other car's flat side, end or cabin, never an edge low enough to climb onto and ride along on.
+        float boxTop = g.RoofY - 0.03f;
+        box.Transform.LocalPosition = new Vector3(0f, (g.BodyBottomY + boxTop) / 2f, 0f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(t.Width * 0.96f, boxTop - g.BodyBottomY, t.Length);
         c.BodyCollider = box;
 
         var roof = car.CreateChild("RoofBox");
@@ -264,6 +273,10 @@ public readonly struct CarGeometry
     public CarGeometry(CarTuning t)
     {
         HalfTrack = t.Width / 2f - t.WheelWidth * 0.1f; // wheels stand out of the body a little
+        // The wheel rays look down from well inside the body's sides, so a car pressed flat against a wall
+        // still finds the road under every wheel, not the wall's face; the visible wheel sits out at the side.
+        RayHalfTrack = t.Width / 2f - 0.06f;
+        WheelOutset = HalfTrack - RayHalfTrack;
         HalfBase = t.Length * 0.34f;
         RayY = -0.02f;
         float loaded = t.Mass * 9.81f / (4f * t.SpringConstant);
@@ -276,7 +289,14 @@ public readonly struct CarGeometry
         RoofY = BodyBottomY + t.BodyHeight + CarLooks.CabinHeight(t);
     }
 
+    /// <summary>Half the distance between the visible wheels' centres.</summary>
     public float HalfTrack { get; }
+
+    /// <summary>Half the distance between the left and right wheel rays.</summary>
+    public float RayHalfTrack { get; }
+
+    /// <summary>How far out of its ray the visible wheel sits.</summary>
+    public float WheelOutset { get; }
     public float HalfBase { get; }
 
     /// <summary>Height of the wheel ray origins in the car's frame.</summary>
