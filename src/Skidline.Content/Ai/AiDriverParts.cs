@@ -64,6 +64,9 @@ public static class AiDriverParts
             var slow = nose.CreateChild("SlowDown").CreateChild("SlowDownCar").AddComponent<SlowDownCar>();
             slow.refObj = nose;
             slow.myLayer = ObstacleMask;
+            // Reaching just past the nose: a car backing off a wall is out of its reach at once (computer cars
+            // keep their forward flag while reversing, so the slow-down would hold them at the wall too).
+            slow.rayDistance = 0.06f;
         }
 
         if (controller.ColliderCarOnBack?.Owner is { } roof)

@@ -61,6 +61,16 @@ public sealed partial class CarAI : Component
     /// <summary>An aim point further round than this from the heading lies behind the car.</summary>
     public const float WrongWayAngle = 100f;
 
+    /// <summary>
+    /// Fastest a computer car turns, in degrees per second, whatever the driving model makes of its rate: the
+    /// rate grows without bound with the angle to the aim point, and a car knocked far off it spun several
+    /// turns a second and was thrown over by the cars beside it.
+    /// </summary>
+    public const float MaxTurnRate = 720f;
+
+    /// <summary>Share of its engine force a car giving way eases off, per second until it is off.</summary>
+    public const float GivingWayEasing = 80f / 120f;
+
     /// <summary>Logged when a car driving the wrong way is sent back to the track.</summary>
     public const string WrongWayMessage = "Car goes the wrong way";
 
@@ -245,7 +255,7 @@ public sealed partial class CarAI : Component
             // Backing up turns the nose the other way from the wheels: away from an obstacle's side, and with no
             // obstacle seen (a nose pressed on a wall is too close for the rays), round toward the aim point.
             m = 2f;
-            right = Obstacles == "Right" || (Obstacles == "Null" && side < 0f);
+            right = obstacles == "Right" || (obstacles == "Null" && side < 0f);
             left = !right;
         }
         else
@@ -275,7 +285,8 @@ public sealed partial class CarAI : Component
             float c = curveOvaidObstacle?.Evaluate(closeness) ?? closeness;
             rate = c * turn * (car.b_UseSlidingSystem ? 0.1f : 9f);
         }
-        car.eulerAngleVelocity = car.eulerAngleVelocity with { Y = rate };
+        float cap = MaxTurnRate / (car.b_UseSlidingSystem ? CarController.ComputerSlidingTurnScale : 1f);
+        car.eulerAngleVelocity = car.eulerAngleVelocity with { Y = Math.Clamp(rate, -cap, cap) };
     }
 
     private void Throttle(CarController car)
@@ -304,7 +315,7 @@ public sealed partial class CarAI : Component
         _wrongWayTime = awayFromAim ? _wrongWayTime + Time.FixedStep : 0f;
         if (_wrongWayTime < wrongWayDuration) return;
         _wrongWayTime = 0f;
-        Engine.Log.Info(WrongWayMessage);
+        Engine.Log.Detail(WrongWayMessage);
         car.RespawnTheCar();
     }
 
@@ -322,7 +333,7 @@ public sealed partial class CarAI : Component
         var car = carController!;
         if (HowManyTimeCarCantMove == 3)
         {
-            Engine.Log.Info("Car need to be respawn");
+            Engine.Log.Detail("Car need to be respawn");
             car.RespawnTheCar();
             CarMoveForward = true;
             HowManyTimeCarCantMove = 0;
@@ -332,7 +343,7 @@ public sealed partial class CarAI : Component
         }
         if (car._localVelovity() < 0.2f)
         {
-            Engine.Log.Info("Car need to go Backward");
+            Engine.Log.Detail("Car need to go Backward");
             HowManyTimeCarCantMove++;
             CarMoveForward = false;
             clock = 0f;
@@ -406,8 +417,9 @@ public sealed partial class CarAI : Component
             yield return null;
             if (b_Pause) continue;
             WaitBeforeTakingDecision = MathUtil.MoveTowards(WaitBeforeTakingDecision, 4f, Time.FrameTime);
-            // Easing off never turns into pushing backwards: a car whose engine force is below 80 stops at 0.
-            car.Force = MathUtil.MoveTowards(car.Force, MathF.Max(0f, _rememberedForce - 80f), 80f * Time.FrameTime);
+            // Easing off takes 80 of a standard engine's 120, so a car of any engine keeps a third of its own.
+            float eased = _rememberedForce * GivingWayEasing;
+            car.Force = MathUtil.MoveTowards(car.Force, _rememberedForce - eased, eased * Time.FrameTime);
         }
         UndoGivingWay();
     }

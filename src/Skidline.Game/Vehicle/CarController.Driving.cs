@@ -11,6 +11,9 @@ public partial class CarController
 {
     private static readonly Vector3 WorldUp = Vector3.UnitY;
 
+    /// <summary>How many times as fast the sliding model turns a computer car as a player's.</summary>
+    public const float ComputerSlidingTurnScale = 5f;
+
     /// <summary>What one model run reads of the body before its first step and shares with the others.</summary>
     private struct StepReadings
     {
@@ -62,7 +65,7 @@ public partial class CarController
             }
             float turnFactor = UpdateDrivingDirection();
             UpdateCentreOfMassAndWheelSpin();
-            TurnAndCapSpeed(turnFactor, b_AutoAcceleration ? 5f : 1f, 0f);
+            TurnAndCapSpeed(turnFactor, b_AutoAcceleration ? ComputerSlidingTurnScale : 1f, 0f);
             EndStep();
         }
         CheckSurface();
@@ -79,7 +82,7 @@ public partial class CarController
             return false;
         }
 
-        if (SampleInputs() && logRespawnRequest) Engine.Log.Info($"Respawn asked by player {playerNumber}");
+        if (SampleInputs() && logRespawnRequest) Engine.Log.Detail($"Respawn asked by player {playerNumber}");
         TiltBody();
 
         NumberOfWheelThatTouchGround = 0;

@@ -85,6 +85,24 @@ public class CarAIDrivingTests
     }
 
     [Theory]
+    [InlineData(false, 720f)]
+    [InlineData(true, 144f)] // the sliding model turns a computer car five times as fast as the rate it is given
+    public void A_car_far_off_its_aim_point_never_turns_faster_than_two_turns_a_second(bool sliding, float rate)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        car.b_UseSlidingSystem = sliding;
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(0.05f, 0f, -3f);
+        rig.Frames(1);
+        car.rb!.Velocity = new Vector3(0f, 0f, 3f); // rolling on, so the driver does not start to back up
+
+        rig.Runner.RunFor(2.5); // the steering fades fully in after 2 s
+
+        Assert.False(AiRig.Ai(car).b_DisableRotation);
+        Assert.Equal(rate, MathF.Abs(car.eulerAngleVelocity.Y), 3);
+    }
+
+    [Theory]
     [InlineData(30f, "Left", false, true)]
     [InlineData(-30f, "Right", true, false)]
     public void A_centre_hit_takes_its_side_from_the_sign_of_the_wall_normal_against_the_heading(float wallYaw, string state, bool left, bool right)
@@ -109,6 +127,8 @@ public class CarAIDrivingTests
     {
         var rig = new AiRig();
         var log = rig.Recorded();
+        var levels = new List<LogLevel>();
+        rig.Engine.Log.AddSink((level, _) => levels.Add(level));
         var car = rig.Car(2, Vector3.Zero);
         var ai = AiRig.Ai(car);
 
@@ -131,6 +151,8 @@ public class CarAIDrivingTests
         Assert.Equal(11.0, respawn[0], 0.2);
         Assert.Equal(0, ai.HowManyTimeCarCantMove);
         Assert.True(ai.CarMoveForward);
+        // The driver's own workings are the log file's, not the player's console.
+        Assert.All(levels, l => Assert.Equal(LogLevel.Detail, l));
     }
 
     [Theory]
@@ -225,7 +247,7 @@ public class CarAIDrivingTests
     }
 
     [Fact]
-    public void Giving_way_with_an_engine_weaker_than_the_easing_never_pushes_backwards()
+    public void Giving_way_eases_any_engine_off_to_a_third_of_its_force_and_never_stops_it()
     {
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
@@ -239,7 +261,7 @@ public class CarAIDrivingTests
             rig.Frames(1);
             lowest = Math.Min(lowest, car.Force);
         }
-        Assert.Equal(0.0, lowest);
+        Assert.Equal(38.0 / 3.0, lowest, 3);
         Assert.NotNull(rig.SecondsUntil(() => AiRig.Ai(car).WaitBeforeTakingDecision == 0f, 2));
         Assert.Equal(38f, car.Force);
     }
