@@ -1,16 +1,16 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Numerics;
 using Skidline.Content.Cars;
 using Skidline.Content.TuningZone;
 using Skidline.Platform.Core;
-using Skidline.Platform.Input;
 
 namespace Skidline.Bench;
 
 /// <summary>
-/// Drives every car headless in the tuning zone: top speed and time from standstill to it on the drag
-/// strip, and the turning circle at half speed on the skid pad.
+/// Drives every car headless in the tuning zone with the player's keys: top speed and pick-up on the drag
+/// strip, top speed on grass and sand, how long full lock takes to turn it through 90 degrees at top speed,
+/// the speed it keeps after a 20-degree wall contact, how it gets out when nosed into a wall, and the
+/// turning circle at half speed.
 /// </summary>
 public sealed class CarsBench : IBenchCommand
 {
@@ -18,80 +18,48 @@ public sealed class CarsBench : IBenchCommand
     {
         var car = CommandLineRules.WholeNumber("--car", "measure only this car", 0, CarCatalog.Tunings.Count - 1);
         var json = BenchArgs.Json();
-        var command = new Command("cars", "top speed, time to it and turning circle of each car") { car, json };
+        var command = new Command("cars", "each car's pace, pick-up, turning, wall contacts and surfaces") { car, json };
         command.SetAction(r => Run(r.GetValue(car) ?? -1, r.GetValue(json)));
         return command;
     }
 
     private static int Run(int only, bool json)
     {
-        var results = new List<CarFigures>();
-        for (int i = 0; i < CarCatalog.Tunings.Count; i++)
-            if (only < 0 || only == i) results.Add(Measure(i));
+        var indices = Enumerable.Range(0, CarCatalog.Tunings.Count).Where(i => only < 0 || only == i).ToList();
+        var results = new CarFigures[indices.Count];
+        Parallel.For(0, indices.Count, new ParallelOptions { MaxDegreeOfParallelism = 3 }, k => results[k] = Measure(indices[k]));
 
         if (json)
         {
-            Console.WriteLine(BenchJson.Write(results, indented: true));
+            Console.WriteLine(BenchJson.Write(results.ToList(), indented: true));
             return 0;
         }
-        Console.WriteLine("car      model    top speed  reached  0-to-top  turning circle at half speed");
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine("car      model     top speed      0-90%  0-99%  90 deg at top: heading  travel  20 deg wall: kept  nosed in, Up+Left: turned  Down+Left: turned backed  then Up: off wall  grass top  sand top  circle at half speed");
         foreach (var r in results)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Car,-8} {r.Model,-8} {r.TopSpeed,6:0.00} u/s {r.TopSpeedKmh,5:0} KMH {r.ZeroToTop,6:0.00} s  {r.TurningCircle,6:0.00} u ({r.TurningCircle / r.Length:0.0} car lengths)"));
+            Console.WriteLine(string.Create(c,
+                $"{r.Car,-8} {r.Model,-8} {r.TopSpeed,5:0.00} u/s {r.TopSpeedKmh,4:0} KMH {r.ZeroToNinety,5:0.00} s {r.ZeroToTop,5:0.00} s  {r.QuarterTurnHeading,19:0.00} s {r.QuarterTurnTravel,5:0.00} s  {r.WallKept * 100,15:0} %  {r.NosedInTurned,22:0} deg  {r.BackingOutTurned,14:0} deg {r.NosedInBacked,5:0.0} u  {r.DrivenAway,13:0.0} u  {r.GrassTopSpeed,6:0.00} u/s {r.SandTopSpeed,5:0.00} u/s  {r.TurningCircle,6:0.00} u ({r.TurningCircle / r.Length:0.0} lengths)"));
         return 0;
     }
 
-    public sealed record CarFigures(string Car, string Model, float Length, float TopSpeed, float TopSpeedKmh, float ZeroToTop, float TurningCircle);
+    public sealed record CarFigures(
+        string Car, string Model, float Length, float TopSpeed, float TopSpeedKmh, float ZeroToNinety, float ZeroToTop,
+        float QuarterTurnHeading, float QuarterTurnTravel, float WallSpeedBefore, float WallKept,
+        float NosedInTurned, float BackingOutTurned, float NosedInBacked, float DrivenAway,
+        float GrassTopSpeed, float SandTopSpeed, float TurningCircle);
 
     private static CarFigures Measure(int index)
     {
         var tuning = CarCatalog.Tunings[index];
-        var (top, kmh, zeroToTop) = StraightLine(index);
-        float circle = TurningCircle(index, top / 2f);
-        return new CarFigures(tuning.Name, tuning.Sliding ? "sliding" : "grip", tuning.Length, top, kmh, zeroToTop, circle);
-    }
-
-    // Full throttle from standstill down the drag strip: the highest speed held, and when 99 % of it was first reached.
-    private static (float Top, float Kmh, float ZeroToTop) StraightLine(int index)
-    {
-        var s = new TuningZoneSession(index);
-        s.Place(new Vector3(TuningZoneScene.Places.StripX, 0.2f, -TuningZoneScene.Places.StripHalfLength + 2f), 0f);
-        s.RunFor(1f);
-        s.Hold(KeyCode.UpArrow);
-        float start = s.Time;
-        var samples = new List<(float Time, float Speed)>();
-        while (s.Position.Z < TuningZoneScene.Places.StripHalfLength - 3f && s.Time - start < 30f)
-        {
-            s.Steps(1);
-            samples.Add((s.Time - start, s.Speed));
-        }
-        float top = samples.Max(p => p.Speed);
-        float reached = samples.First(p => p.Speed >= 0.99f * top).Time;
-        return (top, MathF.Round(top / 5f * 220f, MidpointRounding.ToEven), reached);
-    }
-
-    // Full right lock at half top speed, the throttle keeping the speed: the diameter of the path, once settled.
-    private static float TurningCircle(int index, float speed)
-    {
-        var s = new TuningZoneSession(index);
-        var pad = TuningZoneScene.Places.SkidPadCentre;
-        s.Place(new Vector3(pad.X - 3f, 0.2f, pad.Z - 4f), 0f);
-        s.RunFor(0.5f);
-        s.Hold(KeyCode.UpArrow);
-        s.RunUntil(() => s.Speed >= speed, 5f);
-        s.Hold(KeyCode.RightArrow);
-
-        var path = new List<Vector3>();
-        float end = s.Time + 10f;
-        while (s.Time < end)
-        {
-            if (s.Speed < speed) s.Hold(KeyCode.UpArrow);
-            else s.Release(KeyCode.UpArrow);
-            s.Steps(1);
-            if (end - s.Time < 6f) path.Add(s.Position);
-        }
-        float widthX = path.Max(p => p.X) - path.Min(p => p.X);
-        float widthZ = path.Max(p => p.Z) - path.Min(p => p.Z);
-        return (widthX + widthZ) / 2f;
+        var road = DrivingMeasures.Straight(index, TuningZoneScene.Places.StripX);
+        var turn = DrivingMeasures.QuarterTurn(index, road.TopSpeed);
+        var wall = DrivingMeasures.GlancingWall(index, road.TopSpeed);
+        var nosedIn = DrivingMeasures.NosedIn(index);
+        var grass = DrivingMeasures.Straight(index, TuningZoneScene.Places.GrassRunX);
+        var sand = DrivingMeasures.Straight(index, TuningZoneScene.Places.SandStripX);
+        return new CarFigures(tuning.Name, tuning.Sliding ? "sliding" : "grip", tuning.Length,
+            road.TopSpeed, MathF.Round(road.TopSpeed / 5f * 220f, MidpointRounding.ToEven), road.ToNinetyPercent, road.ToTop,
+            turn.HeadingSeconds, turn.TravelSeconds, wall.SpeedBefore, wall.Kept, nosedIn.TurnedWithThrottle, nosedIn.TurnedBackingOut, nosedIn.BackedOut, nosedIn.DrivenAway,
+            grass.TopSpeed, sand.TopSpeed, DrivingMeasures.TurningCircle(index, road.TopSpeed / 2f));
     }
 }

@@ -85,6 +85,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         string Track, int Cars, int Laps, string Difficulty, int Seed,
         int Finished, double WinnerTime, double MedianTime, double SlowestTime, double SlowestBehindMedian,
         int Respawns, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
+        IReadOnlyDictionary<string, double> CarsVsMedian,
         double SimulatedSeconds, string? Error)
     {
         public bool AllFinished => Finished == Cars && Error is null;
@@ -102,6 +103,8 @@ public sealed class RaceMatrixBench : IBenchCommand
                 times.Count, times.Count == 0 ? 0 : times[0], median, slowest, median > 0 ? slowest / median - 1 : 0,
                 respawns.Count, respawns.Count(x => x.Cause == RespawnCause.RoofCheck && x.Upright),
                 respawns.GroupBy(x => x.Cause).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
+                r.Cars.Where(c => c.RaceTime is not null && median > 0).GroupBy(c => c.Car).OrderBy(g => g.Key, StringComparer.Ordinal)
+                    .ToDictionary(g => g.Key, g => g.Average(c => c.RaceTime!.Value / median - 1)),
                 r.SimulatedSeconds, r.Error);
         }
 
@@ -128,6 +131,11 @@ public sealed class RaceMatrixBench : IBenchCommand
             Console.WriteLine(string.Create(c,
                 $"{g.Key.Track,-18} {g.Key.Cars,5} {g.Key.Laps,5}  {g.Key.Difficulty,-10} {list.Count,6}  {list.Sum(r => r.Finished),6}/{list.Sum(r => r.Cars),-6}  {list.Max(r => r.SlowestBehindMedian) * 100,22:+0.0} %  {causeText,-40} {list.Sum(r => r.UprightRoofRespawns),12}  {list.Count(r => r.Passes),4}/{list.Count}"));
         }
+        var expert = rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).ToList();
+        if (expert.Count > 0)
+            Console.WriteLine("each car against the median finisher at Expert, on average: " + string.Join(", ",
+                expert.SelectMany(r => r.CarsVsMedian).GroupBy(kv => kv.Key).OrderBy(g => g.Key, StringComparer.Ordinal)
+                    .Select(g => string.Create(c, $"{g.Key.Replace("Car_", "", StringComparison.Ordinal)} {g.Average(kv => kv.Value) * 100:+0.0;-0.0} %"))));
         Console.WriteLine(string.Create(c,
             $"all: {rows.Count} races, {rows.Count(r => r.AllFinished)} with every car finished, {rows.Sum(r => r.Finished)}/{rows.Sum(r => r.Cars)} cars finished, " +
             $"Expert worst slowest vs median +{rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).Select(r => r.SlowestBehindMedian).DefaultIfEmpty(0).Max() * 100:0.0} %, " +

@@ -15,7 +15,7 @@ public static class CarCatalog
     {
         Name = "Comet", Style = BodyStyle.Coupe,
         Paint = Rgba.Hex("#e63a2e"), Trim = Rgba.Hex("#f5f5f0"),
-        MaxSpeed = 5.2f, Force = 38f, TurnRate = 115f,
+        MaxSpeed = 5.2f, Force = 37.3f, TurnRate = 115f,
     };
 
     /// <summary>Heavy and planted: lower top speed, strong grip, a wide but sure line.</summary>
@@ -24,8 +24,8 @@ public static class CarCatalog
         Name = "Bulldog", Style = BodyStyle.Van,
         Paint = Rgba.Hex("#2f6fd6"), Trim = Rgba.Hex("#ffcc33"),
         Length = 1.1f, Width = 0.56f, BodyHeight = 0.2f, WheelRadius = 0.11f, WheelWidth = 0.09f,
-        Mass = 6.5f, SpringConstant = 400f, DamperConstant = 12f,
-        MaxSpeed = 4.6f, Force = 44f, TurnRate = 95f, GripMin = 0.8f, BodyRoll = 6f,
+        Mass = 11f, SpringConstant = 680f, DamperConstant = 20.3f,
+        MaxSpeed = 4.95f, Force = 38.8f, TurnRate = 105f, GripMax = 3.5f, GripMin = 2.4f, BodyRoll = 6f,
         CentreOfMass = new(0f, -0.08f, 0f),
         EnginePitchRange = 0.7f,
     };
@@ -36,8 +36,8 @@ public static class CarCatalog
         Name = "Dune", Style = BodyStyle.Buggy, Sliding = true,
         Paint = Rgba.Hex("#ff9a1f"), Trim = Rgba.Hex("#3a3a3a"),
         Length = 0.92f, Width = 0.52f, BodyHeight = 0.14f, WheelRadius = 0.12f, WheelWidth = 0.1f,
-        Mass = 4.5f, SpringConstant = 260f, DamperConstant = 8f, RestLength = 0.18f, RayLength = 0.22f,
-        MaxSpeed = 4.9f, Force = 80f, TurnRate = 105f, SteerSpeed = 3f,
+        SpringConstant = 505f, DamperConstant = 15.6f, RestLength = 0.18f, RayLength = 0.22f,
+        MaxSpeed = 5.2f, Force = 75f, TurnRate = 105f, SteerSpeed = 3f, GripMax = 3.6f,
         EnginePitchRange = 1f,
     };
 
@@ -47,10 +47,10 @@ public static class CarCatalog
         Name = "Viper", Style = BodyStyle.Roadster, Sliding = true,
         Paint = Rgba.Hex("#2bb673"), Trim = Rgba.Hex("#111111"),
         Length = 1.05f, Width = 0.5f, BodyHeight = 0.13f, WheelRadius = 0.095f,
-        Mass = 5f, SpringConstant = 360f, DamperConstant = 10f,
-        MaxSpeed = 5.8f, Force = 94f, TurnRate = 100f, GripMax = 1.2f,
+        SpringConstant = 630f, DamperConstant = 17.5f,
+        MaxSpeed = 5.25f, Force = 75.7f, TurnRate = 100f, GripMax = 3.8f,
         Acceleration = Curve.Polyline((0f, 0.45f), (0.5f, 0.8f), (1f, 1f)),
-        CentreOfMass = new(0f, -0.07f, 0.04f),
+        CentreOfMass = new(0f, -0.1f, 0.04f),
         EnginePitchRange = 1.1f,
     };
 

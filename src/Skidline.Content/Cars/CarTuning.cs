@@ -25,10 +25,11 @@ public sealed record CarTuning
     public float WheelRadius { get; init; } = 0.1f;
     public float WheelWidth { get; init; } = 0.08f;
 
-    // Body and suspension.
-    public float Mass { get; init; } = 5f;
-    public float SpringConstant { get; init; } = 320f;
-    public float DamperConstant { get; init; } = 9f;
+    // Body and suspension. The mass sets how quickly the rolling resistance (Coeff x BrakeForce, the values
+    // a knock restores) slows the car, and so how long the engine takes to bring it up to speed.
+    public float Mass { get; init; } = 8.75f;
+    public float SpringConstant { get; init; } = 560f;
+    public float DamperConstant { get; init; } = 15.75f;
     public float RestLength { get; init; } = 0.16f;
     public float RayLength { get; init; } = 0.2f;
 
@@ -40,12 +41,13 @@ public sealed record CarTuning
     public float Force { get; init; } = 45f;
     public Curve Acceleration { get; init; } = Curve.Polyline((0f, 0.55f), (0.5f, 0.85f), (1f, 1f));
 
-    // Grip: along the car, across it, while drifting, and when a slow coasting car parks.
+    // Grip: along the car, across it, while drifting, and when a slow coasting car parks. Brake force and
+    // rolling resistance are the values a knock between cars restores, so a car drives the same after one.
     public float BrakeForce { get; init; } = 35f;
-    public float Coeff { get; init; } = 0.15f;
-    public float GripMax { get; init; } = 1.5f;
-    public float GripMin { get; init; } = 0.5f;
-    public float GripWhenSlow { get; init; } = 10f;
+    public float Coeff { get; init; } = 0.2f;
+    public float GripMax { get; init; } = 2.8f;
+    public float GripMin { get; init; } = 1.9f;
+    public float GripWhenSlow { get; init; } = 20f;
 
     // Steering: turning rate at full lock and how quickly full lock is reached.
     public float TurnRate { get; init; } = 110f;

@@ -53,7 +53,7 @@ public static class TrackScene
             Group("Respawn_Zones", markers.RespawnZones.Select(z => Zone(z, Tags.RespawnZone))),
             startLine,
             Named(ObjectNames.RespawnOrderList, o => o.AddComponent<respawnOrder>()),
-            Named(ObjectNames.SurfaceManager, o => o.AddComponent<SurfaceManager>().grip = SurfaceTable()),
+            Named(ObjectNames.SurfaceManager, o => o.AddComponent<SurfaceManager>().grip = Surfaces.Standard()),
             Named(ObjectNames.PauseManager, o => o.AddComponent<PauseManager>()),
             // Adverts in a race (pause, championship transitions); consent is asked in the menu.
             Named(ObjectNames.NeloAds, o => { o.AddComponent<NeloAds>(); o.AddComponent<NeloAdsInGame>(); }),
@@ -122,21 +122,6 @@ public static class TrackScene
             o.SetParent(root, keepWorldPose: true);
         }
         return root;
-    }
-
-    /// <summary>The standard surfaces plus the packed dirt and the snow some tracks use.</summary>
-    private static grip_Datas SurfaceTable()
-    {
-        var table = Surfaces.Standard();
-        table.listOfSurface.Add(new grip_Datas._Surface
-        {
-            _Tag = "Dirt", CoeffZWhenCarIsSlow = 5f, GripForward = 0.7f, BrakeForce = 38f, SlideCoeff = 0.3f, SlideEulerAngleY = 26f,
-        });
-        table.listOfSurface.Add(new grip_Datas._Surface
-        {
-            _Tag = "Snow", CoeffZWhenCarIsSlow = 4f, GripForward = 0.65f, BrakeForce = 30f, SlideCoeff = 0.22f, SlideEulerAngleY = 32f,
-        });
-        return table;
     }
 
     private static SceneObject Props(Scenery scenery)

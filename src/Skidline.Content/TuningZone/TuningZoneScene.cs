@@ -50,8 +50,11 @@ public static class TuningZoneScene
         /// <summary>A long asphalt straight along z for top-speed runs.</summary>
         public const float StripX = -18f, StripHalfWidth = 2f, StripHalfLength = 36f;
 
-        /// <summary>The wall that closes the skid pad.</summary>
-        public const float WallX = 32.5f;
+        /// <summary>Straights like the drag strip on sand and on grass, for the cars' pace off the road.</summary>
+        public const float SandStripX = 36.5f, GrassRunX = -35f;
+
+        /// <summary>The wall that closes the skid pad (its face toward the pad is half its thickness nearer).</summary>
+        public const float WallX = 32.5f, WallHalfThickness = 0.3f;
     }
 
     private static class Loop
@@ -84,8 +87,10 @@ public static class TuningZoneScene
             GroundShapes.Flat(pad.X - Places.SkidPadHalf, pad.Z + Places.SkidPadHalf, pad.X + Places.SkidPadHalf, Places.RunOffEndZ, Lift), SandColour);
         yield return Ground("Drag_Strip", Surfaces.Asphalt,
             GroundShapes.Flat(Places.StripX - Places.StripHalfWidth, -Places.StripHalfLength, Places.StripX + Places.StripHalfWidth, Places.StripHalfLength, Lift), AsphaltColour);
+        yield return Ground("Sand_Strip", Surfaces.Sand,
+            GroundShapes.Flat(Places.SandStripX - Places.StripHalfWidth, -Places.StripHalfLength, Places.SandStripX + Places.StripHalfWidth, Places.StripHalfLength, Lift), SandColour);
         yield return Ramp();
-        yield return Wall("Wall_SkidPad", new Vector3(Places.WallX, 0.3f, 0f), new Vector3(0.6f, 0.6f, 2f * Places.SkidPadHalf));
+        yield return Wall("Wall_SkidPad", new Vector3(Places.WallX, 0.3f, 0f), new Vector3(2f * Places.WallHalfThickness, 0.6f, 2f * Places.SkidPadHalf));
         foreach (var wall in FieldWalls()) yield return wall;
         foreach (var post in Posts()) yield return post;
         var camera = ChaseCamera();

@@ -17,6 +17,7 @@ public sealed class TuningZoneSession
 {
     public TuningZoneSession(int carIndex, int seed = 1)
     {
+        CarIndex = carIndex;
         Runner = new HeadlessRunner(GameScenes.CreateCatalog(), seed, frameTime: GameClock.DefaultFixedStep);
         PhysicsWorld.Of(Runner.Engine).Deterministic = true;
         StoredSettings.SetCarLastSelection(Runner.Engine.Settings, 0, carIndex);
@@ -26,6 +27,8 @@ public sealed class TuningZoneSession
         Body = Car.GetComponent<RigidBody>()!;
     }
 
+    /// <summary>The car's place in the catalogue.</summary>
+    public int CarIndex { get; }
     public HeadlessRunner Runner { get; }
     public Engine Engine => Runner.Engine;
     public CarController Car { get; }

@@ -29,7 +29,7 @@ public class DrivingTests
         s.RunFor(0.5f);
         s.Hold(KeyCode.UpArrow);
 
-        Assert.True(s.RunUntil(() => s.Speed >= s.Car.TopSpeed * 0.99f, 4f), $"reached only {s.Speed:0.00} of {s.Car.TopSpeed}");
+        Assert.True(s.RunUntil(() => s.Speed >= s.Car.TopSpeed * 0.99f, 6f), $"reached only {s.Speed:0.00} of {s.Car.TopSpeed}");
         var speeds = new List<float>();
         for (int i = 0; i < 100; i++)
         {
@@ -70,7 +70,7 @@ public class DrivingTests
         var settled = s.Position;
         s.RunFor(3f);
 
-        Assert.True(Vector3.Distance(settled, s.Position) < 0.005f, $"crept {Vector3.Distance(settled, s.Position):0.000} in 3 s");
+        Assert.True(Vector3.Distance(settled, s.Position) < 0.01f, $"crept {Vector3.Distance(settled, s.Position):0.000} in 3 s");
     }
 
     [Fact]
@@ -247,11 +247,55 @@ public class DrivingTests
         var held = slips.Skip(100).ToList();
         Assert.All(held, a => Assert.InRange(a, 10f, 45f));
         Assert.True(held.Max() - held.Min() < 5f, $"the drift angle wandered from {held.Min():0} to {held.Max():0} degrees");
-        Assert.True(s.Speed > s.Car.TopSpeed * 0.6f);
+        Assert.True(s.Speed > s.Car.TopSpeed * 0.6f, $"{s.Speed:0.00} of {s.Car.TopSpeed:0.00} in the held drift");
         Assert.Equal(0, s.Car.LastSuface);
 
         s.Release(KeyCode.RightArrow);
         s.RunFor(0.6f);
         Assert.True(Slip() < 10f, $"still {Slip():0} degrees sideways 0.6 s after the lock was released");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Every_car_picks_up_progressively_turns_a_quarter_in_time_and_slides_off_a_glancing_wall(int car)
+    {
+        var road = DrivingMeasures.Straight(car, Places.StripX);
+        Assert.InRange(road.ToNinetyPercent, 2.5f, 4f);
+
+        var turn = DrivingMeasures.QuarterTurn(car, road.TopSpeed);
+        Assert.True(turn.HeadingSeconds <= 1.5f && turn.TravelSeconds <= 1.5f,
+            $"full lock at top speed took {turn.HeadingSeconds:0.00} s to turn the heading and {turn.TravelSeconds:0.00} s the travel through 90 degrees");
+
+        var wall = DrivingMeasures.GlancingWall(car, road.TopSpeed);
+        Assert.True(wall.Kept >= 0.5f, $"kept {wall.Kept:P0} of its speed half a second after meeting the wall at 20 degrees");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)] // the sliding model backs out the same way
+    public void A_car_nosed_into_a_wall_swings_away_backing_out_with_a_turn_held_and_drives_off(int car)
+    {
+        var escape = DrivingMeasures.NosedIn(car);
+        Assert.True(escape.TurnedBackingOut >= 45f, $"swung only {escape.TurnedBackingOut:0} degrees backing out");
+        Assert.True(escape.BackedOut > 0.2f && escape.DrivenAway > 1f, $"backed {escape.BackedOut:0.00} and drove {escape.DrivenAway:0.00} off the wall");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCars))]
+    public void Grass_and_sand_cost_the_sliding_cars_pace_while_the_grip_cars_ignore_the_ground(int car)
+    {
+        float road = DrivingMeasures.Straight(car, Places.StripX).TopSpeed;
+        float grass = DrivingMeasures.Straight(car, Places.GrassRunX).TopSpeed;
+        float sand = DrivingMeasures.Straight(car, Places.SandStripX).TopSpeed;
+        if (CarCatalog.Tunings[car].Sliding)
+        {
+            Assert.InRange(grass / road, 0.7f, 0.9f);
+            Assert.InRange(sand / road, 0.7f, 0.9f);
+        }
+        else
+        {
+            Assert.Equal(road, grass, 0.02f);
+            Assert.Equal(road, sand, 0.02f);
+        }
     }
 }
