@@ -286,6 +286,7 @@ public static class RespawnCause
     public const string RespawnZone = "respawn zone";
     public const string RespawnKey = "respawn key";
     public const string WrongWay = "driving the wrong way";
+    public const string Lost = "no way made along the route";
 
     /// <summary>A car whose up axis points at least this far up (about 60 degrees of tilt) stands on its wheels.</summary>
     public const float UprightUp = 0.5f;
@@ -295,6 +296,7 @@ public static class RespawnCause
     {
         "Car need to be respawn" => CouldNotBackOut,
         CarAI.WrongWayMessage => WrongWay,
+        CarAI.LostMessage => Lost,
         _ => null,
     };
 

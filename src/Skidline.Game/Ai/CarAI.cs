@@ -74,11 +74,19 @@ public sealed partial class CarAI : Component
     /// <summary>Logged when a car driving the wrong way is sent back to the track.</summary>
     public const string WrongWayMessage = "Car goes the wrong way";
 
+    /// <summary>Logged when a car that makes no way along the route is sent back to the track.</summary>
+    public const string LostMessage = "Car lost its way";
+
+    /// <summary>Seconds a car may go without making a unit of way along the route before it is respawned.</summary>
+    public float lostDuration = 8f;
+
     /// <summary>Seconds a car may drive forward away from its aim point before it is respawned.</summary>
     public float wrongWayDuration = 3f;
 
     private PhysicsWorld? _physics;
     private float _wrongWayTime;
+    private float _furthest = float.NegativeInfinity;
+    private float _sinceWayMade;
     private Routine? _givingWay;
     private CheckOtherCarCollision? _carGivenWayTo;
     private bool _aimShiftedForGivingWay;
@@ -152,6 +160,7 @@ public sealed partial class CarAI : Component
             Throttle(car);
             CheckStuck(car);
             CheckWrongWay(car);
+            CheckWayMade(car);
         }
         else if (car.b_btn_Acce || car.b_btn_Break)
         {
@@ -319,6 +328,27 @@ public sealed partial class CarAI : Component
         car.RespawnTheCar();
     }
 
+    /// <summary>
+    /// A car that makes no way along the route for a while is lost to the race (fallen off a raised stretch
+    /// onto the ground below, circling where its aim point is out of reach) and is respawned.
+    /// </summary>
+    private void CheckWayMade(CarController car)
+    {
+        if (b_Pause || car.raceIsFinished || car.carPathFollow is not { Track: { } route } follow) return;
+        float way = follow.iLapCounter * route.Length + follow.progressDistance;
+        // A car that is stuck is the stuck check's: it backs up and is respawned by its own rules.
+        if (way >= _furthest + 1f || b_endBackward)
+        {
+            (_furthest, _sinceWayMade) = (MathF.Max(_furthest, way), 0f);
+            return;
+        }
+        _sinceWayMade += Time.FixedStep;
+        if (_sinceWayMade < lostDuration) return;
+        _sinceWayMade = 0f;
+        Engine.Log.Detail(LostMessage);
+        car.RespawnTheCar();
+    }
+
     /// <summary>Stands 2 s, then reverses for 1 s; after three reversals in a row asks for a respawn.</summary>
     private IEnumerator WaitBeforeGoBackward()
     {
@@ -452,6 +482,7 @@ public sealed partial class CarAI : Component
         b_endBackward = false;
         CarMoveForward = true;
         _wrongWayTime = 0f;
+        _sinceWayMade = 0f;
     }
 
     /// <summary>Flips the pause flag; the pause manager calls it on every car.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Game.Ai;
 using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
 
 using Skidline.Game.Tests.Fixtures;
 
@@ -82,6 +83,32 @@ public class CarAIDrivingTests
         Assert.True(car.b_btn_Right);
         Assert.False(car.b_btn_Left);
         Assert.True(car.eulerAngleVelocity.Y > 0f);
+    }
+
+    [Theory]
+    [InlineData(60f, 8.0)]    // rolling along far off the route (fallen off a raised stretch): respawned
+    [InlineData(0f, null)]    // rolling along the route: way made, left alone
+    public void A_car_that_makes_no_way_along_the_route_for_eight_seconds_is_respawned(float offRoute, double? after)
+    {
+        var rig = new AiRig();
+        var route = new SceneObject(ObjectNames.TrackPath);
+        var waypoints = route.AddComponent<WaypointRoute>();
+        waypoints.Waypoints.AddRange([new Vector3(0f, 0f, -10f), new Vector3(0f, 0f, 100f), new Vector3(5f, 0f, 100f), new Vector3(5f, 0f, -10f)]);
+        waypoints.Smooth = false;
+        rig.Engine.Add(route);
+        var car = rig.Car(2, new Vector3(offRoute, 0f, 0f));
+        car.carPathFollow = car.Owner.AddComponent<CarPathFollow>();
+        var log = rig.Recorded();
+        // Slow enough for the wrong-way check to leave it alone, fast enough not to count as stuck.
+        car.rb!.Velocity = new Vector3(0f, 0f, 0.6f);
+
+        double? seconds = rig.SecondsUntil(() => car.b_CarIsRespawning, 10);
+        if (after is { } expected)
+        {
+            Assert.Equal(expected, seconds!.Value, 0.05);
+            Assert.Contains(log, l => l.Text == CarAI.LostMessage);
+        }
+        else Assert.Null(seconds);
     }
 
     [Theory]
