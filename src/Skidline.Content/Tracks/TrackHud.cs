@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Menus;
+using Skidline.Game.Progress;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
@@ -39,8 +40,8 @@ public sealed class TrackHud
         var race = pages.List_GroupCanvas[TrackPages.Race].Owner;
 
         // Player 1 on the left, player 2 on the right.
-        (Player1Position, Player1PositionPart2, Player1Lap, Player1Speed) = PlayerBlock(race, 1, UiBuild.TopLeft, 1);
-        (Player2Position, Player2PositionPart2, Player2Lap, Player2Speed) = PlayerBlock(race, 2, UiBuild.TopRight, -1);
+        (Player1Position, Player1PositionPart2, Player1Lap, Player1LapTimes, Player1Speed) = PlayerBlock(race, 1, UiBuild.TopLeft, 1);
+        (Player2Position, Player2PositionPart2, Player2Lap, Player2LapTimes, Player2Speed) = PlayerBlock(race, 2, UiBuild.TopRight, -1);
 
         var timer = UiBuild.Panel(race, "Timer_Panel", UiBuild.Top, new Vector2(300, 84), new Vector2(0, 24), Panel).Owner;
         Timer = UiBuild.FillLabel(timer, "Txt_Timer", "00:000", UiStyle.Heading);
@@ -71,6 +72,8 @@ public sealed class TrackHud
     public SceneObject Player2LapCounter => Player2Lap.Owner.Parent!.Parent!;
     public Text Player1Lap { get; }
     public Text Player2Lap { get; }
+    public Text Player1LapTimes { get; }
+    public Text Player2LapTimes { get; }
     public Text Player1Speed { get; }
     public Text Player2Speed { get; }
     public Text Timer { get; }
@@ -94,10 +97,10 @@ public sealed class TrackHud
 
     /// <summary>
     /// A player's displays. The position badge holds its number (the race manager hides both, and moves the
-    /// number beside the badge for a stacked split); the lap counter holds the lap line and the speed
-    /// readout, so hiding it hides every other display of that player.
+    /// number beside the badge for a stacked split); the lap counter holds the lap line, the last and best
+    /// lap times and the speed readout, so hiding it hides every other display of that player.
     /// </summary>
-    private static (SceneObject Badge, SceneObject Number, Text Lap, Text Speed) PlayerBlock(SceneObject page, int player, Vector2 corner, int inward)
+    private static (SceneObject Badge, SceneObject Number, Text Lap, Text LapTimes, Text Speed) PlayerBlock(SceneObject page, int player, Vector2 corner, int inward)
     {
         var badge = UiBuild.Panel(page, ObjectNames.PlayerPosition(player), corner, new Vector2(230, 150), new Vector2(inward * 28, 24), Panel).Owner;
         UiBuild.Label(badge, "Txt_P" + player + "_Label", "POS", UiStyle.Small, UiBuild.Top, new Vector2(200, 40), new Vector2(0, 8), colour: UiStyle.Gold, bold: true);
@@ -107,8 +110,10 @@ public sealed class TrackHud
         displays.AddComponent<RectTransform>().Stretch();
         var lapPanel = UiBuild.Panel(displays, "Lap_P" + player, corner, new Vector2(230, 64), new Vector2(inward * 28, 186), Panel).Owner;
         var lap = UiBuild.FillLabel(lapPanel, "Txt_P" + player + "_Lap", "Lap 1/3", UiStyle.Body);
+        var timesPanel = UiBuild.Panel(displays, "LapTimes_P" + player, corner, new Vector2(230, 86), new Vector2(inward * 28, 260), Panel).Owner;
+        var times = UiBuild.FillLabel(timesPanel, "Txt_P" + player + "_LapTimes", "LAST " + LapTimes.NoTime + "\nBEST " + LapTimes.NoTime, UiStyle.Small);
         var speedPanel = UiBuild.Panel(displays, "Speed_P" + player, new Vector2(corner.X, 1f), new Vector2(300, 84), new Vector2(inward * 28, -24), Panel).Owner;
         var speed = UiBuild.FillLabel(speedPanel, "Txt_Speed_P" + player, "KMH: 0", UiStyle.Body + 6f);
-        return (badge, number, lap, speed);
+        return (badge, number, lap, times, speed);
     }
 }

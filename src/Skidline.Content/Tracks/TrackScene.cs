@@ -232,6 +232,10 @@ public static class TrackScene
         startLine.Txt_Timer = hud.Timer;
         startLine.Txt_P1_Lap = hud.Player1Lap;
         startLine.Txt_P2_Lap = hud.Player2Lap;
+        var lapTimes = startLine.Owner.AddComponent<LapTimes>();
+        lapTimes.lapCounter = startLine;
+        lapTimes.Txt_P1_LapTimes = hud.Player1LapTimes;
+        lapTimes.Txt_P2_LapTimes = hud.Player2LapTimes;
 
         var manager = o.AddComponent<Game_Manager>();
         manager.countdown = countdown;
