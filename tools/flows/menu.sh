@@ -1,9 +1,12 @@
 # The front door, as a new player meets it: the game started with no option opens its start page, then the
-# hub; Solo, Arcade, a car, a track and Play lead into a one-lap race that drives itself to the finish.
+# hub; Solo, Arcade, a car, a track and Play lead into a one-lap race that drives itself to the finish;
+# Main menu on the board leads back to the track page with the same track, ready to play again.
 start_game --autopilot --laps 1
 wait_for '^trace scene StartPage'
 wait_for '^trace scene MainMenu'
+wait_for '^trace menu track Track_Meadow'
 wait_for '^trace page 0 Page_00_Hub'
+screenshot menu-hub
 press Return
 wait_for '^trace page 1 Page_01_Mode'
 press Right
@@ -12,16 +15,29 @@ press Left
 wait_for '^trace focus Card_Arcade'
 press Return
 wait_for '^trace focus Btn_Validate_ArcadeTrial'
+screenshot menu-mode
 press Return
 wait_for '^trace page 3 Page_03_Cars'
 wait_for '^trace focus Btn_Next'
 press Right
+screenshot menu-cars
 press Return
 wait_for '^trace page 2 Page_02_Tracks'
 wait_for '^trace focus Btn_Play'
 press Right
+wait_for '^trace menu track Track_Quarry'
+screenshot menu-tracks
 press Return
 wait_for '^trace page 10 Page_10_Loading'
 wait_for '^trace scene Track_Quarry'
 wait_for '^trace race start'
 wait_for '^trace race finished' 300
+wait_for '^trace focus btn_Restart'
+press Right
+wait_for '^trace focus btn_MainMenu'
+press Return
+wait_for '^trace scene MainMenu'
+wait_for '^trace menu track Track_Quarry'
+wait_for '^trace page 2 Page_02_Tracks'
+wait_for '^trace focus Btn_Play'
+screenshot menu-tracks-after-race

@@ -17,7 +17,7 @@ internal static class OptionsPage
         var back = MenuLook.Back(page);
         MenuLook.Heading(page, "Options");
 
-        var panel = Panel(page, "Panel", Center, new Vector2(860, 560), new Vector2(0, 20));
+        var panel = Panel(page, "Panel", Center, new Vector2(860, 440), new Vector2(0, -10));
         panel.PointerTarget = false;
         var rows = Rows(panel.Owner, "Rows", Top, new Vector2(UiStyle.ButtonWidth + 200, 480), new Vector2(0, 60), spacing: 28f);
         var volume = Slider(rows.Owner, "Slider_Volume", "Master volume", 1f, Top);

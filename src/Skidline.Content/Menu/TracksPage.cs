@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Menus;
+using Skidline.Game.Progress;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
@@ -40,6 +41,7 @@ internal static class TracksPage
         var current = Thumbnail(page, "S_CurrentScene", CurrentSize, new Vector2(0, CarouselY), dim: false);
         catalogue.S_CurrentScene = current;
         catalogue.ButtonLock = LockOverlay(current.Owner);
+        BestTimes(m, page);
 
         var previous = MenuLook.ArrowButton(page, "Btn_LastScene", true, Center, new Vector2(-CurrentSize.X / 2f - 72f, CarouselY));
         var next = MenuLook.ArrowButton(page, "Btn_NextScene", false, Center, new Vector2(CurrentSize.X / 2f + 72f, CarouselY));
@@ -77,11 +79,15 @@ internal static class TracksPage
         m.SetFocus(MenuPages.Tracks, play);
         m.Init.Case01_FirstSelected = play.Owner;
 
-        BestTimes(m, page);
-        MenuLook.Hint(page, "\u2190 \u2192  track      \u2191 \u2193  difficulty      Enter / A  play      Esc / B  back");
+        MenuLook.Hint(page, "\u2190 \u2192  track      \u2191 \u2193  move      Enter / A  play      Esc / B  back");
     }
 
-    private static void Browses(UiAction action, UIButtons buttons, string method) => action.Bind(buttons, method);
+    /// <summary>Browsing also brings the best times up to the track now shown.</summary>
+    private static void Browses(UiAction action, UIButtons buttons, string method)
+    {
+        action.Bind(buttons, method);
+        action.Bind(buttons, nameof(UIButtons.UIButtonUpdateLeaderboardSystem));
+    }
 
     private static Image Thumbnail(SceneObject page, string name, Vector2 size, Vector2 offset, bool dim)
     {
@@ -123,14 +129,35 @@ internal static class TracksPage
         return button;
     }
 
-    /// <summary>The time trial's best times of the shown track, beside the carousel.</summary>
+    /// <summary>The time trial's best times of the shown track, beside the carousel, filled by the menu's "LeaderboardSystem".</summary>
     private static void BestTimes(MenuContext m, SceneObject page)
     {
-        var panel = Panel(page, "Leaderboard", Right, new Vector2(480, 620), new Vector2(-40, -40), UiStyle.PanelFill.WithAlpha(0.92f));
+        // Wide enough to cover the next track's thumbnail, which a time trial does without.
+        var panel = Panel(page, "Leaderboard", Right, new Vector2(560, 560), new Vector2(-20, CarouselY + 20f), UiStyle.PanelFill.WithAlpha(1f));
         panel.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         panel.PointerTarget = false;
-        Label(panel.Owner, "Txt_BestTimes", "BEST TIMES", UiStyle.Body, Top, new Vector2(440, 56), new Vector2(0, 24), colour: UiStyle.Gold, bold: true);
-        m.Init.leaderboard = panel.Owner;
-        panel.Owner.SetActive(false);
+        var owner = panel.Owner;
+        Label(owner, "Txt_BestTimes", "BEST TIMES", UiStyle.Body, Top, new Vector2(500, 56), new Vector2(0, 28), colour: UiStyle.Gold, bold: true);
+        var board = m.Canvas.CreateChild(ObjectNames.LeaderboardSystem).AddComponent<LeaderboardSystem>();
+        board.MaxScoreDisplay = BestTimesShown;
+        board.txt_OnLeaderboard_LCD_Name = Label(owner, "Txt_Track", "", UiStyle.Small, Top, new Vector2(500, 44), new Vector2(0, 86), colour: UiStyle.InkDim, bold: true);
+        board.txt_OnLeaderboard_Position = Column(owner, "Txt_Positions", 60, 50, TextAlign.TopRight);
+        board.txt_OnLeaderboard_Name = Column(owner, "Txt_Names", 134, 180, TextAlign.TopLeft);
+        board.txt_OnLeaderboard_Score = Column(owner, "Txt_Times", 320, 180, TextAlign.TopRight);
+        var refresh = owner.AddComponent<WhenShown>();
+        refresh.OnShown.Bind(m.TrackButtons, nameof(UIButtons.UIButtonUpdateLeaderboardSystem));
+        m.Init.leaderboard = owner;
+        owner.SetActive(false);
+    }
+
+    /// <summary>Entries that fit the panel; the stored list keeps them all.</summary>
+    private const int BestTimesShown = 10;
+
+    private static Text Column(SceneObject panel, string name, float left, float width, TextAlign align)
+    {
+        var column = Label(panel, name, "", UiStyle.Small, TopLeft, new Vector2(width, 500), new Vector2(left, 150), align);
+        column.Owner.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        column.ShrinkToFit = false;
+        return column;
     }
 }

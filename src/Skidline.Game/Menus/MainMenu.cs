@@ -94,6 +94,7 @@ public sealed class MainMenu : Component
 
     private void ShowTrack(int c)
     {
+        Engine.Trace.Write("menu", "track " + SceneName[c]);
         ButtonLock?.SetActive(!IsUnlocked(c));
         if (TextTableName is not null) TextTableName.Value = At(TableName, c) ?? "";
         ShowBackground(S_CurrentBackground, c);

@@ -89,6 +89,7 @@ public sealed class UIButtons : Component
     private void ShowCurrent(MainMenu menu)
     {
         int c = menu.CurrentScene;
+        Engine.Trace.Write("menu", "track " + menu.SceneName[c]);
         RefreshLock(c);
         menu.ShowBackground(S_CurrentBackground, c);
         if (TextTableName is not null && c < menu.TableName.Count) TextTableName.Value = menu.TableName[c];
@@ -193,4 +194,8 @@ public sealed class UIButtons : Component
     public void UnlockIfNoAds() => Engine.Log.Info("Script your code to unlock this Scene");
 
     public void F_QuitGame() => Engine.Quit();
+
+    /// <summary>The track page's list of best times follows the track shown.</summary>
+    public void UIButtonUpdateLeaderboardSystem() =>
+        Engine.Find(ObjectNames.LeaderboardSystem)?.GetComponent<Progress.LeaderboardSystem>()?.UpdateLeaderboard();
 }

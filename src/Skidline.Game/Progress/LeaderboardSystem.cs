@@ -125,8 +125,13 @@ public sealed class LeaderboardSystem : Component
         if (HasColumns) UpdateLeaderboard();
     }
 
-    /// <summary>Shows the active scene's list; the menu's track page shows its selected track with <see cref="ShowLeaderboard"/>.</summary>
-    public void UpdateLeaderboard() => ShowLeaderboard(Engine.ActiveSceneName, null);
+    /// <summary>Shows the list of the track page's selected track in the menu, of the active scene elsewhere.</summary>
+    public void UpdateLeaderboard()
+    {
+        if (Menus.MainMenu.Of(Engine) is { TrackCount: > 0 } menu && menu.CurrentScene >= 0 && menu.CurrentScene < menu.TrackCount)
+            ShowLeaderboard(menu.SceneName[menu.CurrentScene], menu.CurrentScene < menu.TableName.Count ? menu.TableName[menu.CurrentScene] : null);
+        else ShowLeaderboard(Engine.ActiveSceneName, null);
+    }
 
     /// <summary>Fills the list columns with a track's records, fastest first; a null display name leaves the title as it is.</summary>
     public void ShowLeaderboard(string sceneName, string? displayName)
