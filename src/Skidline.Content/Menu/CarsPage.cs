@@ -78,8 +78,10 @@ internal static class CarsPage
         var who = FillLabel(badge.Owner, "Txt_Player", player1 ? "P1" : "CPU", UiStyle.Small, inset: 8f);
         if (slot == 1) m.TrackSelection.TextPlayer2 = who;
 
+        Picture(owner, "Studio", UiPictures.Studio, Top, ViewSize, new Vector2(0, 90)).PreserveAspect = false;
         var view = Element(owner, "Preview", Top, ViewSize, new Vector2(0, 90)).Owner.AddComponent<RawImage>();
-        view.Texture = m.Stage.SlotTargets[slot];
+        view.Texture = m.Stage.SlotTarget;
+        view.UvRect = PreviewStage.SlotPart(slot);
         view.PointerTarget = false;
         var camera = m.Stage.SlotCameras[slot];
         camera.Owner.AddComponent<DrawsWhileShown>().Set(camera, m.Page(MenuPages.Cars));

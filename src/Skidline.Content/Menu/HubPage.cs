@@ -54,6 +54,7 @@ internal static class HubPage
         var frame = Panel(page, "Hero_Frame", Right, new Vector2(1040, 720), new Vector2(-MenuLook.Edge + 20f, 40f), UiStyle.PanelFill.WithAlpha(0.55f));
         frame.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         frame.PointerTarget = false;
+        Picture(frame.Owner, "Studio", UiPictures.Studio, Top, new Vector2(1000, 625), new Vector2(0, 20)).PreserveAspect = false;
         var view = Element(frame.Owner, "Hero_View", Top, new Vector2(1000, 625), new Vector2(0, 20)).Owner.AddComponent<RawImage>();
         view.Texture = m.Stage.HeroTarget;
         view.PointerTarget = false;

@@ -19,13 +19,15 @@ internal sealed class PreviewStage
     public const float StandHeight = 0.08f;
     private static readonly Vector3 StageOrigin = new(0f, -200f, 0f);
 
-    /// <summary>The studio behind the cars; fog fades the floor's edge into it.</summary>
-    public static readonly Rgba Studio = Rgba.Hex("#111A2E");
+    /// <summary>The cameras leave their pictures see-through round the stand; the page draws the studio behind them.</summary>
+    private static readonly Rgba Backdrop = Rgba.Hex("#111A2E").WithAlpha(0f);
+
+    /// <summary>Each slot's picture, in pixels; the slots' cameras share one target, side by side.</summary>
+    public const int SlotWidth = 400, SlotHeight = 250;
 
     // Shared by every visit to the menu so the GPU keeps one texture each.
-    private static readonly RenderTarget[] SlotTargetsShared =
-        Enumerable.Range(0, Slots).Select(_ => new RenderTarget(480, 300)).ToArray();
-    private static readonly RenderTarget HeroTargetShared = new(800, 500);
+    private static readonly RenderTarget SlotTargetShared = new(SlotWidth * Slots, SlotHeight);
+    private static readonly RenderTarget HeroTargetShared = new(720, 450);
 
     private PreviewStage(SceneObject root, SceneObject[] pivots, Camera[] slotCameras, Camera hero)
     {
@@ -42,8 +44,11 @@ internal sealed class PreviewStage
 
     public IReadOnlyList<Camera> SlotCameras { get; }
     public Camera Hero { get; }
-    public IReadOnlyList<RenderTarget> SlotTargets => SlotTargetsShared;
+    public RenderTarget SlotTarget => SlotTargetShared;
     public RenderTarget HeroTarget => HeroTargetShared;
+
+    /// <summary>The part of <see cref="SlotTarget"/> a slot's camera draws (for the image that shows it).</summary>
+    public static ViewRect SlotPart(int slot) => new(slot / (float)Slots, 0f, 1f / Slots, 1f);
 
     public static PreviewStage Build()
     {
@@ -55,21 +60,19 @@ internal sealed class PreviewStage
         {
             var stand = Stand(root, i);
             pivots[i] = stand;
-            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, SlotTargetsShared[i], new Vector3(1.25f, 0.85f, -1.75f), 22f);
+            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, SlotTargetShared, new Vector3(1.45f, 1.0f, -2.05f), 22f);
+            cameras[i].Rect = SlotPart(i);
         }
-        var hero = Eye(root, "Camera_Hero", pivots[0], HeroTargetShared, new Vector3(-1.5f, 0.55f, -1.35f), 25f);
+        var hero = Eye(root, "Camera_Hero", pivots[0], HeroTargetShared, new Vector3(-2.0f, 0.7f, -1.8f), 21f);
         hero.Owner.Tag = Tags.CameraMainMenu;
         return new PreviewStage(root, pivots, cameras, hero);
     }
 
-    /// <summary>A turntable on a glowing floor; returns the point the car stands on.</summary>
+    /// <summary>A turntable; returns the point the car stands on.</summary>
     private static SceneObject Stand(SceneObject root, int slot)
     {
         var place = root.CreateChild("Stand_" + (slot + 1));
         place.Transform.LocalPosition = new Vector3(slot * StandSpacing, 0f, 0f);
-        var floor = place.CreateChild("Floor");
-        MeshRenderer.On(floor, GlowDisc(12f, Rgba.Hex("#34466F"), Studio), new Material(Rgba.White) { Unlit = true });
-
         var table = place.CreateChild("Turntable");
         table.AddComponent<SimpleRotation>().speed = 24;
         var top = table.CreateChild("Top");
@@ -97,43 +100,9 @@ internal sealed class PreviewStage
         camera.FieldOfView = fieldOfView;
         camera.NearClip = 0.1f;
         camera.FarClip = 24f;
-        camera.BackgroundColour = Studio;
+        camera.BackgroundColour = Backdrop;
         camera.Depth = -10;
         camera.Enabled = false;
         return camera;
-    }
-
-    /// <summary>A flat disc whose colour runs from the centre out to the studio colour at its rim.</summary>
-    private static Mesh GlowDisc(float radius, Rgba centre, Rgba rim, int segments = 48, int rings = 6)
-    {
-        var verts = new List<Vector3> { Vector3.Zero };
-        var colours = new List<Rgba> { centre };
-        for (int r = 1; r <= rings; r++)
-        {
-            float t = r / (float)rings;
-            for (int s = 0; s < segments; s++)
-            {
-                float a = s * MathF.PI * 2f / segments;
-                verts.Add(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (radius * t));
-                colours.Add(Rgba.Lerp(centre, rim, MathF.Pow(t, 0.4f)));
-            }
-        }
-        var tris = new List<int>();
-        for (int s = 0; s < segments; s++) tris.AddRange([0, 1 + s, 1 + (s + 1) % segments]);
-        for (int r = 1; r < rings; r++)
-        {
-            int inner = 1 + (r - 1) * segments, outer = 1 + r * segments;
-            for (int s = 0; s < segments; s++)
-            {
-                int s1 = (s + 1) % segments;
-                tris.AddRange([inner + s, outer + s, outer + s1]);
-                tris.AddRange([inner + s, outer + s1, inner + s1]);
-            }
-        }
-        // Faces up: (B - A) x (C - A) must point along +y.
-        var a0 = verts[tris[0]]; var b0 = verts[tris[1]]; var c0 = verts[tris[2]];
-        if (Vector3.Cross(b0 - a0, c0 - a0).Y < 0f)
-            for (int i = 0; i < tris.Count; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
-        return new Mesh(verts.ToArray(), tris.ToArray(), colours: colours.ToArray());
     }
 }

@@ -32,6 +32,15 @@ public static class UiPictures
         return c.Scaled(vignette).WithAlpha(1f);
     });
 
+    /// <summary>A showroom behind a car picture: a soft light on the floor fading into the dark.</summary>
+    public static PixelTexture Studio { get; } = new PixelTexture(160, 100).Fill((x, y) =>
+    {
+        float u = (x - 80f) / 80f, v = (y - 68f) / 60f;
+        float light = MathF.Exp(-(u * u * 0.9f + v * v * 1.6f));
+        var floor = Rgba.Lerp(Rgba.Hex("#0F1628"), Rgba.Hex("#3A4C78"), light);
+        return floor.WithAlpha(1f);
+    });
+
     /// <summary>Clear at the top to dark at the bottom: laid over a picture so text on it reads.</summary>
     public static PixelTexture Veil { get; } = new PixelTexture(4, 128).Fill((_, y) =>
         Rgba.Hex("#070B16").WithAlpha(0.35f + 0.55f * (y / 127f)));

@@ -5,6 +5,7 @@ using Skidline.Content;
 using Skidline.Content.Cars;
 using Skidline.Content.Showcase;
 using Skidline.Content.Tracks;
+using Skidline.Game;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Quality;
@@ -34,6 +35,8 @@ public sealed record HostOptions
     /// <summary>Opens the UI preview (one page of the demo set, see --page) instead of the game.</summary>
     public bool UiPreview { get; init; }
     public int Page { get; init; }
+    /// <summary>Whether --page was given (with --scene the host opens that page of the scene).</summary>
+    public bool PageGiven { get; init; }
     /// <summary>The players' cars drive themselves (the computer driver), so a race can be watched.</summary>
     public bool Autopilot { get; init; }
     /// <summary>Races show the touch buttons as on a touch screen; the mouse presses them.</summary>
@@ -50,6 +53,9 @@ public sealed record HostOptions
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinSide = 64, MaxSide = 16384;
     public const int MaxLaps = 99;
+
+    /// <summary>The highest page number of any scene's page switcher (a track scene's last page).</summary>
+    public const int MaxPage = TrackPages.Count - 1;
 
     public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
 
@@ -81,6 +87,7 @@ public sealed record HostOptions
             InputMonitor = result.GetValue(d.InputMonitor),
             UiPreview = result.GetValue(d.UiPreview),
             Page = result.GetValue(d.Page) ?? 0,
+            PageGiven = result.GetValue(d.Page) is not null,
             Autopilot = result.GetValue(d.Autopilot),
             Touch = result.GetValue(d.Touch),
             Trace = result.GetValue(d.Trace),
@@ -113,7 +120,7 @@ public sealed record HostOptions
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "start in full screen (F11 toggles it)" };
         public readonly Option<bool> InputMonitor = new("--input-monitor") { Description = "show what the input layer reads from keyboard, mouse and pads" };
         public readonly Option<bool> UiPreview = new("--ui-preview") { Description = "show one page of the demo page set (--page N)" };
-        public readonly Option<int?> Page = CommandLineRules.WholeNumber("--page", "the demo page --ui-preview shows", 0, DemoPages.PageCount - 1);
+        public readonly Option<int?> Page = CommandLineRules.WholeNumber("--page", "open page N of the scene's pages (with --scene), or of the demo set (with --ui-preview)", 0, MaxPage);
         public readonly Option<string?> Race = CommandLineRules.Choice("--race", "quick race on a built-in track, straight past the menus", TrackScenes.BuiltInSceneNames);
         public readonly Option<string?> TrackFile = CommandLineRules.Text("--track-file", "PATH", "quick race on a track file (format in docs/tracks.md)");
         public readonly Option<string?> Mode = CommandLineRules.Choice("--mode", "the mode of a quick race", [GameModes.Arcade, GameModes.TimeTrial]);
@@ -140,8 +147,10 @@ public sealed record HostOptions
                     r.AddError("--race and --track-file each pick the track: give one of them");
                 if (r.GetResult(Scene) is not null && FirstGiven(r, Race, TrackFile, Mode, Players, Difficulty) is { } raceOption)
                     r.AddError($"{raceOption} is for a quick race and cannot be used with --scene");
-                if (r.GetResult(Page) is not null && r.GetResult(UiPreview) is null)
-                    r.AddError("--page is for --ui-preview");
+                if (r.GetResult(Page) is not null && r.GetResult(UiPreview) is null && r.GetResult(Scene) is null)
+                    r.AddError("--page is for --scene or --ui-preview");
+                if (r.GetResult(UiPreview) is not null && r.GetValue(Page) is >= DemoPages.PageCount)
+                    r.AddError($"--page for --ui-preview must be from 0 to {DemoPages.PageCount - 1}");
             });
         }
 

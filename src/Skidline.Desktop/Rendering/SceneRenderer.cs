@@ -69,15 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PlaceShadows(quality.Shadows);
         RefreshBatches();
 
-        foreach (var cam in _list.Cameras)
-        {
-            if (cam.Camera.Target is not { } target) continue;
-            if (_frame % Math.Max(1, cam.Camera.TargetRedrawInterval) != 0 && _textures.HasTarget(target)) continue;
-            var rt = _textures.Target(target);
-            Raylib.BeginTextureMode(rt);
-            DrawCameraSafely(cam, target.Width, target.Height, quality);
-            Raylib.EndTextureMode();
-        }
+        DrawTargets(quality);
 
         bool scaled = quality.RenderScale < 0.99f;
         int w = screenWidth, h = screenHeight;
@@ -101,6 +93,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RestoreScreen(screenWidth, screenHeight);
         _meshes.EndFrame();
     }
+
+    /// <summary>
+    /// Every camera that draws into a target, each target bound once for all of its cameras (switching
+    /// targets costs a software rasteriser far more than drawing a small view).
+    /// </summary>
+    private void DrawTargets(QualityLevel quality)
+    {
+        _targetsDrawn.Clear();
+        foreach (var first in _list.Cameras)
+        {
+            if (first.Camera.Target is not { } target || !_targetsDrawn.Add(target)) continue;
+            if (_frame % Math.Max(1, first.Camera.TargetRedrawInterval) != 0 && _textures.HasTarget(target)) continue;
+            Raylib.BeginTextureMode(_textures.Target(target));
+            foreach (var cam in _list.Cameras)
+                if (ReferenceEquals(cam.Camera.Target, target)) DrawCameraSafely(cam, target.Width, target.Height, quality);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private readonly HashSet<RenderTarget> _targetsDrawn = new(ReferenceEqualityComparer.Instance);
 
     private void EnsureScaledTarget(int w, int h)
     {
@@ -164,7 +176,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (cam.ClearWithSky)
         {
-            Rlgl.ClearColor(light.Fog.X.ToByte(), light.Fog.Y.ToByte(), light.Fog.Z.ToByte(), 255);
+            // A see-through backdrop leaves the target clear where nothing is drawn, for a page to show what lies behind.
+            byte alpha = cam.BackgroundColour is { } clear ? clear.A8 : (byte)255;
+            Rlgl.ClearColor(light.Fog.X.ToByte(), light.Fog.Y.ToByte(), light.Fog.Z.ToByte(), alpha);
             Rlgl.ClearScreenBuffers();
         }
 

@@ -130,7 +130,11 @@ public static class UiPainter
     {
         if (raw.Texture is null) return;
         var tex = Textures.Get(raw.Texture, out bool flipY);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipY ? -tex.Height : tex.Height), ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
+        // A target's rows run bottom-up, as the viewport's y does; a picture's run top-down.
+        var uv = raw.UvRect;
+        float y = flipY ? uv.Y : 1f - uv.Y - uv.Height;
+        var source = new Rectangle(uv.X * tex.Width, y * tex.Height, uv.Width * tex.Width, (flipY ? -1f : 1f) * uv.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, source, ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
     }
 
     /// <summary>The window's GPU textures, shared with the 3D view (made here when the UI draws alone).</summary>

@@ -9,7 +9,10 @@ namespace Skidline.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Normalised viewport (origin bottom left); parts outside the screen are clipped away.</summary>
+    /// <summary>
+    /// Normalised viewport (origin bottom left) on the screen, or on the render target when one is set (cameras
+    /// may share a target, each drawing its part); parts outside are clipped away.
+    /// </summary>
     public ViewRect Rect = ViewRect.Full;
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -32,7 +35,10 @@ public sealed class Camera : Component
     /// <summary>Whether the view starts from the sky (true) or draws over what earlier cameras left.</summary>
     public bool ClearWithSky = true;
 
-    /// <summary>When set, the view starts from this plain colour instead of the sky, and distance fades into it.</summary>
+    /// <summary>
+    /// When set, the view starts from this plain colour instead of the sky, and distance fades into it; a clear
+    /// colour (alpha 0) leaves a target see-through where nothing is drawn.
+    /// </summary>
     public Rgba? BackgroundColour;
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
@@ -43,7 +49,7 @@ public sealed class Camera : Component
     /// <summary>The pixel rectangle of this camera on a surface of the given size (top-left origin).</summary>
     public PixelRect PixelRectOn(int surfaceWidth, int surfaceHeight)
     {
-        var r = (Target is null ? Rect : ViewRect.Full).Clipped();
+        var r = Rect.Clipped();
         int x0 = (int)MathF.Round(r.X * surfaceWidth);
         int x1 = (int)MathF.Round((r.X + r.Width) * surfaceWidth);
         int yTop = (int)MathF.Round((1f - r.Y - r.Height) * surfaceHeight);

@@ -6,4 +6,7 @@ namespace Skidline.Platform.UI;
 public sealed class RawImage : Graphic
 {
     public RenderTarget? Texture;
+
+    /// <summary>The part of the target shown (normalised, origin bottom left, as a camera's viewport on it).</summary>
+    public ViewRect UvRect = ViewRect.Full;
 }

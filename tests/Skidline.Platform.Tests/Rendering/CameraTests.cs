@@ -23,12 +23,18 @@ public class CameraTests
     }
 
     [Fact]
-    public void Render_target_cameras_fill_their_target_whatever_their_rectangle()
+    public void Render_target_cameras_draw_their_own_part_of_a_shared_target()
     {
-        var cam = new SceneObject("Preview").AddComponent<Camera>();
-        cam.Rect = new ViewRect(0.5f, 0.5f, 0.5f, 0.5f);
-        cam.Target = new RenderTarget(256, 128);
-        Assert.Equal(new PixelRect(0, 0, 256, 128), cam.PixelRectOn(256, 128));
+        var target = new RenderTarget(256, 128);
+        var whole = new SceneObject("Preview").AddComponent<Camera>();
+        whole.Target = target;
+        Assert.Equal(new PixelRect(0, 0, 256, 128), whole.PixelRectOn(256, 128));
+
+        // The top right quarter: origin at the bottom left, as on the screen.
+        var quarter = new SceneObject("Slot").AddComponent<Camera>();
+        quarter.Target = target;
+        quarter.Rect = new ViewRect(0.5f, 0.5f, 0.5f, 0.5f);
+        Assert.Equal(new PixelRect(128, 0, 128, 64), quarter.PixelRectOn(256, 128));
     }
 
     [Fact]
