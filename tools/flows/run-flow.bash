@@ -10,6 +10,7 @@
 #   expect_no REGEX          fail if a line since the last match already matches
 #   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
 #   note TEXT                print a line into the flow's log
+# FLOW_FILE names a flow kept elsewhere (the bench's), in place of tools/flows/FLOW_NAME.sh.
 set -uo pipefail
 
 dll="$FLOW_ROOT/src/Skidline.Desktop/bin/Release/net10.0/Skidline.Desktop.dll"
@@ -123,5 +124,5 @@ screenshot() {
   note "screenshot $1.png"
 }
 
-source "$FLOW_ROOT/tools/flows/$FLOW_NAME.sh"
+source "${FLOW_FILE:-$FLOW_ROOT/tools/flows/$FLOW_NAME.sh}"
 stop_game

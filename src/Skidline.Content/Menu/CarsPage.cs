@@ -108,8 +108,8 @@ internal static class CarsPage
         if (slot <= 1)
         {
             var arrows = Element(owner, slot == 0 ? "Buttons_Choose_Car_J1" : "Buttons_Choose_Car", Top, new Vector2(PanelSize.X, ViewSize.Y), new Vector2(0, 90)).Owner;
-            var left = MenuLook.ArrowButton(arrows, "Btn_Last", true, Left, new Vector2(4, 0), 72f);
-            var right = MenuLook.ArrowButton(arrows, "Btn_Next", false, Right, new Vector2(-4, 0), 72f);
+            var left = MenuLook.ArrowButton(arrows, "Btn_LastCar", true, Left, new Vector2(4, 0), 72f);
+            var right = MenuLook.ArrowButton(arrows, "Btn_NextCar", false, Right, new Vector2(-4, 0), 72f);
             left.OnClick.Bind(m.Cars, nameof(CarSelection.lastCar), slot);
             right.OnClick.Bind(m.Cars, nameof(CarSelection.NextCar), slot);
             if (slot == 1)

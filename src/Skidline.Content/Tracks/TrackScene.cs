@@ -26,11 +26,14 @@ public static class TrackScene
     public const float CameraDistance = 2.7f;
     public const float CameraHeight = 1.15f;
 
-    public static List<SceneObject> Build(TrackDefinition track)
+    /// <summary>Builds the scene, telling <paramref name="progress"/> the share done after each step (steps weighed by their usual cost).</summary>
+    public static List<SceneObject> Build(TrackDefinition track, LoadProgress? progress = null)
     {
         var layout = new TrackLayout(track);
         var geometry = new TrackGeometry(layout);
+        progress?.Report(0.3f);
         var scenery = new Scenery(layout, geometry);
+        progress?.Report(0.55f);
         var markers = new TrackMarkers(layout, geometry);
         var hud = new TrackHud(track);
         var events = UiBuild.EventSystemObject();
@@ -40,11 +43,16 @@ public static class TrackScene
         var touch = TouchButtons.Build(inventory.b_mobile);
         var startLine = Zone(markers.StartLine, Tags.TriggerStart, o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
         var (cam1, cam2) = Cameras(markers);
+        progress?.Report(0.65f);
+        var ground = Pieces("Track", geometry.Pieces);
+        progress?.Report(0.8f);
+        var props = Props(scenery);
+        progress?.Report(0.95f);
 
         return new List<SceneObject>
         {
-            Pieces("Track", geometry.Pieces),
-            Props(scenery),
+            ground,
+            props,
             Route(markers),
             Group("Grid", markers.Grid.Select(p => Marker(p.Name, "Untagged", p.Position, p.Rotation))),
             Group("Checkpoints", markers.Checkpoints.Select(p => Marker(p.Name, Tags.Checkpoint, p.Position, p.Rotation))),

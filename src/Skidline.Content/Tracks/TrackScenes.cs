@@ -20,7 +20,7 @@ public static class TrackScenes
     }
 
     public static void Register(SceneCatalog catalog, TrackDefinition track) =>
-        catalog.Add(track.SceneName, () => TrackScene.Build(track), isTrack: true);
+        catalog.Add(track.SceneName, progress => TrackScene.Build(track, progress), isTrack: true);
 
     /// <summary>Adds a track file's scene to the build list; null (with one logged line) when the file cannot be used.</summary>
     public static string? AddFile(SceneCatalog catalog, string path, Logger log)

@@ -155,6 +155,7 @@ internal sealed class DesktopHost
     private int Loop(Engine engine, SceneRenderer renderer, Logger log)
     {
         var stats = new FrameStatistics();
+        var timings = new LoadTimings(engine);
         var phases = new FramePhases("update", "scene", "ui", "present");
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
@@ -190,6 +191,7 @@ internal sealed class DesktopHost
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
             phases.EndPhase(2);
             Raylib.EndDrawing();
+            timings.FrameDrawn();
             phases.EndPhase(3);
             phases.EndFrame();
             if (frame >= limit) break;

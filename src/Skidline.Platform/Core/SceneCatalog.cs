@@ -57,6 +57,11 @@ public sealed class SceneLoadOperation
 
     internal SceneLoadOperation(SceneEntry entry) => Entry = entry;
 
+    private readonly long _requestedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Real time since the load was asked for (the loading pages and the timings read it).</summary>
+    public TimeSpan SinceRequest => System.Diagnostics.Stopwatch.GetElapsedTime(_requestedAt);
+
     internal SceneEntry Entry { get; }
     internal LoadProgress Build { get; } = new();
     internal Task<List<SceneObject>>? Building { get; set; }

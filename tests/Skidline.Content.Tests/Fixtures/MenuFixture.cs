@@ -44,6 +44,20 @@ internal sealed class MenuFixture
         return this;
     }
 
+    /// <summary>A click with the mouse on the middle of a control found by name on the page shown.</summary>
+    public MenuFixture Click(string control)
+    {
+        var target = Engine.Find(ObjectNames.MainMenuCanvas)!.GetComponentsInChildren<RectTransform>()
+            .FirstOrDefault(r => r.Owner.Name == control && r.Owner.ActiveInHierarchy);
+        Assert.True(target is not null, $"no control '{control}' on the page shown");
+        Runner.Input.Pointer = target!.ScreenRect.Center;
+        Runner.Input.Press(KeyCode.Mouse0);
+        Runner.Step();
+        Runner.Input.Release(KeyCode.Mouse0);
+        Runner.Step(2);
+        return this;
+    }
+
     /// <summary>Hub, Solo, Arcade, the first car, on to the track page.</summary>
     public MenuFixture ToTrackPage(KeyCode players = KeyCode.Return, int mode = 0)
     {

@@ -5,6 +5,7 @@ using Skidline.Game.Menus;
 using Skidline.Game.Settings;
 using Skidline.Platform.Input;
 using Skidline.Platform.Settings;
+using Skidline.Platform.UI;
 
 namespace Skidline.Content.Tests.Menu;
 
@@ -59,6 +60,26 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void After_a_time_trial_the_track_page_lists_the_best_times_of_the_track_shown_fastest_first()
+    {
+        var store = new MemorySettingsStore();
+        _ = new MenuFixture(store); // the first start has written its defaults
+        StoredSettings.SetLeaderboard(store, Tracks[1], "SLOW,90000,,90000,QUICK,61250,,61250,");
+        StoredSettings.SetLastTableLoaded(store, 1);
+        StoredSettings.SetGameMode(store, GameModes.TimeTrial);
+        StoredSettings.SetWeAreOnTrack(store, true);
+
+        var menu = new MenuFixture(store);
+        var names = menu.Engine.Find(ObjectNames.MainMenuCanvas)!.FindDescendant("Txt_Names")!.GetComponent<Text>()!;
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        Assert.Matches("QUICK.*SLOW", names.Value.Replace("\n", " "));
+
+        menu.Press(KeyCode.LeftArrow);
+        Assert.Contains("ACE", names.Value); // the first track's default entries
+        Assert.DoesNotContain("QUICK", names.Value);
+    }
+
+    [Fact]
     public void Keys_alone_choose_solo_arcade_a_car_and_a_track_and_the_race_lines_up_the_cars_chosen()
     {
         var menu = new MenuFixture();
@@ -87,6 +108,47 @@ public class MenuSceneTests
         for (int slot = 0; slot < 4; slot++)
             Assert.Equal(race.inventoryItemCar!.inventoryItem[slot].Cars[chosen[slot]].Name, race.list_Cars[slot]!.Owner.Name);
         Assert.Equal(1, StoredSettings.GetLastTableLoaded(menu.Store));
+    }
+
+    [Fact]
+    public void The_mouse_alone_goes_from_the_hub_to_a_race()
+    {
+        var menu = new MenuFixture();
+        menu.Click("Btn_Solo");
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        menu.Click("Card_TimeTrial").Click("Btn_Validate_ArcadeTrial");
+        Assert.Equal(MenuPages.Cars, menu.Page);
+        Assert.Equal(GameModes.TimeTrial, StoredSettings.GetGameMode(menu.Store));
+        menu.Click("Btn_NextCar");
+        Assert.Equal(1, StoredSettings.GetCarLastSelection(menu.Store, 0));
+        menu.Click("Btn_Next");
+        Assert.Equal(MenuPages.Tracks, menu.Page);
+        menu.Click("Btn_NextScene").Click("Btn_Play");
+        menu.RaceOn(Tracks[1]);
+    }
+
+    [Fact]
+    public void A_pad_chooses_with_A_moves_with_the_stick_and_goes_back_with_B()
+    {
+        var menu = new MenuFixture();
+        var pad = menu.Runner.Input.ConnectPad();
+        void Button(int b)
+        {
+            menu.Runner.Input.SetPadButton(pad, b, true);
+            menu.Runner.Step();
+            menu.Runner.Input.SetPadButton(pad, b, false);
+            menu.Runner.Step(2);
+        }
+        Button(GamepadLayout.South);
+        Assert.Equal(MenuPages.Mode, menu.Page);
+        menu.Runner.Input.SetPadAxis(pad, GamepadLayout.LeftStickX, 1f);
+        menu.Runner.Step();
+        menu.Runner.Input.SetPadAxis(pad, GamepadLayout.LeftStickX, 0f);
+        menu.Runner.Step(2);
+        Assert.Equal("Card_TimeTrial", menu.Focus);
+        Button(GamepadLayout.East);
+        Assert.Equal(MenuPages.Hub, menu.Page);
+        Assert.Equal("Btn_Solo", menu.Focus);
     }
 
     [Fact]
