@@ -149,7 +149,9 @@ public sealed record HostOptions
                     r.AddError($"{raceOption} is for a quick race and cannot be used with --scene");
                 if (r.GetResult(Page) is not null && r.GetResult(UiPreview) is null && r.GetResult(Scene) is null)
                     r.AddError("--page is for --scene or --ui-preview");
-                if (r.GetResult(UiPreview) is not null && r.GetValue(Page) is >= DemoPages.PageCount)
+                // The page's own range is checked with the option; the demo set has fewer pages than a scene.
+                if (r.GetResult(UiPreview) is not null && r.GetResult(Page) is { Tokens: [var token] }
+                    && int.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int page) && page >= DemoPages.PageCount)
                     r.AddError($"--page for --ui-preview must be from 0 to {DemoPages.PageCount - 1}");
             });
         }
