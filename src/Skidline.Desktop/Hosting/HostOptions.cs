@@ -54,8 +54,8 @@ public sealed record HostOptions
     public const int MinSide = 64, MaxSide = 16384;
     public const int MaxLaps = 99;
 
-    /// <summary>The highest page number of any scene's page switcher (a track scene's last page).</summary>
-    public const int MaxPage = TrackPages.Count - 1;
+    /// <summary>The highest page number of any scene's page switcher.</summary>
+    public const int MaxPage = (TrackPages.Count > MenuPages.Count ? TrackPages.Count : MenuPages.Count) - 1;
 
     public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
 

@@ -11,14 +11,14 @@ public class HostOptionsTests
         var (o, error) = HostOptions.Parse(new[]
         {
             "--scene", "TuningZone", "--screenshot", "out.png", "--frames", "12", "--frame-stats", "--quality", "2",
-            "--split", "--car", "3", "--size", "800x600", "--autopilot", "--touch", "--trace", "--laps", "2", "--page", "12",
+            "--split", "--car", "3", "--size", "800x600", "--autopilot", "--touch", "--trace", "--laps", "2", "--page", "4",
         });
         Assert.Null(error);
         Assert.Equal(new HostOptions
         {
             Scene = "TuningZone", ScreenshotPath = "out.png", Frames = 12, FrameStats = true, Quality = 2, Split = true,
             Car = 3, Width = 800, Height = 600, SizeGiven = true, Autopilot = true, Touch = true, Trace = true, Laps = 2,
-            Page = 12, PageGiven = true,
+            Page = 4, PageGiven = true,
         }, o);
         Assert.Equal(12, o!.FrameLimit);
     }
@@ -81,7 +81,7 @@ public class HostOptionsTests
     [InlineData("--race", "--race", "Nowhere")]
     [InlineData("--page", "--ui-preview", "--page", "999")]
     [InlineData("--page", "--ui-preview", "--page", "12")]
-    [InlineData("--page", "--scene", "MainMenu", "--page", "13")]
+    [InlineData("--page", "--scene", "MainMenu", "--page", "99")]
     [InlineData("--page", "--page", "1")]
     [InlineData("--track-file", "--race", "Track_Meadow", "--track-file", "a.json")]
     [InlineData("--players", "--scene", "Showcase", "--players", "2")]
