@@ -102,7 +102,7 @@ public sealed class CheckForInputs : Component
             if (Engine.Find(ObjectNames.SoundSlider) is { } sound && eventSystem.Exists())
             {
                 eventSystem!.SetSelected(sound);
-                eventSystem.SubmitInputName = "Submit";
+                eventSystem.SubmitInputName = InputConfiguration.Submit;
             }
         }
         HideTouchButtons();

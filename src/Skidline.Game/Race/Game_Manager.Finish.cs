@@ -2,6 +2,7 @@ using System.Collections;
 using Skidline.Game.Progress;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 using Skidline.Platform.Maths;
 
 namespace Skidline.Game.Race;
@@ -17,7 +18,7 @@ public sealed partial class Game_Manager
     {
         Engine.Log.Info("Race finished");
         Engine.Trace.Write("race", "finished");
-        if (inputModule.Exists()) inputModule!.SubmitInput = "Submit";
+        if (inputModule.Exists()) inputModule!.SubmitInput = InputConfiguration.Submit;
         canvasMobileInputs?.SetActive(false);
         string mode = StoredSettings.GetGameMode(Engine.Settings);
         StartRoutine(mode is GameModes.Arcade or GameModes.Championship ? nameof(WinProcessARcade) : nameof(WinProcessTimeTrial));

@@ -20,6 +20,12 @@ public sealed class VirtualInput
 /// <summary>The table of virtual inputs that content and components refer to by name.</summary>
 public sealed class InputConfiguration
 {
+    // The default table's inputs, by the names components and content refer to them by.
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+    public const string Submit = "Submit";
+    public const string Cancel = "Cancel";
+
     public InputConfiguration(IEnumerable<VirtualInput> inputs)
     {
         Inputs = inputs.ToArray();
@@ -38,14 +44,14 @@ public sealed class InputConfiguration
     public static InputConfiguration CreateDefault() => new([
         new VirtualInput
         {
-            Name = "Horizontal",
+            Name = Horizontal,
             Positive = [KeyCode.RightArrow, KeyCode.D, KeyVocabulary.AnyPadButton(GamepadLayout.DpadRight)],
             Negative = [KeyCode.LeftArrow, KeyCode.A, KeyVocabulary.AnyPadButton(GamepadLayout.DpadLeft)],
             PadAxis = GamepadLayout.LeftStickX,
         },
         new VirtualInput
         {
-            Name = "Vertical",
+            Name = Vertical,
             Positive = [KeyCode.UpArrow, KeyCode.W, KeyVocabulary.AnyPadButton(GamepadLayout.DpadUp)],
             Negative = [KeyCode.DownArrow, KeyCode.S, KeyVocabulary.AnyPadButton(GamepadLayout.DpadDown)],
             PadAxis = GamepadLayout.LeftStickY,
@@ -53,12 +59,12 @@ public sealed class InputConfiguration
         },
         new VirtualInput
         {
-            Name = "Submit",
+            Name = Submit,
             Positive = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space, KeyVocabulary.AnyPadButton(GamepadLayout.South)],
         },
         new VirtualInput
         {
-            Name = "Cancel",
+            Name = Cancel,
             Positive = [KeyCode.Escape, KeyVocabulary.AnyPadButton(GamepadLayout.East)],
         },
     ]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 
 namespace Skidline.Platform.UI;
 
@@ -56,7 +57,7 @@ public sealed class EventSystem : Component
     /// <summary>The submit input's name (default "Submit"), kept on the input module.</summary>
     public string SubmitInputName
     {
-        get => InputModule?.SubmitInput ?? "Submit";
+        get => InputModule?.SubmitInput ?? InputConfiguration.Submit;
         set { if (InputModule is { } m) m.SubmitInput = value; }
     }
 
@@ -218,7 +219,7 @@ public sealed class EventSystem : Component
         double now = Time.Now;
         // A key let go and pressed again between two frames (a slow frame) is a new press, not a hold.
         bool pressedAgain = input.ButtonDown(dir is NavDirection.Left or NavDirection.Right
-            ? module?.HorizontalAxis ?? "Horizontal" : module?.VerticalAxis ?? "Vertical");
+            ? module?.HorizontalAxis ?? InputConfiguration.Horizontal : module?.VerticalAxis ?? InputConfiguration.Vertical);
         bool held = dir == _heldDirection && !pressedAgain;
         if (held && now < _nextRepeat) return;
         _nextRepeat = now + (held ? module?.RepeatInterval ?? 0.12f : module?.RepeatDelay ?? 0.45f);
@@ -230,8 +231,8 @@ public sealed class EventSystem : Component
     private static NavDirection? ReadDirection(IUiInput input, UiInputModule? module)
     {
         float threshold = module?.MoveThreshold ?? 0.5f;
-        float x = input.Axis(module?.HorizontalAxis ?? "Horizontal");
-        float y = input.Axis(module?.VerticalAxis ?? "Vertical");
+        float x = input.Axis(module?.HorizontalAxis ?? InputConfiguration.Horizontal);
+        float y = input.Axis(module?.VerticalAxis ?? InputConfiguration.Vertical);
         if (MathF.Abs(x) < threshold && MathF.Abs(y) < threshold) return null;
         return MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? NavDirection.Right : NavDirection.Left) : (y > 0 ? NavDirection.Up : NavDirection.Down);
     }

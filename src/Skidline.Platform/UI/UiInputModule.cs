@@ -1,4 +1,5 @@
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 
 namespace Skidline.Platform.UI;
 
@@ -8,9 +9,9 @@ namespace Skidline.Platform.UI;
 /// </summary>
 public sealed class UiInputModule : Component
 {
-    public string HorizontalAxis = "Horizontal";
-    public string VerticalAxis = "Vertical";
-    public string SubmitInput = "Submit";
+    public string HorizontalAxis = InputConfiguration.Horizontal;
+    public string VerticalAxis = InputConfiguration.Vertical;
+    public string SubmitInput = InputConfiguration.Submit;
 
     /// <summary>How far an axis must lean to count as a move.</summary>
     public float MoveThreshold = 0.5f;
