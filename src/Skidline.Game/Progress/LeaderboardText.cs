@@ -60,10 +60,8 @@ public static class LeaderboardText
             name = name, score = milliseconds.ToString(CultureInfo.InvariantCulture), _loop = "", total = milliseconds,
         });
         if (records.Count > KeptRecords)
-        {
-            var kept = records.Select((r, i) => (r, i)).OrderBy(x => x.r.total).ThenBy(x => x.i).Take(KeptRecords).Select(x => x.i).ToHashSet();
-            records = records.Where((_, i) => kept.Contains(i)).ToList();
-        }
+            records = records.Select((r, i) => (r, i)).OrderBy(x => x.r.total).ThenBy(x => x.i).Take(KeptRecords)
+                .OrderBy(x => x.i).Select(x => x.r).ToList();
         var text = new StringBuilder();
         foreach (var r in records) text.Append(r.name).Append(',').Append(r.score).Append(',').Append(r._loop).Append(',').Append(r.total.ToString(CultureInfo.InvariantCulture)).Append(',');
         return text.ToString();
