@@ -13,6 +13,7 @@ internal sealed class HostNotice(Func<string?> text)
     public const double ShowSeconds = 12;
 
     private string? _shown;
+    private string[] _lines = [];
     private double _since;
 
     public void Draw(double now, int width, int height)
@@ -21,21 +22,20 @@ internal sealed class HostNotice(Func<string?> text)
         if (current != _shown)
         {
             _shown = current;
+            _lines = current is null ? [] : ("Settings: " + current).Split("; ");
             _since = now;
         }
         if (_shown is null || now - _since > ShowSeconds) return;
 
         float size = MathF.Max(14f, height / 36f);
-        var lines = _shown.Split("; ");
-        float band = size * 1.3f * lines.Length + size;
+        float band = size * 1.3f * _lines.Length + size;
         Raylib.DrawRectangle(0, 0, width, (int)band, new Color(20, 24, 40, 230));
         Raylib.DrawRectangle(0, (int)band - 3, width, 3, new Color(255, 196, 40, 255));
         var font = UiFonts.Regular;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < _lines.Length; i++)
         {
-            string line = i == 0 ? "Settings: " + lines[i] : lines[i];
-            float w = Raylib.MeasureTextEx(font, line, size, 0f).X;
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Max(size, (width - w) / 2f), size * 0.5f + i * size * 1.3f), size, 0f, Color.White);
+            float w = Raylib.MeasureTextEx(font, _lines[i], size, 0f).X;
+            Raylib.DrawTextEx(font, _lines[i], new Vector2(MathF.Max(size, (width - w) / 2f), size * 0.5f + i * size * 1.3f), size, 0f, Color.White);
         }
     }
 }
