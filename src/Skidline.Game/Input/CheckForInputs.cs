@@ -95,7 +95,7 @@ public sealed class CheckForInputs : Component
     {
         if (PauseManager.Of(Engine) is { IsPaused: true }) return;
         updateInputs();
-        if (Engine.Find(ObjectNames.MainMenuCanvas)?.GetComponent<Menu_Manager>() is { } pages)
+        if (Menu_Manager.Of(Engine) is { } pages)
         {
             _pageBeforePause = pages.CurrentPage;
             pages.GoToOtherPageWithHisNumber(TrackPages.Pause);
@@ -113,7 +113,7 @@ public sealed class CheckForInputs : Component
     public void ResumeFromPauseMenu()
     {
         if (PauseManager.Of(Engine) is not { IsPaused: true } pause) return;
-        Engine.Find(ObjectNames.MainMenuCanvas)?.GetComponent<Menu_Manager>()?.GoToOtherPageWithHisNumber(_pageBeforePause);
+        Menu_Manager.Of(Engine)?.GoToOtherPageWithHisNumber(_pageBeforePause);
         if (eventSystem.Exists()) eventSystem!.SetSelected(null);
         Engine.Find(ObjectNames.MobileInitAfterPause)?.GetComponent<MobileInitAfterPause>()?.ActivateMobileInput();
         pause.PauseGame();
