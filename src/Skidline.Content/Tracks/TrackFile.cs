@@ -281,9 +281,17 @@ public static class TrackFile
         {
             if (!e.TryGetProperty(name, out var v))
                 return required ? throw Fail($"'{at}' is missing") : null;
-            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+            if (TextOf(v) is not { } text || string.IsNullOrWhiteSpace(text))
                 throw Fail($"'{at}' must be a non-empty text");
-            return v.GetString()!.Trim();
+            return text.Trim();
+        }
+
+        /// <summary>A JSON text's string; null for any other value and for escapes that make no Unicode text (a lone surrogate).</summary>
+        private static string? TextOf(JsonElement v)
+        {
+            if (v.ValueKind != JsonValueKind.String) return null;
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { return null; }
         }
 
         private float Number(JsonElement e, string name, string at, float? fallback, float min, float max)
@@ -311,7 +319,7 @@ public static class TrackFile
         {
             if (!e.TryGetProperty(name, out var v))
                 return fallback >= 0 ? fallback : throw Fail($"'{at}' is missing");
-            string? s = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            string? s = TextOf(v);
             for (int i = 0; i < options.Count; i++)
                 if (string.Equals(options[i], s, StringComparison.OrdinalIgnoreCase)) return i;
             throw Fail($"'{at}' must be one of {string.Join(", ", options)}");

@@ -37,6 +37,7 @@ public class TrackFileTests
     [InlineData("""{ "sceneName": "S", "points": [] }""", "'displayName' is missing")]
     [InlineData("""{ "displayName": "D", "sceneName": "S", "points": [ { "x": 0, "z": 0 } ] }""", "at least 4")]
     [InlineData("""{ "displayName": "D", "sceneName": "S", "laps": 0, "points": [] }""", "'laps' is 0, outside 1 .. 99")]
+    [InlineData("""{ "displayName": "\ud800", "sceneName": "S", "points": [] }""", "'displayName' must be a non-empty text")]
     [InlineData("""{ "displayName": "D", "sceneName": "S", "points": [ { "x": 0, "z": 0 }, { "x": "a", "z": 1 }, { "x": 1, "z": 1 }, { "x": 2, "z": 2 } ] }""", "'points[1].x' must be a number")]
     [InlineData("""{ "displayName": "D", "sceneName": "S", "points": [ { "x": 0, "z": 0 }, { "x": 0, "z": 0 }, { "x": 1, "z": 1 }, { "x": 2, "z": 2 } ] }""", "points[1] is at the same place")]
     public void Malformed_files_name_the_file_and_the_problem(string json, string problem)
@@ -50,6 +51,7 @@ public class TrackFileTests
     [InlineData("""{ "from": 0, "to": 9, "surface": "Sand" }""", "'surfaces[0].to' is 9, outside 0 .. 4")]
     [InlineData("""{ "from": 2, "to": 2, "surface": "Sand" }""", "surfaces[0] is empty")]
     [InlineData("""{ "from": 0, "to": 2 }""", "'surfaces[0].surface' is missing")]
+    [InlineData("""{ "from": 0, "to": 2, "surface": "Sand\udc00" }""", "'surfaces[0].surface' must be a non-empty text")]
     public void Bad_stretches_are_refused(string stretch, string problem)
     {
         var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse("s.json", Minimal.Replace("\"points\"", $"\"surfaces\": [ {stretch} ], \"points\"")));
