@@ -13,7 +13,7 @@ internal static class LoadingPage
     private static readonly string[] Tips =
     [
         "Lift off before a hairpin: a car that slides wide loses more than it saves.",
-        "Fell off the track? Hold respawn (H) to be put back at the last checkpoint.",
+        "Off the road? Press H (respawn) to be put back at the last checkpoint.",
         "The sliding cars keep their pace on sand and grass; the grip cars do not.",
         "In a time trial the track is yours alone: find the line, then shave it.",
     ];
@@ -43,7 +43,9 @@ internal static class LoadingPage
         fill.Fill = 0f;
         page.AddComponent<LoadingBar>().bar = fill;
 
-        var tip = Label(page, "Txt_Tip", Tips[0], UiStyle.Body, Bottom, new Vector2(1500, 60), new Vector2(0, -120), colour: UiStyle.Ink.WithAlpha(0.85f));
-        page.AddComponent<TipOfTheTrack>().Set(tip, Tips);
+        shows.tip = Label(page, "Txt_Tip", "", UiStyle.Body, Bottom, new Vector2(1500, 60), new Vector2(0, -120), colour: UiStyle.Ink.WithAlpha(0.85f));
+        shows.tips.AddRange(Tips);
+        // Play fills the page as it shows it: the page is drawn in the very frame it opens.
+        m.WhenBuilt(() => (m.FocusOf(MenuPages.Tracks) as Button)?.OnClick.Bind(shows, nameof(ShowsCurrentTrack.Refresh)));
     }
 }

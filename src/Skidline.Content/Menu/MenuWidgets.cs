@@ -95,20 +95,31 @@ public sealed class LoadingBar : Component
     }
 }
 
-/// <summary>Shows the catalogue's current track (name and background) on a page other than the track page.</summary>
+/// <summary>
+/// Shows the catalogue's current track (name, background, laps and length, a tip) on a page other than the
+/// track page. It follows the track each frame; <see cref="Refresh"/> brings it up to date at once, for a
+/// page about to open (drawn in the frame it opens, before its own components' next frame).
+/// </summary>
 public sealed class ShowsCurrentTrack : Component
 {
     public Image? background;
     public Text? trackName;
     /// <summary>Laps and length of the built-in track shown.</summary>
     public Text? details;
+    public Text? tip;
+    public List<string> tips = new();
 
     private int _shown = -1;
 
     protected override void OnFrame()
     {
-        if (MainMenu.Of(Engine) is not { TrackCount: > 0 } menu || menu.CurrentScene == _shown) return;
-        _shown = menu.CurrentScene;
+        if (MainMenu.Of(Engine) is { } menu && menu.CurrentScene != _shown) Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (MainMenu.Of(Engine) is not { TrackCount: > 0 } menu) return;
+        _shown = Math.Clamp(menu.CurrentScene, 0, menu.TrackCount - 1);
         menu.ShowBackground(background, _shown);
         if (trackName is not null && _shown < menu.TableName.Count) trackName.Value = menu.TableName[_shown];
         if (details is not null)
@@ -116,6 +127,7 @@ public sealed class ShowsCurrentTrack : Component
             var track = MenuTracks.All.FirstOrDefault(t => t.Track.SceneName == menu.SceneName[_shown]);
             details.Value = track is null ? "" : FormattableString.Invariant($"{track.Track.Laps} LAPS   \u00B7   {track.Length:F0} M A LAP");
         }
+        if (tip is not null && tips.Count > 0) tip.Value = "TIP   " + tips[_shown % tips.Count];
     }
 }
 
@@ -213,25 +225,6 @@ public sealed class NextByMode : Component
         bool championship = Game.Settings.StoredSettings.GetGameMode(Engine.Settings) == Game.Settings.GameModes.Championship;
         menuManager?.GoToOtherPageWithHisNumber(championship ? Game.MenuPages.Championship : Game.MenuPages.Tracks);
         eventSystem?.SetSelected(championship ? championshipFocus : trackFocus);
-    }
-}
-
-/// <summary>A tip on the loading page, one per track so each load reads something to match.</summary>
-public sealed class TipOfTheTrack : Component
-{
-    public Text? tip;
-    public List<string> tips = new();
-
-    public void Set(Text shows, IEnumerable<string> all)
-    {
-        tip = shows;
-        tips.AddRange(all);
-    }
-
-    protected override void OnFrame()
-    {
-        if (tip is null || tips.Count == 0 || MainMenu.Of(Engine) is not { } menu) return;
-        tip.Value = "TIP   " + tips[Math.Abs(menu.CurrentScene) % tips.Count];
     }
 }
 

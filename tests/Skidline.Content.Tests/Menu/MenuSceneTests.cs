@@ -103,6 +103,9 @@ public class MenuSceneTests
         menu.Runner.Input.Tap(KeyCode.Return);
         menu.Runner.Step();
         Assert.Equal(MenuPages.Loading, menu.Page);
+        // Drawn in the frame Play opens it, the loading page already names the track.
+        var loading = menu.Engine.Find(ObjectNames.MainMenuCanvas)!.FindDescendant("Txt_TrackName")!.GetComponent<Text>()!;
+        Assert.Equal(menu.Catalogue.TableName[1], loading.Value);
 
         var race = menu.RaceOn(Tracks[1]);
         for (int slot = 0; slot < 4; slot++)
