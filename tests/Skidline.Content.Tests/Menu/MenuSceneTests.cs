@@ -155,6 +155,14 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void Quit_on_the_hub_asks_the_game_to_end()
+    {
+        var menu = new MenuFixture();
+        menu.Press(KeyCode.UpArrow).Press(KeyCode.Return); // up from Solo wraps round to Quit
+        Assert.True(menu.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void Two_players_each_browse_their_own_slot_and_the_computer_follows_player_one()
     {
         var menu = new MenuFixture();
