@@ -77,8 +77,11 @@ public sealed partial class CarAI : Component
     /// <summary>Logged when a car that makes no way along the route is sent back to the track.</summary>
     public const string LostMessage = "Car lost its way";
 
-    /// <summary>Seconds a car may go without making a unit of way along the route before it is respawned.</summary>
-    public float lostDuration = 8f;
+    /// <summary>
+    /// Seconds a car may go without making a unit of way along the route before it is respawned: longer than
+    /// the stuck check takes to back a blocked car out three times and have it respawned by its own rule.
+    /// </summary>
+    public float lostDuration = 15f;
 
     /// <summary>Seconds a car may drive forward away from its aim point before it is respawned.</summary>
     public float wrongWayDuration = 3f;
@@ -336,8 +339,7 @@ public sealed partial class CarAI : Component
     {
         if (b_Pause || car.raceIsFinished || car.carPathFollow is not { Track: { } route } follow) return;
         float way = follow.iLapCounter * route.Length + follow.progressDistance;
-        // A car that is stuck is the stuck check's: it backs up and is respawned by its own rules.
-        if (way >= _furthest + 1f || b_endBackward)
+        if (way >= _furthest + 1f)
         {
             (_furthest, _sinceWayMade) = (MathF.Max(_furthest, way), 0f);
             return;

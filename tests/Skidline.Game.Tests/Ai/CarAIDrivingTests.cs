@@ -86,9 +86,9 @@ public class CarAIDrivingTests
     }
 
     [Theory]
-    [InlineData(60f, 8.0)]    // rolling along far off the route (fallen off a raised stretch): respawned
+    [InlineData(60f, 15.0)]   // rolling along far off the route (fallen off a raised stretch): respawned
     [InlineData(0f, null)]    // rolling along the route: way made, left alone
-    public void A_car_that_makes_no_way_along_the_route_for_eight_seconds_is_respawned(float offRoute, double? after)
+    public void A_car_that_makes_no_way_along_the_route_for_fifteen_seconds_is_respawned(float offRoute, double? after)
     {
         var rig = new AiRig();
         var route = new SceneObject(ObjectNames.TrackPath);
@@ -102,7 +102,7 @@ public class CarAIDrivingTests
         // Slow enough for the wrong-way check to leave it alone, fast enough not to count as stuck.
         car.rb!.Velocity = new Vector3(0f, 0f, 0.6f);
 
-        double? seconds = rig.SecondsUntil(() => car.b_CarIsRespawning, 10);
+        double? seconds = rig.SecondsUntil(() => car.b_CarIsRespawning, 17);
         if (after is { } expected)
         {
             Assert.Equal(expected, seconds!.Value, 0.05);
