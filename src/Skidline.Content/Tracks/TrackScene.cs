@@ -244,6 +244,7 @@ public static class TrackScene
         lapTimes.lapCounter = startLine;
         lapTimes.Txt_P1_LapTimes = hud.Player1LapTimes;
         lapTimes.Txt_P2_LapTimes = hud.Player2LapTimes;
+        startLine.Owner.AddComponent<RoadAheadTrace>().lapCounter = startLine;
 
         var manager = o.AddComponent<Game_Manager>();
         manager.countdown = countdown;

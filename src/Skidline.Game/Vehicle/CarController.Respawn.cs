@@ -47,6 +47,7 @@ public partial class CarController
         if (b_CarIsRespawning) return;
         RespawnQueue?.Tovo_AddCarToRespawnList(this, FindClosestCheckpoint());
         b_CarIsRespawning = true;
+        Engine.Trace.Write("race", "respawn player " + playerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StopRoutine(nameof(RepawnInitialization));
         StartRoutine(nameof(RepawnInitialization));
     }
