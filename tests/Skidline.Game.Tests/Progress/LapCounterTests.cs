@@ -8,12 +8,6 @@ namespace Skidline.Game.Tests.Progress;
 
 public class LapCounterTests
 {
-    private sealed class Touch(SceneObject owner) : ICollider
-    {
-        public SceneObject Owner { get; } = owner;
-        public bool IsTrigger => false;
-    }
-
     /// <summary>A test-mode race (cars raced as placed) with the given player numbers, past its set-up.</summary>
     private static (RaceFixture Race, List<SceneObject> Cars) Race(int slots, params (int Player, bool Ai)[] cars)
     {

@@ -9,12 +9,6 @@ namespace Skidline.Game.Tests.Progress;
 
 public class LapTimesTests
 {
-    private sealed class Touch(SceneObject owner) : ICollider
-    {
-        public SceneObject Owner { get; } = owner;
-        public bool IsTrigger => false;
-    }
-
     [Fact]
     public void The_line_shows_each_players_last_and_best_lap_from_the_start_signal_on()
     {
