@@ -1,5 +1,6 @@
-# A whole championship from the hub, as a player plays it: Solo, Championship, the Viper (the fastest car,
-# left to the player alone), the first championship; each one-lap race drives itself, its board turns into
+# A whole championship from the hub, as a player plays it: Solo, Championship, the Viper (left to the player
+# alone), the first championship; each one-lap race drives itself, the player's car at Expert against the
+# championship's own difficulty so that the title is the player's to lose; its board turns into
 # the standings, the next track waits for a key; after the last one the final standings open the next
 # championship. Should a computer car take the title, the flow restarts the championship (three tries).
 
@@ -35,7 +36,7 @@ championship_cars() {
   wait_for '^trace focus Btn_Next'
 }
 
-start_game --autopilot --laps 1
+start_game --autopilot-difficulty 2 --laps 1
 wait_for '^trace scene MainMenu'
 wait_for '^trace page 0 Page_00_Hub'
 press Return

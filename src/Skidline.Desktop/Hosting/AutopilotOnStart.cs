@@ -11,10 +11,10 @@ namespace Skidline.Desktop.Hosting;
 /// </summary>
 internal sealed class AutopilotOnStart : Component
 {
-    public static void Add(Engine engine)
+    public static void Add(Engine engine, int? difficulty)
     {
         var holder = new SceneObject("Autopilot");
-        holder.AddComponent<AutopilotOnStart>();
+        holder.AddComponent<AutopilotOnStart>()._difficulty = difficulty;
         engine.Add(holder);
         // Scenes come and go; the switch has to outlive them all.
         engine.KeepAcrossLoads(holder);
@@ -23,6 +23,7 @@ internal sealed class AutopilotOnStart : Component
     /// <summary>Long enough for any race to set up; a scene without one is told so once.</summary>
     private const float GiveUpAfter = 10f;
 
+    private int? _difficulty;
     private Game_Manager? _engaged;
     private string? _scene;
     private double _sceneSince;
@@ -39,7 +40,7 @@ internal sealed class AutopilotOnStart : Component
         var manager = Game_Manager.Of(Engine);
         if (manager is { b_initDone: true } && manager != _engaged)
         {
-            Autopilot.Engage(manager);
+            Autopilot.Engage(manager, _difficulty);
             _engaged = manager;
         }
         // The start page and the menu have no race of their own: the autopilot waits there for one.

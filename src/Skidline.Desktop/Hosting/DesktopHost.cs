@@ -107,7 +107,7 @@ internal sealed class DesktopHost
         try
         {
             engine.LoadScene(sceneName);
-            if (_options.Autopilot) AutopilotOnStart.Add(engine);
+            if (_options.Autopilot) AutopilotOnStart.Add(engine, _options.AutopilotDifficulty);
             if (_options.Scene is not null && _options.PageGiven) PageOnStart.Add(engine, _options.Page);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");

@@ -39,6 +39,8 @@ public sealed record HostOptions
     public bool PageGiven { get; init; }
     /// <summary>The players' cars drive themselves (the computer driver), so a race can be watched.</summary>
     public bool Autopilot { get; init; }
+    /// <summary>The difficulty the autopilot drives at; null for each race's own.</summary>
+    public int? AutopilotDifficulty { get; init; }
     /// <summary>Races show the touch buttons as on a touch screen; the mouse presses them.</summary>
     public bool Touch { get; init; }
     /// <summary>Prints a trace line to standard output for every scene load, page and focus change and race event.</summary>
@@ -88,7 +90,8 @@ public sealed record HostOptions
             UiPreview = result.GetValue(d.UiPreview),
             Page = result.GetValue(d.Page) ?? 0,
             PageGiven = result.GetValue(d.Page) is not null,
-            Autopilot = result.GetValue(d.Autopilot),
+            Autopilot = result.GetValue(d.Autopilot) || result.GetValue(d.AutopilotDifficulty) is not null,
+            AutopilotDifficulty = result.GetValue(d.AutopilotDifficulty),
             Touch = result.GetValue(d.Touch),
             Trace = result.GetValue(d.Trace),
             Laps = result.GetValue(d.Laps),
@@ -127,6 +130,7 @@ public sealed record HostOptions
         public readonly Option<int?> Players = CommandLineRules.WholeNumber("--players", "players in a quick race", 1, 2);
         public readonly Option<int?> Difficulty = CommandLineRules.WholeNumber("--difficulty", "computer drivers of a quick race (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert);
         public readonly Option<bool> Autopilot = new("--autopilot") { Description = "the players' cars drive themselves, to watch a race" };
+        public readonly Option<int?> AutopilotDifficulty = CommandLineRules.WholeNumber("--autopilot-difficulty", "the players' cars drive themselves at difficulty N (0 Easy, 1 Medium, 2 Expert), whatever the race's", Difficulties.Easy, Difficulties.Expert);
         public readonly Option<bool> Touch = new("--touch") { Description = "show the on-screen touch buttons in races (the mouse presses them)" };
         public readonly Option<bool> Trace = new("--trace") { Description = "print a line per scene load, page change, focus change and race event" };
         public readonly Option<int?> Laps = CommandLineRules.WholeNumber("--laps", "every race of this run has N laps", 1, MaxLaps);
@@ -135,7 +139,7 @@ public sealed record HostOptions
         public Definitions()
         {
             foreach (var option in new Option[] { Scene, Screenshot, Frames, FrameStats, Quality, Split, Car, Size, Width, Height, Fullscreen,
-                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, Touch, Trace, Laps })
+                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, AutopilotDifficulty, Touch, Trace, Laps })
                 Root.Add(option);
             Scene.Validators.Add(r =>
             {

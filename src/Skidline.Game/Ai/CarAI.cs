@@ -58,6 +58,9 @@ public sealed partial class CarAI : Component
     /// </summary>
     public bool autopilot;
 
+    /// <summary>The difficulty an autopilot drives at, or -1 for the race's own.</summary>
+    public int autopilotDifficulty = -1;
+
     /// <summary>An aim point further round than this from the heading lies behind the car.</summary>
     public const float WrongWayAngle = 100f;
 
@@ -111,7 +114,8 @@ public sealed partial class CarAI : Component
 
         difficultyManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<DifficultyManager>();
         if (difficultyManager is null || (carController.playerNumber == 1 && !autopilot)) return;
-        ApplyDifficulty(Engine.Settings.GetInt("DifficultyChoise", 0), Math.Max(0, carController.playerNumber - 2));
+        int difficulty = autopilot && autopilotDifficulty >= 0 ? autopilotDifficulty : Engine.Settings.GetInt("DifficultyChoise", 0);
+        ApplyDifficulty(difficulty, Math.Max(0, carController.playerNumber - 2));
         F_RandomCarValues();
     }
 

@@ -23,6 +23,16 @@ public class HostOptionsTests
         Assert.Equal(12, o!.FrameLimit);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, true, null)]
+    [InlineData(new[] { "--autopilot-difficulty", "2" }, true, 2)]
+    [InlineData(new string[0], false, null)]
+    public void An_autopilot_difficulty_switches_the_autopilot_on(string[] args, bool autopilot, int? difficulty)
+    {
+        var o = HostOptions.Parse(args).Options!;
+        Assert.Equal((autopilot, difficulty), (o.Autopilot, o.AutopilotDifficulty));
+    }
+
     [Fact]
     public void Quick_race_options_are_read_as_one_choice_and_a_side_overrides_the_size()
     {
@@ -76,6 +86,7 @@ public class HostOptionsTests
     [InlineData("--players", "--players", "0")]
     [InlineData("--difficulty", "--difficulty", "7")]
     [InlineData("--difficulty", "--difficulty", "easy")]
+    [InlineData("--autopilot-difficulty", "--autopilot-difficulty", "3")]
     [InlineData("--mode", "--mode", "Championship")]
     [InlineData("--mode", "--mode", "arcade")]
     [InlineData("--race", "--race", "Nowhere")]
@@ -103,7 +114,7 @@ public class HostOptionsTests
                  {
                      "--scene", "--screenshot", "--frames", "--frame-stats", "--quality", "--split", "--car", "--size", "--width", "--height",
                      "--fullscreen", "--input-monitor", "--ui-preview", "--page", "--race", "--track-file", "--mode", "--players",
-                     "--difficulty", "--autopilot", "--touch", "--help",
+                     "--difficulty", "--autopilot", "--autopilot-difficulty", "--touch", "--help",
                  })
             Assert.Contains(option, help);
         Assert.Contains("Arcade|TimeTrial", help);

@@ -57,14 +57,17 @@ public class DifficultyAndZoneTests
     }
 
     [Theory]
-    [InlineData(false, 0f, 100)]
-    [InlineData(true, 0.4f, 7)]   // the autopilot drives at the race's difficulty, as the first computer car
-    public void Player_one_gets_difficulty_values_only_on_the_autopilot(bool autopilot, float speed, int rate)
+    [InlineData(false, -1, 0f, 100)]
+    [InlineData(true, -1, 0.4f, 7)]   // the autopilot drives at the race's difficulty, as the first computer car
+    [InlineData(true, 1, 0.9f, 3)]    // unless it is told another
+    [InlineData(false, 1, 0f, 100)]   // a player's own driving takes none
+    public void Player_one_gets_difficulty_values_only_on_the_autopilot(bool autopilot, int autopilotDifficulty, float speed, int rate)
     {
         var rig = new AiRig();
-        rig.GameManager().difficulties.Add(Row(0.4f, 7));
+        rig.GameManager().difficulties.AddRange(new[] { Row(0.4f, 7), Row(0.9f, 3) });
         var car = rig.Car(1, Vector3.Zero);
         AiRig.Ai(car).autopilot = autopilot;
+        AiRig.Ai(car).autopilotDifficulty = autopilotDifficulty;
         rig.Frames(1);
         Assert.Equal(speed, car.offsetSpeedDifficultyManager);
         Assert.Equal(rate, AiRig.Ai(car).successRate_BestTargetPos);
