@@ -120,9 +120,10 @@ public static class MenuPages
     /// <summary>The chosen championship's first track, waiting for a key; the loading page follows.</summary>
     public const int ChampionshipStart = 12;
     public const int ChampionshipLoading = 13;
+    public const int Consent = 14;
 
-    /// <summary>Pages 0 to 13 stand in their numbered places; unused numbers hold empty pages.</summary>
-    public const int Count = 14;
+    /// <summary>Pages 0 to 14 stand in their numbered places; unused numbers hold empty pages.</summary>
+    public const int Count = 15;
 }
 
 /// <summary>Build numbers of the scenes that are loaded by number.</summary>

@@ -41,6 +41,7 @@ championship_cars() {
 start_game --autopilot-difficulty 2 --laps 1
 wait_for '^trace scene MainMenu'
 wait_for '^trace page 0 Page_00_Hub'
+accept_adverts
 press Return
 championship_cars
 press Right 3

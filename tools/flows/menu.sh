@@ -6,6 +6,7 @@ wait_for '^trace scene StartPage'
 wait_for '^trace scene MainMenu'
 wait_for '^trace menu track Track_Meadow'
 wait_for '^trace page 0 Page_00_Hub'
+accept_adverts
 screenshot menu-hub
 press Return
 wait_for '^trace page 1 Page_01_Mode'

@@ -5,16 +5,17 @@ open_controls() {
   # Through the start page, which opens the menu on its hub even after a race that was left running.
   start_game
   wait_for '^trace page 0 Page_00_Hub'
+  [ "${1:-}" = first ] && accept_adverts
   # Each press waits for the focus it moves to.
   for button in Btn_Multi Btn_Options; do press Down; wait_for "^trace focus $button"; done
   press Return
-  wait_for '^trace focus Slider_Volume'
-  for button in Mute Btn_Controls; do press Down; wait_for "^trace focus $button"; done
+  wait_for '^trace focus Btn_Quality_Low'
+  for button in Btn_Resolution Toggle_FullScreen Slider_Volume Mute Btn_Controls; do press Down; wait_for "^trace focus $button"; done
   press Return
   wait_for '^trace page 5 Page_Inputs'
 }
 
-open_controls
+open_controls first
 wait_for '^trace input shown 1 Left=LeftArrow '
 wait_for '^trace focus Btn_Left_J1'
 press Return

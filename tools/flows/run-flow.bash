@@ -8,6 +8,8 @@
 #   wait_for REGEX [SECONDS] wait until a new trace line matches (extended regex; default 60 s); later waits
 #                            look only at lines after the one that matched
 #   expect_no REGEX          fail if a line since the last match already matches
+#   expect_none_since_start REGEX  fail if any line since the game last started matches
+#   accept_adverts           answer the advert question of a first start with its first button
 #   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
 #   note TEXT                print a line into the flow's log
 # FLOW_FILE names a flow kept elsewhere (the bench's), in place of tools/flows/FLOW_NAME.sh.
@@ -18,6 +20,7 @@ mkdir -p "$FLOW_WORK"
 trace="$FLOW_WORK/trace.txt"
 : > "$trace"
 pos=0           # trace lines already consumed by a wait
+start_pos=0     # trace lines there were when the game last started
 game_pid=""
 window=""
 export SKIDLINE_DATA_DIR="$FLOW_WORK/data"
@@ -45,6 +48,7 @@ stop_game() {
 
 start_game() {
   stop_game
+  start_pos=$(wc -l < "$trace")
   dotnet "$dll" --trace "$@" >> "$trace" 2>&1 &
   game_pid=$!
   local deadline=$((SECONDS + 60))
@@ -111,6 +115,20 @@ wait_for() {
 expect_no() {
   local re=$1
   if tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$re"; then fail "came but should not have: $re"; fi
+}
+
+expect_none_since_start() {
+  local re=$1
+  if tail -n +"$((start_pos + 1))" "$trace" | grep -q -E -- "$re"; then fail "came since the start but should not have: $re"; fi
+}
+
+# A first start asks about adverts a moment after the hub opens; the answer is kept for every later start.
+accept_adverts() {
+  wait_for '^trace page 14 Page_14_Consent'
+  wait_for '^trace focus Btn_Accept'
+  press Return
+  wait_for '^trace page 0 Page_00_Hub'
+  wait_for '^trace focus Btn_Solo'
 }
 
 # The line matched last, for a flow that wants a value out of it.

@@ -31,6 +31,7 @@ public static class MenuScene
         (MenuPages.Championship, "Championship", ChampionshipPages.Build),
         (MenuPages.ChampionshipStart, "ChampionshipStart", ChampionshipPages.BuildStart),
         (MenuPages.ChampionshipLoading, "ChampionshipLoading", ChampionshipPages.BuildLoading),
+        (MenuPages.Consent, "Consent", ConsentPage.Build),
     ];
 
     public static List<SceneObject> Build(LoadProgress progress)

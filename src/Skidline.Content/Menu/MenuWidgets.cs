@@ -28,6 +28,21 @@ public sealed class DrawsWhileShown : Component
     }
 }
 
+/// <summary>Selects a control of the page each time the page comes into view (a page no button opens).</summary>
+public sealed class SelectsWhenShown : Component
+{
+    public Selectable? target;
+
+    private long _lastActiveFrame = -2;
+
+    protected override void OnFrame()
+    {
+        bool justShown = _lastActiveFrame != Time.FrameCount - 1;
+        _lastActiveFrame = Time.FrameCount;
+        if (justShown && target.Exists()) EventSystem.Of(Engine)?.SetSelected(target!.Owner);
+    }
+}
+
 /// <summary>Escape or the pad's Back button presses the page's Back button.</summary>
 public sealed class BackOnCancel : Component
 {

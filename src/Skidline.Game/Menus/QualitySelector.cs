@@ -20,6 +20,9 @@ public sealed class QualitySelector : Component
     /// <summary>Whether a validated resolution is applied in full screen (the options page's toggle).</summary>
     public bool FullScreen = true;
 
+    /// <summary>The full-screen toggle, set to the screen's mode when the page first opens. Optional.</summary>
+    public Toggle? FullScreenToggle;
+
     private GraphicsQuality Quality => GraphicsQuality.Of(Engine);
 
     protected override void OnFirstFrame()
@@ -31,6 +34,7 @@ public sealed class QualitySelector : Component
         for (int i = 0; i < list.Count; i++)
             if (list[i].Width == display.Width && list[i].Height == display.Height) currentResolution = i;
         FullScreen = display.IsFullscreen;
+        if (FullScreenToggle.Exists()) FullScreenToggle!.SetWithoutNotify(FullScreen);
         InitQualitySettingsOnScreen();
     }
 

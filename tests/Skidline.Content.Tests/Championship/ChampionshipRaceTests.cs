@@ -31,6 +31,7 @@ public class ChampionshipRaceTests
             Runner.RunFor(MenuTransition.KeyDelay + 0.1);
             Menu.Press(KeyCode.Space);
             Menu.RaceOn(Definition.scenesName[0]);
+            CloseAnyAdvert(); // the menu, having asked about adverts, has one ready for the way to the first track
         }
 
         public championshipM Manager => championshipM.Of(Runner.Engine)!;

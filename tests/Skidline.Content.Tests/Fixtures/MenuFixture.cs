@@ -15,12 +15,21 @@ namespace Skidline.Content.Tests.Fixtures;
 /// </summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(ISettingsStore? store = null)
+    /// <param name="advertAnswer">Keys that answer the advert question of a first start (default Return: yes).</param>
+    public MenuFixture(ISettingsStore? store = null, KeyCode[]? advertAnswer = null)
     {
         Store = store ?? new MemorySettingsStore();
         Runner = new HeadlessRunner(GameScenes.CreateCatalog(), settings: Store);
         Runner.Load(Content.Menu.MenuScene.SceneName);
         Runner.Step(3);
+        // A first start asks about adverts a moment after the hub opens: answered, as a player would.
+        if (!Store.HasKey(Skidline.Ads.AdvertPackage.ConsentKey))
+        {
+            Assert.True(Runner.RunUntil(() => Page == MenuPages.Consent, 1), "the first start asked nothing about adverts");
+            Runner.Step();
+            foreach (var key in advertAnswer ?? [KeyCode.Return]) Press(key);
+            Assert.Equal(MenuPages.Hub, Page);
+        }
     }
 
     public ISettingsStore Store { get; }

@@ -47,6 +47,8 @@ public class MenuSceneTests
         var store = new MemorySettingsStore();
         StoredSettings.SetWeAreOnTrack(store, fromRace);
         StoredSettings.SetGameMode(store, mode);
+        // Back from a race, the advert question was answered on the first start.
+        if (fromRace) store.SetInt(Skidline.Ads.AdvertPackage.ConsentKey, Skidline.Ads.AdvertPackage.ConsentAccepted);
         var menu = new MenuFixture(store);
 
         Assert.Equal(page, menu.Page);
