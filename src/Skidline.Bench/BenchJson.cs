@@ -11,6 +11,7 @@ namespace Skidline.Bench;
 /// </summary>
 [JsonSerializable(typeof(RaceResult))]
 [JsonSerializable(typeof(List<CarsBench.CarFigures>))]
+[JsonSerializable(typeof(CarsBench.CarsReport))]
 [JsonSerializable(typeof(List<RaceMatrixBench.MatrixRow>))]
 [JsonSerializable(typeof(Dictionary<string, object>))]
 [JsonSerializable(typeof(List<Dictionary<string, object>>))]

@@ -14,6 +14,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
+using Skidline.Platform.Settings;
 
 namespace Skidline.Bench;
 
@@ -125,7 +126,8 @@ public static class RaceRun
     public const double TimeAllowedBesides = 60.0;
 
     /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
-    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null)
+    /// <param name="playerCar">Player 1's car (an index into the roster); by default the first.</param>
+    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         var runner = new HeadlessRunner(catalog, seed, FrameTime);
@@ -133,7 +135,8 @@ public static class RaceRun
         StoredSettings.SetHowManyPlayers(store, 1);
         StoredSettings.SetGameMode(store, GameModes.Arcade);
         StoredSettings.SetDifficulty(store, difficulty);
-        RaceAssets.StoreDerivedCarChoices(store, 0);
+        RaceAssets.StoreDerivedCarChoices(store, playerCar);
+        StoreRestOfRoster(store, track.GridSlots);
 
         // Each respawn names what asked for it: the driver says why just before it asks; otherwise the method
         // below the request tells.
@@ -214,6 +217,21 @@ public static class RaceRun
     /// The race's time limit from the start signal: every lap may take a few times the route's length at the
     /// slowest car's pace (its top speed with its difficulty's offset and the largest pace loss it may draw).
     /// </summary>
+    /// <summary>Slots past the car page's take the cars not yet on the grid, in roster order, so a big grid races the whole roster.</summary>
+    private static void StoreRestOfRoster(ISettingsStore store, int slots)
+    {
+        int cars = CarCatalog.Tunings.Count;
+        var onGrid = new HashSet<int>();
+        for (int slot = 0; slot < Math.Min(slots, RaceAssets.CarPageSlots); slot++)
+            onGrid.Add(RaceAssets.SlotOrder(slot, cars).ElementAt(StoredSettings.GetCarLastSelection(store, slot)));
+        for (int slot = RaceAssets.CarPageSlots; slot < slots; slot++)
+        {
+            int car = Enumerable.Range(0, cars).Where(c => !onGrid.Contains(c)).DefaultIfEmpty(slot % cars).First();
+            onGrid.Add(car);
+            StoredSettings.SetCarLastSelection(store, slot, RaceAssets.SlotOrder(slot, cars).ToList().IndexOf(car));
+        }
+    }
+
     private static double TimeLimit(HeadlessRunner runner, List<CarWatch> cars, int laps)
     {
         float length = runner.Engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>()?.Length ?? 0f;

@@ -84,7 +84,7 @@ public sealed class RaceMatrixBench : IBenchCommand
     public sealed record MatrixRow(
         string Track, int Cars, int Laps, string Difficulty, int Seed,
         int Finished, double WinnerTime, double MedianTime, double SlowestTime, double SlowestBehindMedian,
-        int Respawns, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
+        int Respawns, int MostRespawnsOfOneCar, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
         IReadOnlyDictionary<string, double> CarsVsMedian,
         double SimulatedSeconds, string? Error)
     {
@@ -101,7 +101,7 @@ public sealed class RaceMatrixBench : IBenchCommand
             return new MatrixRow(
                 r.Track, cars, r.Laps, r.Difficulty, r.Seed,
                 times.Count, times.Count == 0 ? 0 : times[0], median, slowest, median > 0 ? slowest / median - 1 : 0,
-                respawns.Count, respawns.Count(x => x.Cause == RespawnCause.RoofCheck && x.Upright),
+                respawns.Count, r.Cars.Select(c => c.Respawns).DefaultIfEmpty(0).Max(), respawns.Count(x => x.Cause == RespawnCause.RoofCheck && x.Upright),
                 respawns.GroupBy(x => x.Cause).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
                 r.Cars.Where(c => c.RaceTime is not null && median > 0).GroupBy(c => c.Car).OrderBy(g => g.Key, StringComparer.Ordinal)
                     .ToDictionary(g => g.Key, g => g.Average(c => c.RaceTime!.Value / median - 1)),
@@ -113,7 +113,7 @@ public sealed class RaceMatrixBench : IBenchCommand
             var c = CultureInfo.InvariantCulture;
             string causes = RespawnsByCause.Count == 0 ? "" : " (" + string.Join(", ", RespawnsByCause.Select(kv => $"{kv.Key} {kv.Value}")) + ")";
             return string.Create(c,
-                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, upright roof {UprightRoofRespawns}{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
+                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, most of one car {MostRespawnsOfOneCar}, upright roof {UprightRoofRespawns}{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         Console.WriteLine(string.Create(c,
             $"all: {rows.Count} races, {rows.Count(r => r.AllFinished)} with every car finished, {rows.Sum(r => r.Finished)}/{rows.Sum(r => r.Cars)} cars finished, " +
             $"Expert worst slowest vs median +{rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).Select(r => r.SlowestBehindMedian).DefaultIfEmpty(0).Max() * 100:0.0} %, " +
-            $"{rows.Sum(r => r.Respawns)} respawns, {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
+            $"{rows.Sum(r => r.Respawns)} respawns (at most {rows.Select(r => r.MostRespawnsOfOneCar).DefaultIfEmpty(0).Max()} for one car in a race), {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
     }
 
     private sealed record Options(

@@ -5,8 +5,8 @@ using Skidline.Platform.Rendering;
 namespace Skidline.Content.Cars;
 
 /// <summary>
-/// The game's cars, in the order the car selection lists them: two grip cars on the arcade model and two
-/// sliding cars whose handling follows the ground.
+/// The game's cars, in the order the car selection lists them: four grip cars on the arcade model and four
+/// sliding cars whose handling follows the ground, each of its own size and feel.
 /// </summary>
 public static class CarCatalog
 {
@@ -54,7 +54,52 @@ public static class CarCatalog
         EnginePitchRange = 1.1f,
     };
 
-    public static readonly IReadOnlyList<CarTuning> Tunings = new[] { Comet, Bulldog, Dune, Viper };
+    /// <summary>Small city hatch on the grip model: slower at the top, the quickest to turn.</summary>
+    public static readonly CarTuning Pixie = new()
+    {
+        Name = "Pixie", Style = BodyStyle.Hatch,
+        Paint = Rgba.Hex("#f2c12e"), Trim = Rgba.Hex("#1e1e1e"),
+        Length = 0.84f, Width = 0.48f, BodyHeight = 0.17f, WheelRadius = 0.09f, WheelWidth = 0.075f,
+        Mass = 8.2f,
+        MaxSpeed = 5.05f, Force = 37f, TurnRate = 125f, SteerSpeed = 3.2f,
+        EnginePitchRange = 1.2f,
+    };
+
+    /// <summary>Open-wheeler on the grip model: long, low and the fastest on a straight, wide in the hairpins.</summary>
+    public static readonly CarTuning Arrow = new()
+    {
+        Name = "Arrow", Style = BodyStyle.Formula,
+        Paint = Rgba.Hex("#d81b60"), Trim = Rgba.Hex("#f5f5f5"),
+        Length = 1.12f, Width = 0.5f, BodyHeight = 0.1f, WheelRadius = 0.1f, WheelWidth = 0.1f,
+        Mass = 8f, CentreOfMass = new(0f, -0.05f, -0.03f),
+        MaxSpeed = 5.22f, Force = 38.5f, TurnRate = 100f, GripMax = 3.1f, GripMin = 2f,
+        EnginePitchRange = 1.25f,
+    };
+
+    /// <summary>Pickup on the sliding model: heavy and tall, slow to start, sure on loose ground.</summary>
+    public static readonly CarTuning Ranger = new()
+    {
+        Name = "Ranger", Style = BodyStyle.Pickup, Sliding = true,
+        Paint = Rgba.Hex("#12a39a"), Trim = Rgba.Hex("#e0e0e0"),
+        Length = 1.18f, Width = 0.58f, BodyHeight = 0.19f, WheelRadius = 0.1f, WheelWidth = 0.1f,
+        Mass = 10.5f, SpringConstant = 640f, DamperConstant = 19f,
+        MaxSpeed = 5.05f, Force = 76f, TurnRate = 98f, GripMax = 3.9f, BodyRoll = 7f,
+        CentreOfMass = new(0f, -0.09f, 0f),
+        EnginePitchRange = 0.75f,
+    };
+
+    /// <summary>Rally hatch on the sliding model: short and eager, quick to turn in and to catch a slide.</summary>
+    public static readonly CarTuning Tempest = new()
+    {
+        Name = "Tempest", Style = BodyStyle.Rally, Sliding = true,
+        Paint = Rgba.Hex("#f4f4f8"), Trim = Rgba.Hex("#2f80ed"),
+        Length = 0.98f, Width = 0.54f, BodyHeight = 0.15f, WheelRadius = 0.095f, WheelWidth = 0.095f,
+        SpringConstant = 560f, DamperConstant = 16.5f,
+        MaxSpeed = 5.15f, Force = 75f, TurnRate = 110f, SteerSpeed = 3.2f, GripMax = 3.7f,
+        EnginePitchRange = 1.05f,
+    };
+
+    public static readonly IReadOnlyList<CarTuning> Tunings = new[] { Comet, Bulldog, Dune, Viper, Pixie, Arrow, Ranger, Tempest };
 
     private static readonly Lazy<IReadOnlyList<SceneObject>> BuiltTemplates = new(() =>
     {

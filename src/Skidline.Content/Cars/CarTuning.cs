@@ -5,7 +5,7 @@ using Skidline.Platform.Rendering;
 namespace Skidline.Content.Cars;
 
 /// <summary>The shape a car's body is built in.</summary>
-public enum BodyStyle { Coupe, Van, Buggy, Roadster }
+public enum BodyStyle { Coupe, Van, Buggy, Roadster, Hatch, Pickup, Rally, Formula }
 
 /// <summary>
 /// Everything that makes one car itself: size and look, mass and suspension, engine, grip and steering.

@@ -9,18 +9,13 @@ namespace Skidline.Content.Tracks;
 public static class RaceAssets
 {
     /// <summary>
-    /// One catalogue per grid slot, every car in each, in an order per slot chosen so that the grid holds
-    /// every car of the roster both in a fresh game (every stored choice 0) and after the car page's
-    /// choices for the computer slots (slot i takes player 1's choice + i), and so that two players who
-    /// store the same choice get different cars. Rows are indices into <see cref="CarCatalog.Templates"/>.
+    /// One catalogue per grid slot, every car in each, each slot's list the roster turned round by its own
+    /// offset. The offsets are chosen so that a fresh game (every stored choice 0) lines up a different car
+    /// in every slot, so that whatever player 1 chooses the car page's choices for the computer slots (slot i
+    /// takes player 1's choice + i, masked to the first four entries) give three other cars, each car of the
+    /// roster among them for some choice, and so that two players who store the same choice get different cars.
     /// </summary>
-    public static readonly int[][] SlotOrders =
-    [
-        [0, 1, 2, 3],
-        [1, 2, 3, 0],
-        [3, 2, 1, 0],
-        [2, 1, 0, 3],
-    ];
+    public static readonly int[] SlotOffsets = [0, 1, 5, 2, 3, 4, 6, 7];
 
     /// <summary>How many slots the car page derives from player 1's choice (a bit mask over this count).</summary>
     public const int CarPageSlots = 4;
@@ -38,11 +33,12 @@ public static class RaceAssets
         return inventory;
     }
 
-    /// <summary>The catalogue order of a slot; a roster of another size than the table's gets each slot's rotation.</summary>
-    public static IEnumerable<int> SlotOrder(int slot, int cars) =>
-        SlotOrders.Length > 0 && SlotOrders[0].Length == cars
-            ? SlotOrders[slot % SlotOrders.Length]
-            : Enumerable.Range(0, cars).Select(k => (slot + k) % cars);
+    /// <summary>The catalogue order of a slot (indices into the roster); a roster of another size than the offsets' turns by the slot's number.</summary>
+    public static IEnumerable<int> SlotOrder(int slot, int cars)
+    {
+        int offset = cars == SlotOffsets.Length ? SlotOffsets[slot % SlotOffsets.Length] : slot;
+        return Enumerable.Range(0, cars).Select(k => (k + offset) % cars);
+    }
 
     /// <summary>
     /// Stores player 1's car choice and the computer slots' choices the car page derives from it, as after

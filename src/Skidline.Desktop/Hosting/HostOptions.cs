@@ -111,7 +111,8 @@ public sealed record HostOptions
         public readonly Option<bool> FrameStats = new("--frame-stats") { Description = "print frame time statistics (mean, median, 99th percentile, fps) at exit" };
         public readonly Option<int?> Quality = CommandLineRules.WholeNumber("--quality", "graphics quality level for this run (0 Low .. 3 Ultra)", 0, QualityLevel.Defaults.Count - 1);
         public readonly Option<bool> Split = new("--split") { Description = "split the screen between the first two cameras of the scene" };
-        public readonly Option<int?> Car = CommandLineRules.WholeNumber("--car", "player 1's car for this run (0 Comet, 1 Bulldog, 2 Dune, 3 Viper)", 0, CarCatalog.Tunings.Count - 1);
+        public readonly Option<int?> Car = CommandLineRules.WholeNumber("--car",
+            "player 1's car for this run (" + string.Join(", ", CarCatalog.Tunings.Select((t, i) => i + " " + t.Name)) + ")", 0, CarCatalog.Tunings.Count - 1);
         public readonly Option<WindowSize?> Size = new("--size")
         {
             Description = "window size (default: the size chosen in the options, else 1280x720); --width N and --height N set one side",

@@ -175,8 +175,8 @@ public class MenuSceneTests
         Assert.Equal(MenuPages.Cars, menu.Page);
 
         menu.Press(KeyCode.F);          // player 2's Right
-        menu.Press(KeyCode.LeftArrow);  // player 1's Left
-        Assert.Equal(3, StoredSettings.GetCarLastSelection(menu.Store, 0));
+        menu.Press(KeyCode.LeftArrow);  // player 1's Left, round to the last car
+        Assert.Equal(Skidline.Content.Cars.CarCatalog.Tunings.Count - 1, StoredSettings.GetCarLastSelection(menu.Store, 0));
         Assert.Equal(1, StoredSettings.GetCarLastSelection(menu.Store, 1));
     }
 

@@ -20,24 +20,26 @@ public class GridCarsTests
     }
 
     [Fact]
-    public void A_fresh_game_lines_up_every_car_of_the_roster()
+    public void A_fresh_game_lines_up_a_different_car_in_every_slot_and_a_full_grid_the_whole_roster()
     {
-        Assert.Equal(Roster.Order(), Grid(4, _ => 0).Order());
-        // A bigger grid holds each car as often as the next.
-        Assert.All(Grid(8, _ => 0).GroupBy(n => n), g => Assert.Equal(2, g.Count()));
+        Assert.Equal(4, Grid(4, _ => 0).Distinct().Count());
+        Assert.Equal(Roster.Order(), Grid(Roster.Count, _ => 0).Order());
     }
 
     [Fact]
-    public void Every_choice_of_player_one_leaves_the_computer_slots_every_other_car()
+    public void Every_choice_of_player_one_leaves_the_computer_slots_three_other_cars_and_each_car_a_turn()
     {
+        var computerCars = new HashSet<string>();
         for (int choice = 0; choice < Roster.Count; choice++)
         {
             var store = new MemorySettingsStore();
             RaceAssets.StoreDerivedCarChoices(store, choice);
             var grid = Grid(4, slot => store.GetInt("Player_" + slot + "_CarLastSelection"));
             Assert.Equal(Roster[choice], grid[0]);
-            Assert.Equal(Roster.Order(), grid.Order());
+            Assert.Equal(4, grid.Distinct().Count());
+            computerCars.UnionWith(grid.Skip(1));
         }
+        Assert.Equal(Roster.Order(), computerCars.Order());
     }
 
     [Fact]
@@ -65,7 +67,6 @@ public class GridCarsTests
         runner.Step();
         var cars = Game_Manager.Of(runner.Engine)!.list_Cars;
         Assert.Equal(Roster[car], cars[0]!.Owner.Name);
-        Assert.NotEqual(cars[0]!.Owner.Name, cars[1]!.Owner.Name);
-        Assert.Equal(Roster.Order(), cars.Select(c => c!.Owner.Name).Order());
+        Assert.Equal(cars.Count, cars.Select(c => c!.Owner.Name).Distinct().Count());
     }
 }
