@@ -61,7 +61,7 @@ public static class CarCatalog
         Paint = Rgba.Hex("#f2c12e"), Trim = Rgba.Hex("#1e1e1e"),
         Length = 0.84f, Width = 0.48f, BodyHeight = 0.17f, WheelRadius = 0.09f, WheelWidth = 0.075f,
         Mass = 8.2f,
-        MaxSpeed = 5.05f, Force = 37f, TurnRate = 125f, SteerSpeed = 3.2f,
+        MaxSpeed = 5.05f, Force = 37f, TurnRate = 120f, SteerSpeed = 3f,
         EnginePitchRange = 1.2f,
     };
 
