@@ -4,6 +4,7 @@ using Skidline.Content.Tracks;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Menus;
+using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
@@ -63,7 +64,19 @@ public static class MenuScene
 
         // The championship manager starts before the pages that read it; the catalogue goes before the track page's
         // handlers, which read its current track when they are created.
-        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root];
+        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root, Music()];
+    }
+
+    /// <summary>The menus' music loop, heard the same everywhere, quiet under the clicks.</summary>
+    private static SceneObject Music()
+    {
+        var o = new SceneObject("Music");
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = SoundClips.MenuLoop;
+        source.Loop = true;
+        source.PlayOnStart = true;
+        source.Volume = 0.35f;
+        return o;
     }
 
     public static string PageName(int number)
