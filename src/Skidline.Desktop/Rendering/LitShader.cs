@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D view: sun light with a sky/ground ambient blend, vertex colours, an optional
-/// texture and distance fog that melts into the horizon colour. Light and fog are worked out per vertex in
-/// world space: flat-shaded faces carry one normal on all their corners, so they come out the same as per
-/// pixel, and a software rasteriser spends its time on pixels.
+/// The shader of the 3D view: sun light with a sky/ground ambient blend, vertex colours, a texture (in the
+/// textured variant) and distance fog that melts into the horizon colour. Light and fog are worked out per
+/// vertex in world space: flat-shaded faces carry one normal on all their corners, so they come out the same
+/// as per pixel, and a software rasteriser spends its time on pixels. Untextured meshes get a variant without
+/// the texture read, the most costly step of a software rasteriser's pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -47,7 +48,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string TexturedFragmentSource = """
         #version 330
         in vec4 fragColor;
         in vec2 fragUv;
@@ -64,12 +65,28 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb * fragLight, fogColour, fragFog), base.a);
+        }
+        """;
+
     private readonly int _sunDirection, _sunColour, _skyAmbient, _groundAmbient, _cameraPosition, _fogColour, _fogRange, _unlit;
     private float _lastUnlit = -1f;
 
-    public LitShader()
+    /// <param name="textured">Whether the shader samples the material's texture; untextured meshes draw as if it were white.</param>
+    public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, textured ? TexturedFragmentSource : PlainFragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         unsafe
         {

@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Rgba TrailColour = new(0.12f, 0.12f, 0.13f, 0.55f);
 
     private readonly Engine _engine;
-    private readonly LitShader _shader;
+    private readonly ShadedMaterial _plain, _textured;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextures _textures;
     private readonly RenderList _list = new();
@@ -35,10 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Task<List<StaticBatch>>? _building;
     private bool _batchesCurrent = true;
     private readonly RigidBodyPoses _bodyPoses = new();
-    private Raylib_cs.Material _material;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
     private readonly Lighting _light = Lighting.Day;
+    private readonly GlFlush _flush;
     private long _frame;
     private string? _lastError;
 
@@ -47,10 +47,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _engine = engine;
         _textures = textures;
         _history = new BlendedHistory(_bodyPoses, history);
-        _shader = new LitShader();
-        _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
-        else engine.Log.Warning("The lighting shader did not compile; drawing without light and fog");
+        _plain = new ShadedMaterial(new LitShader(textured: false));
+        _textured = new ShadedMaterial(new LitShader(textured: true));
+        _flush = new GlFlush();
+        if (!_plain.Shader.IsValid || !_textured.Shader.IsValid)
+            engine.Log.Warning("The lighting shader did not compile; drawing without light and fog");
         var disc = Raylib.GenImageGradientRadial(64, 64, 0.15f, Color.White, new Color(255, 255, 255, 0));
         _softDisc = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
@@ -83,7 +84,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         foreach (var cam in _list.Cameras)
-            if (cam.Camera.Target is null) DrawCameraSafely(cam, w, h, quality);
+        {
+            if (cam.Camera.Target is not null) continue;
+            DrawCameraSafely(cam, w, h, quality);
+            _flush.Run();
+        }
 
         if (scaled)
         {
@@ -170,9 +175,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
-        _shader.Reset();
         var light = cam.BackgroundColour is { } backdrop ? _light with { Fog = new Vector3(backdrop.R, backdrop.G, backdrop.B) } : _light;
-        if (_shader.IsValid) _shader.SetScene(light, cd.Position, far * 0.45f, far);
+        foreach (var look in (ReadOnlySpan<ShadedMaterial>)[_plain, _textured])
+        {
+            look.Shader.Reset();
+            if (look.Shader.IsValid) look.Shader.SetScene(light, cd.Position, far * 0.45f, far);
+        }
 
         if (cam.ClearWithSky)
         {
@@ -236,17 +244,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMesh(PlatformMesh mesh, PlatformMaterial? material, Matrix4x4 world, Rgba colour, bool unlit = false)
     {
         var shading = material?.Shading ?? Shading.Smooth;
-        _shader.SetUnlit(unlit || material is { Unlit: true });
+        var texture = material?.Texture;
+        var look = texture is null ? _plain : _textured;
+        look.Shader.SetUnlit(unlit || material is { Unlit: true });
         bool doubleSided = material is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var map = &look.Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new Color(colour.R8, colour.G8, colour.B8, colour.A8);
-        map->Texture = material?.Texture is { } tex ? _textures.Get(tex, out _) : GpuTextures.White;
+        map->Texture = texture is not null ? _textures.Get(texture, out _) : GpuTextures.White;
         var transform = Matrix4x4.Transpose(world);
         var parts = mesh.ForShading(shading);
         for (int i = 0; i < parts.Count; i++)
         {
-            Raylib.DrawMesh(_meshes.Get(parts[i]), _material, transform);
+            Raylib.DrawMesh(_meshes.Get(parts[i]), look.Material, transform);
             DrawCalls++;
         }
         if (doubleSided) Rlgl.EnableBackfaceCulling();
@@ -444,9 +454,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
+        _plain.Shader.Dispose();
+        _textured.Shader.Dispose();
         Raylib.UnloadTexture(_softDisc);
         if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+    }
+
+    /// <summary>A lighting shader and the raylib material that draws with it (raylib's plain one when it did not compile).</summary>
+    private sealed class ShadedMaterial
+    {
+        public ShadedMaterial(LitShader shader)
+        {
+            Shader = shader;
+            Material = Raylib.LoadMaterialDefault();
+            if (shader.IsValid) Material.Shader = shader.Shader;
+        }
+
+        public LitShader Shader { get; }
+        public Raylib_cs.Material Material;
     }
 
     /// <summary>Rigid bodies' own history first, then the step recorder for everything else moved in physics steps (cameras).</summary>
