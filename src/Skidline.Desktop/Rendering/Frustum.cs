@@ -32,6 +32,29 @@ internal readonly struct Frustum
         return true;
     }
 
+    /// <summary>
+    /// Whether any of a world-space box may be in view: false only when all its corners lie beyond one side.
+    /// Tighter than a sphere round it for the wide flat patches of merged scenery beside the view.
+    /// </summary>
+    public bool SeesBox(Vector3 min, Vector3 max)
+    {
+        // Bit per side (near, far, right, left, top, bottom) that every corner so far lies beyond.
+        int outside = 0b111111;
+        for (int i = 0; i < 8 && outside != 0; i++)
+        {
+            var v = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), _view);
+            int beyond = 0;
+            if (v.Z < _near) beyond |= 1;
+            if (v.Z > _far) beyond |= 2;
+            if (v.X * _cosX - v.Z * _sinX > 0f) beyond |= 4;
+            if (-v.X * _cosX - v.Z * _sinX > 0f) beyond |= 8;
+            if (v.Y * _cosY - v.Z * _sinY > 0f) beyond |= 16;
+            if (-v.Y * _cosY - v.Z * _sinY > 0f) beyond |= 32;
+            outside &= beyond;
+        }
+        return outside == 0;
+    }
+
     public bool SeesMesh(PlatformMesh mesh, Matrix4x4 world)
     {
         var centreLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;

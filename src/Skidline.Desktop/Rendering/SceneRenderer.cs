@@ -197,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batchesCurrent)
         {
             foreach (var b in _batches)
-                if (cam.Sees(b.Layer) && frustum.SeesMesh(b.Mesh, Matrix4x4.Identity))
+                if (cam.Sees(b.Layer) && frustum.SeesBox(b.Mesh.BoundsMin, b.Mesh.BoundsMax))
                     _opaque.Add((DistanceSquared(eye, b.Mesh.BoundsMin, b.Mesh.BoundsMax), new MeshDraw(null!, b.Mesh, b.Material, Matrix4x4.Identity, b.Layer)));
         }
         else
@@ -284,7 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (trail.IsFrozen)
             {
                 // A finished mark never changes: draw it as a cached mesh with light and fog.
-                if (trail.BuildMesh() is { } mesh && frustum.SeesMesh(mesh, Matrix4x4.Identity))
+                if (trail.BuildMesh() is { } mesh && frustum.SeesBox(mesh.BoundsMin, mesh.BoundsMax))
                     DrawMesh(mesh, trail.Material, Matrix4x4.Identity, colour);
                 continue;
             }
