@@ -15,7 +15,7 @@ public readonly record struct StaticBatch(Mesh Mesh, Material Material, int Laye
 public static class StaticBatcher
 {
     /// <summary>Side of the square ground patches batches are split into, so cameras can skip distant ones.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
 
     private readonly record struct Look(bool Flat, bool Unlit, bool DoubleSided, Texture? Texture, int Layer, int CellX, int CellZ);
 
