@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Skidline.Game;
 using Skidline.Content.Ai;
 using Skidline.Content.Cars;
@@ -34,14 +35,15 @@ public sealed class RaceBench : IBenchCommand
         var seed = CommandLineRules.WholeNumber("--seed", "seed of the race's random numbers", int.MinValue, int.MaxValue, 1);
         var autopilot = new Option<bool>("--autopilot") { Description = "the player's car drives itself" };
         var events = new Option<bool>("--events") { Description = "list every respawn and what asked for it" };
+        var trace = CommandLineRules.WholeNumber("--trace", "print this player's car four times a second: place, speed, route progress, what its driver does, the nearest car", 1, TrackFile.MaxGridSlots);
         var json = BenchArgs.Json();
-        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, events, json };
+        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, events, trace, json };
         command.Validators.Add(r =>
         {
             if ((r.GetResult(track) is null) == (r.GetResult(file) is null)) r.AddError("give exactly one of --track NAME and --track-file PATH");
         });
         command.SetAction(r => Run(new Options(r.GetValue(track), r.GetValue(file), r.GetValue(cars), r.GetValue(laps), r.GetValue(difficulty),
-            r.GetValue(seed), r.GetValue(autopilot), r.GetValue(events), r.GetValue(json))));
+            r.GetValue(seed), r.GetValue(autopilot), r.GetValue(events), r.GetValue(trace), r.GetValue(json))));
         return command;
     }
 
@@ -60,7 +62,8 @@ public sealed class RaceBench : IBenchCommand
             Laps = options.Laps ?? track.Laps,
         };
 
-        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null);
+        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null,
+            trace: options.Trace is { } player ? (player, Console.Out) : null);
         if (options.Json) Console.WriteLine(BenchJson.Write(result, indented: true));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
@@ -97,7 +100,7 @@ public sealed class RaceBench : IBenchCommand
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, bool Json);
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, int? Trace, bool Json);
 }
 
 public sealed record CarResult(
@@ -122,12 +125,17 @@ public static class RaceRun
     /// <summary>How many laps at its top speed the slowest car may take per lap before the run counts as stuck.</summary>
     public const double LapsAllowedPerLap = 3.0;
 
+    /// <summary>Physics steps between two lines of a trace.</summary>
+    private const int TraceSteps = 12;
+
     /// <summary>Time allowed beyond the laps: the countdown, respawns and a pack that starts slowly.</summary>
     public const double TimeAllowedBesides = 60.0;
 
     /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
     /// <param name="playerCar">Player 1's car (an index into the roster); by default the first.</param>
-    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0)
+    /// <param name="trace">A player whose car is described four times a second, and where to, or null.</param>
+    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0,
+        (int Player, TextWriter To)? trace = null)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         var runner = new HeadlessRunner(catalog, seed, FrameTime);
@@ -188,6 +196,8 @@ public static class RaceRun
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
                 if (double.IsPositiveInfinity(limit) && laps.startTimer) limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
                 foreach (var w in watch) w.Observe(laps);
+                if (trace is { } t && laps.startTimer && runner.Engine.Time.PhysicsStepCount % TraceSteps == 0)
+                    foreach (var w in watch) if (w.Car.playerNumber == t.Player) t.To.WriteLine(w.Trace(laps, watch));
                 if (watch.Where(Driven).All(w => w.Finished(laps))) break;
                 if (runner.Engine.Time.Now > limit)
                 {
@@ -280,6 +290,35 @@ public static class RaceRun
             return string.Create(CultureInfo.InvariantCulture,
                 $"respawn  t={r.Time,7:0.00}  player {car.playerNumber}  lap {r.Lap}  progress {_route?.progressDistance,6:0.0}  at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0})  up.y {up.Y:0.00} ({(r.Upright ? "upright" : "on its side or roof")})  wheels {car.NumberOfWheelThatTouchGround}  stuck timer {car.timerBeforeRespawn:0.0}  reversals {_ai?.HowManyTimeCarCantMove}  obstacles {_ai?.Obstacles}  cause: {r.Cause}");
         }
+
+        public string Trace(LapCounter laps, IReadOnlyList<CarWatch> all)
+        {
+            var p = car.Transform.Position;
+            var near = all.Where(w => w != this).OrderBy(w => Vector3.Distance(w.Car.Transform.Position, p)).FirstOrDefault();
+            string other = "";
+            if (near is not null)
+            {
+                var d = car.Transform.InverseTransformDirection(near.Car.Transform.Position - p);
+                other = string.Create(CultureInfo.InvariantCulture, $"  near P{near.Car.playerNumber} ({d.X:+0.00;-0.00}, {d.Y:+0.00;-0.00}, {d.Z:+0.00;-0.00})");
+            }
+            float speed = car.rb?.Velocity.Length() ?? 0f;
+            var ai = _ai;
+            string touching = "";
+            if (car.BodyCollider?.GetComponent<BoxCollider>() is { } box)
+            {
+                var bt = box.Owner.Transform;
+                var names = PhysicsWorld.Of(car.Engine).OverlapBox(bt.Position, box.Size / 2f + new Vector3(0.03f), bt.Rotation, includeTriggers: false)
+                    .Select(c => CarObjects.CarOf(c.Owner) is { } other ? (other == car.Owner ? null : "P" + other.GetComponent<CarController>()?.playerNumber) : c.Owner.Tag + ":" + c.Owner.Name)
+                    .Where(n => n is not null && !Ground.Any(g => n.StartsWith(g + ":", StringComparison.Ordinal))).Distinct().ToList();
+                if (names.Count > 0) touching = "  touching " + string.Join(",", names);
+            }
+            string driver = ai is null || !car.b_AutoAcceleration ? "" : string.Create(CultureInfo.InvariantCulture,
+                $"  {(ai.CarMoveForward ? "fwd" : "REV")} obst {ai.Obstacles,-5} {ai.ObstacleDistance,4:0.0} angle {ai.angle,5:0} {(car.b_btn_Left ? "L" : car.b_btn_Right ? "R" : "-")} yaw {(car.rb?.AngularVelocity.Y ?? 0f) * 57.3f,5:0} dir {car.DirBackward_:0.0} rot {car.tmprotate:0.0} {(ai.b_Impact ? "IMPACT " : "")}{(ai.b_contactWithOtherCar ? "CONTACT " : "")}{(ai.IsTouchingCar_OnHisRight ? "RIGHT " : "")}tries {ai.HowManyTimeCarCantMove}");
+            return string.Create(CultureInfo.InvariantCulture,
+                $"t {laps.Timer,6:0.00}  P{car.playerNumber} lap {_route?.iLapCounter} progress {_route?.progressDistance,6:0.0}  at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})  speed {speed,4:0.00} fwd {car._localVelovity(),5:0.00} top {car.TopSpeed:0.00}  up {car.Transform.Up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  force {car.Force:0}  surface {car.LastSuface}{(car.b_CarIsRespawning ? "  RESPAWNING" : "")}{driver}{other}{touching}");
+        }
+
+        private static readonly string[] Ground = [Surfaces.Asphalt, Surfaces.Grass, Surfaces.Sand, Surfaces.Dirt, Surfaces.Snow, "Untagged"];
 
         public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];
 
