@@ -289,8 +289,11 @@ public class DrivingTests
         float sand = DrivingMeasures.Straight(car, Places.SandStripX).TopSpeed;
         if (CarCatalog.Tunings[car].Sliding)
         {
-            Assert.InRange(grass / road, 0.7f, 0.9f);
-            Assert.InRange(sand / road, 0.7f, 0.9f);
+            // Off the road costs the most; a sand road costs less, so the sliding cars keep up with the grip
+            // cars over a lap of a sandy track.
+            Assert.InRange(grass / road, 0.8f, 0.93f);
+            Assert.InRange(sand / road, 0.85f, 0.98f);
+            Assert.True(grass < sand, $"grass {grass:0.00} against sand {sand:0.00}");
         }
         else
         {
