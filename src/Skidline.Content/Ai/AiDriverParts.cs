@@ -38,6 +38,9 @@ public static class AiDriverParts
         ai.myLayerMask = ObstacleMask;
         // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn.
         ai.carBackwardDuration = 2.5f;
+        // A car that two reversals did not free is wedged (in a ditch, between a wall and another car): put back
+        // on the track it loses far less than by trying again.
+        ai.reversalsBeforeRespawn = 2;
         // Closeness 0 (far) .. 1 (touching) to a steering factor. The sliding model turns an avoiding car
         // far less for the same factor, so its curve is higher: lower, a sliding car follows the barrier round
         // a corner instead of turning back to its line.

@@ -26,6 +26,9 @@ public sealed partial class CarAI : Component
     public float carWaitBeforeBackwardDuration = 2.0f;
     public float carBackwardDuration = 1.0f;
     public int HowManyTimeCarCantMove;
+
+    /// <summary>Reversals in a row after which a car still stuck at the next check is respawned.</summary>
+    public int reversalsBeforeRespawn = 3;
     public SceneObject? obj_pivotCheckCarCollisionRearRight;
     public SceneObject? obj_pivotCheckCarCollisionFrontRight;
     public bool IsTouchingCar_OnHisRight;
@@ -205,7 +208,8 @@ public sealed partial class CarAI : Component
             ObstacleDistance = hit.Distance;
             Obstacles = "Right";
         }
-        if (Cast(w0, f + 0.4f * r, 0.7f * l, myLayerMask, out hit))
+        bool rightSlanted = Cast(w0, f + 0.4f * r, 0.7f * l, myLayerMask, out hit);
+        if (rightSlanted)
         {
             ObstacleDistance = hit.Distance;
             Obstacles = "Right";
@@ -213,7 +217,9 @@ public sealed partial class CarAI : Component
         if (Cast(w1, f - 0.4f * r, 0.7f * l, myLayerMask, out hit))
         {
             ObstacleDistance = hit.Distance;
-            Obstacles = "Left";
+            // Both slanted rays on something: a wall across the car's way, which it avoids toward its aim point;
+            // always turning right sent cars facing a wall with the road to their left along it the wrong way.
+            Obstacles = rightSlanted && Target.Exists() && AngleDir(f, Target!.Transform.Position - o, Transform.Up) < 0f ? "Right" : "Left";
         }
 
         DetectCarOnRight();
@@ -355,19 +361,38 @@ public sealed partial class CarAI : Component
         car.RespawnTheCar();
     }
 
-    /// <summary>Stands 2 s, then reverses for 1 s; after three reversals in a row asks for a respawn.</summary>
+    /// <summary>
+    /// Least way (path length, so backing off a wall and pulling away counts) a car must cover while it waits to
+    /// count as moving again: a car scraping along a wall or rocking against another car comes above the stuck
+    /// speed now and then without getting anywhere.
+    /// </summary>
+    public const float StuckDistance = 1.0f;
+
+    /// <summary>A reversal that takes the car less far than this could not back it out: it is respawned at the next check.</summary>
+    public const float BackedOutDistance = 0.2f;
+
+    /// <summary>
+    /// Stands 2 s, then reverses; after <see cref="reversalsBeforeRespawn"/> reversals in a row, or one that could
+    /// not move the car, asks for a respawn at the next check if the car is still stuck.
+    /// </summary>
     private IEnumerator WaitBeforeGoBackward()
     {
         b_endBackward = true;
+        var at = Transform.Position;
+        float covered = 0f;
         float clock = 0f;
         while (clock < carWaitBeforeBackwardDuration)
         {
             yield return null;
-            if (!b_Pause) clock = MathUtil.MoveTowards(clock, carWaitBeforeBackwardDuration, Time.FrameTime);
+            if (b_Pause) continue;
+            clock = MathUtil.MoveTowards(clock, carWaitBeforeBackwardDuration, Time.FrameTime);
+            covered += Vector3.Distance(Transform.Position, at);
+            at = Transform.Position;
         }
 
         var car = carController!;
-        if (HowManyTimeCarCantMove == 3)
+        bool stuck = car._localVelovity() < 0.2f || covered < StuckDistance;
+        if (HowManyTimeCarCantMove >= reversalsBeforeRespawn && stuck)
         {
             Engine.Log.Detail("Car need to be respawn");
             car.RespawnTheCar();
@@ -377,17 +402,19 @@ public sealed partial class CarAI : Component
             b_endBackward = false;
             yield break;
         }
-        if (car._localVelovity() < 0.2f)
+        if (stuck)
         {
             Engine.Log.Detail("Car need to go Backward");
             HowManyTimeCarCantMove++;
             CarMoveForward = false;
+            var reversedFrom = Transform.Position;
             clock = 0f;
             while (clock < carBackwardDuration)
             {
                 yield return null;
                 if (!b_Pause) clock = MathUtil.MoveTowards(clock, carBackwardDuration, Time.FrameTime);
             }
+            if (Vector3.Distance(Transform.Position, reversedFrom) < BackedOutDistance) HowManyTimeCarCantMove = reversalsBeforeRespawn;
         }
         else
         {
@@ -487,6 +514,9 @@ public sealed partial class CarAI : Component
         b_DisableRotation = false;
         b_endBackward = false;
         CarMoveForward = true;
+        // A car put back on the track starts afresh: with the count of the reversals before it, the first
+        // check after it pulls away would respawn it again.
+        HowManyTimeCarCantMove = 0;
         _wrongWayTime = 0f;
         _sinceWayMade = 0f;
     }

@@ -47,16 +47,20 @@ public class CarAIDrivingTests
     }
 
     [Theory]
-    [InlineData(true, false, "Right", true, false)]
-    [InlineData(false, true, "Left", false, true)]
-    [InlineData(true, true, "Left", false, true)]
-    public void Slanted_rays_pick_the_side_and_the_left_one_has_the_last_word(bool wallRight, bool wallLeft, string state, bool left, bool right)
+    [InlineData(true, false, 0f, "Right", true, false)]
+    [InlineData(false, true, 0f, "Left", false, true)]
+    [InlineData(true, true, 0f, "Left", false, true)]
+    [InlineData(true, true, 0.5f, "Left", false, true)]
+    // Both slanted rays on something with the aim point to the left: the car turns toward it, not right.
+    [InlineData(true, true, -0.5f, "Right", true, false)]
+    public void Slanted_rays_pick_the_side_and_both_hitting_turn_the_car_toward_its_aim(bool wallRight, bool wallLeft, float aimX, string state, bool left, bool right)
     {
         var rig = new AiRig();
         // Walls beside the lane: only the slanted rays reach them.
         if (wallRight) rig.Wall(new Vector3(1.3f, 0f, 3f), new Vector3(0.2f, 2f, 8f));
         if (wallLeft) rig.Wall(new Vector3(-1.3f, 0f, 3f), new Vector3(0.2f, 2f, 8f));
         var car = rig.Car(2, Vector3.Zero);
+        rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(aimX, 0f, 3f);
 
         rig.Frames(1);
 
@@ -149,8 +153,12 @@ public class CarAIDrivingTests
         Assert.Equal(right, car.b_btn_Right);
     }
 
-    [Fact]
-    public void A_blocked_car_reverses_for_one_second_after_each_two_seconds_three_times_then_is_respawned()
+    [Theory]
+    // Backing a little each time but stuck again: three reversals, then the respawn at the fourth check.
+    [InlineData(0.5f, new[] { 2.0, 5.0, 8.0 }, 11.0)]
+    // Wedged, the reversal does not move it at all: respawned at the next check.
+    [InlineData(0f, new[] { 2.0 }, 5.0)]
+    public void A_blocked_car_reverses_after_two_seconds_until_the_reversals_fail_then_is_respawned(float backedPerReversal, double[] reversals, double respawnAt)
     {
         var rig = new AiRig();
         var log = rig.Recorded();
@@ -167,19 +175,62 @@ public class CarAIDrivingTests
         Assert.True(car.b_btn_Break);
         Assert.False(car.b_btn_Acce);
 
-        Assert.NotNull(rig.SecondsUntil(() => car.b_CarIsRespawning, 12));
+        // The car's own driving model is off: each reversal moves it back by hand, once.
+        bool moved = false;
+        Assert.NotNull(rig.SecondsUntil(() =>
+        {
+            if (ai.CarMoveForward) moved = false;
+            else if (!moved)
+            {
+                car.Transform.Position -= new Vector3(0f, 0f, backedPerReversal);
+                moved = true;
+            }
+            return car.b_CarIsRespawning;
+        }, 12));
         var backward = log.Where(l => l.Text == "Car need to go Backward").Select(l => l.Time - start).ToArray();
         var respawn = log.Where(l => l.Text == "Car need to be respawn").Select(l => l.Time - start).ToArray();
-        Assert.Equal(3, backward.Length);
+        Assert.Equal(reversals.Length, backward.Length);
+        for (int i = 0; i < reversals.Length; i++) Assert.Equal(reversals[i], backward[i], 0.05 * (i + 1));
         Assert.Single(respawn);
-        Assert.Equal(2.0, backward[0], 0.05);
-        Assert.Equal(5.0, backward[1], 0.1);
-        Assert.Equal(8.0, backward[2], 0.15);
-        Assert.Equal(11.0, respawn[0], 0.2);
+        Assert.Equal(respawnAt, respawn[0], 0.2);
         Assert.Equal(0, ai.HowManyTimeCarCantMove);
         Assert.True(ai.CarMoveForward);
         // The driver's own workings are the log file's, not the player's console.
         Assert.All(levels, l => Assert.Equal(LogLevel.Detail, l));
+    }
+
+    [Fact]
+    public void A_car_rolling_at_the_check_but_gone_nowhere_while_it_waited_still_reverses()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+        rig.Frames(1);
+        rig.Runner.RunFor(1.96);
+        Assert.True(ai.CarMoveForward);
+
+        // Rocking against a wall: above the stuck speed at the moment of the check, yet where it was.
+        car.rb!.Velocity = new Vector3(0f, 0f, 1f);
+        rig.Frames(3);
+
+        Assert.False(ai.CarMoveForward);
+        Assert.Equal(1, ai.HowManyTimeCarCantMove);
+    }
+
+    [Fact]
+    public void A_respawned_car_starts_its_reversal_count_afresh()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+        rig.Frames(1);
+        ai.HowManyTimeCarCantMove = 2;
+
+        car.RespawnTheCar();
+        rig.Frames(1);
+
+        // With the old count the first check after it pulls away would respawn it a second time.
+        Assert.Equal(0, ai.HowManyTimeCarCantMove);
     }
 
     [Theory]
