@@ -26,6 +26,13 @@ public static class CarBuilder
     /// <summary>The least height of a bumper capsule's underside above level ground.</summary>
     public const float BumperClearance = 0.09f;
 
+    /// <summary>
+    /// Friction of a car's body: none, so two cars that touch glance off each other instead of catching, which
+    /// spun cars round in packs. A contact takes the larger friction of its sides, so against walls and the road
+    /// a car keeps theirs.
+    /// </summary>
+    public const float GlancingFriction = 0f;
+
     /// <summary>What the wheel rays may hit: everything but cars.</summary>
     public const int GroundMask = ~(1 << CarLayer);
 
@@ -36,6 +43,7 @@ public static class CarBuilder
         body.Mass = tuning.Mass;
         body.CenterOfMass = tuning.CentreOfMass;
         body.AngularDrag = 0.5f;
+        body.Friction = GlancingFriction;
 
         var controller = car.AddComponent<CarController>();
         var ai = car.AddComponent<CarAI>();

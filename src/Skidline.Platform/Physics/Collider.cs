@@ -20,6 +20,12 @@ public abstract class Collider : Component, ICollider
     /// <summary>Centre of the shape in the object's own axes.</summary>
     public Vector3 Center;
 
+    /// <summary>
+    /// Sliding friction of a static collider against what touches it, read when it joins the world (a body's
+    /// parts take their body's). A contact takes the larger of its two sides' values.
+    /// </summary>
+    public float Friction = RigidBody.DefaultFriction;
+
     internal ColliderState? State;
 
     bool ICollider.IsTrigger => IsTrigger;

@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         body.DeactivationThreshold = (0f, 0f);
         body.DeactivationTime = TimeSpan.MaxValue;
         body.AffectedByGravity = component.UseGravity;
+        body.Friction = component.Friction;
         body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         state.SyncFromTransform();
         _bodies.Add(state);
@@ -311,6 +312,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var collider = state.Collider;
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        body.Friction = collider.Friction;
         var actor = new StaticActor(this, _nextActorId++, state, body);
         body.Tag = actor;
         state.Static = actor;

@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private Vector3 _centerOfMass;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _friction = DefaultFriction;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -60,6 +61,20 @@ public sealed class RigidBody : Component
     public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
 
     public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
+
+    /// <summary>The simulation's own friction, for bodies and colliders that set none.</summary>
+    public const float DefaultFriction = 0.2f;
+
+    /// <summary>Sliding friction of the body's parts against what they touch; a contact takes the larger of its two sides' values.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = MathF.Max(0f, value);
+            if (Live is { } s) s.Body.Friction = _friction;
+        }
+    }
 
     /// <summary>Centre of mass in the body's own axes, relative to its object's origin. Cheap to change.</summary>
     public Vector3 CenterOfMass
