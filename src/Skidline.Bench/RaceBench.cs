@@ -34,16 +34,18 @@ public sealed class RaceBench : IBenchCommand
         var difficulty = CommandLineRules.WholeNumber("--difficulty", "computer drivers (0 Easy, 1 Medium, 2 Expert)", Difficulties.Easy, Difficulties.Expert, Difficulties.Easy);
         var seed = CommandLineRules.WholeNumber("--seed", "seed of the race's random numbers", int.MinValue, int.MaxValue, 1);
         var autopilot = new Option<bool>("--autopilot") { Description = "the player's car drives itself" };
+        var autopilotDifficulty = CommandLineRules.WholeNumber("--autopilot-difficulty", "the player's car drives itself at difficulty N, whatever the race's (implies --autopilot)", Difficulties.Easy, Difficulties.Expert);
         var events = new Option<bool>("--events") { Description = "list every respawn and what asked for it" };
         var trace = CommandLineRules.WholeNumber("--trace", "print this player's car four times a second: place, speed, route progress, what its driver does, the nearest car", 1, TrackFile.MaxGridSlots);
         var json = BenchArgs.Json();
-        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, events, trace, json };
+        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, autopilotDifficulty, events, trace, json };
         command.Validators.Add(r =>
         {
             if ((r.GetResult(track) is null) == (r.GetResult(file) is null)) r.AddError("give exactly one of --track NAME and --track-file PATH");
         });
         command.SetAction(r => Run(new Options(r.GetValue(track), r.GetValue(file), r.GetValue(cars), r.GetValue(laps), r.GetValue(difficulty),
-            r.GetValue(seed), r.GetValue(autopilot), r.GetValue(events), r.GetValue(trace), r.GetValue(json))));
+            r.GetValue(seed), r.GetValue(autopilot) || r.GetValue(autopilotDifficulty) is not null, r.GetValue(autopilotDifficulty),
+            r.GetValue(events), r.GetValue(trace), r.GetValue(json))));
         return command;
     }
 
@@ -63,7 +65,7 @@ public sealed class RaceBench : IBenchCommand
         };
 
         var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null,
-            trace: options.Trace is { } player ? (player, Console.Out) : null);
+            trace: options.Trace is { } player ? (player, Console.Out) : null, autopilotDifficulty: options.AutopilotDifficulty);
         if (options.Json) Console.WriteLine(BenchJson.Write(result, indented: true));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
@@ -100,7 +102,7 @@ public sealed class RaceBench : IBenchCommand
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, bool Events, int? Trace, bool Json);
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, int? AutopilotDifficulty, bool Events, int? Trace, bool Json);
 }
 
 public sealed record CarResult(
@@ -134,8 +136,9 @@ public static class RaceRun
     /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
     /// <param name="playerCar">Player 1's car (an index into the roster); by default the first.</param>
     /// <param name="trace">A player whose car is described four times a second, and where to, or null.</param>
+    /// <param name="autopilotDifficulty">The difficulty the autopilot drives at, or null for the race's own.</param>
     public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0,
-        (int Player, TextWriter To)? trace = null)
+        (int Player, TextWriter To)? trace = null, int? autopilotDifficulty = null)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         var runner = new HeadlessRunner(catalog, seed, FrameTime);
@@ -185,7 +188,7 @@ public static class RaceRun
             if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new InvalidOperationException("the race never finished setting up");
             laps = manager.lapcounter ?? throw new InvalidOperationException("the track scene has no lap counter");
 
-            if (autopilot) Autopilot.Engage(manager);
+            if (autopilot) Autopilot.Engage(manager, autopilotDifficulty);
             foreach (var car in manager.list_Cars)
                 if (car is not null) watch.Add(new CarWatch(car, events, () => lastCause));
 

@@ -1,5 +1,3 @@
-# playthrough: on request only. Since the cars were rebalanced the player's car can lose every try of this
-# flow, so it is not part of the default run until that is understood.
 # A whole championship from the hub, as a player plays it: Solo, Championship, the Viper (left to the player
 # alone), the first championship; each one-lap race drives itself, the player's car at Expert against the
 # championship's own difficulty so that the title is the player's to lose; its board turns into

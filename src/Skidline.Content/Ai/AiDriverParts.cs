@@ -36,6 +36,7 @@ public static class AiDriverParts
     public static void Fit(SceneObject car, CarController controller, CarAI ai)
     {
         ai.myLayerMask = ObstacleMask;
+        ai.carLayerMask = 1 << CarBuilder.CarLayer;
         // Reversing is slow; a car nosed into a barrier needs this long to back out far enough to turn.
         ai.carBackwardDuration = 2.5f;
         // A car that two reversals did not free is wedged (in a ditch, between a wall and another car): put back

@@ -222,6 +222,7 @@ public sealed partial class CarAI : Component
             Obstacles = rightSlanted && Target.Exists() && AngleDir(f, Target!.Transform.Position - o, Transform.Up) < 0f ? "Right" : "Left";
         }
 
+        DetectSlowerCarAhead(car, o, f, r);
         DetectCarOnRight();
     }
 
@@ -260,7 +261,7 @@ public sealed partial class CarAI : Component
     {
         if (!Target.Exists()) return;
         var o = car.frontCapsuleCollider?.Transform.Position ?? Transform.Position;
-        var d = Target!.Transform.Position - o;
+        var d = Target!.Transform.Position + _passOffset * Transform.Right - o;
         var forward = Transform.Forward;
         angle = MathUtil.Angle(new Vector3(d.X, 0f, d.Z), new Vector3(forward.X, 0f, forward.Z));
         float side = AngleDir(forward, d, Transform.Up);
@@ -519,6 +520,7 @@ public sealed partial class CarAI : Component
         HowManyTimeCarCantMove = 0;
         _wrongWayTime = 0f;
         _sinceWayMade = 0f;
+        (_passOffset, _passClock, _passed) = (0f, 0f, null);
     }
 
     /// <summary>Flips the pause flag; the pause manager calls it on every car.</summary>

@@ -374,4 +374,49 @@ public class CarAIDrivingTests
         rig.Runner.RunFor(3.0);
         Assert.Equal(120f, car.Force);
     }
+
+    [Theory]
+    [InlineData(3f, 0f, true, false)]    // straight ahead, aim straight on: passed on the left
+    [InlineData(3f, -0.2f, false, true)] // a little to the left: passed on the right
+    [InlineData(3f, 0.2f, true, false)]  // a little to the right: passed on the left
+    [InlineData(5f, 0f, false, false)]   // a car of the same pace is followed, not passed
+    public void A_slower_car_right_ahead_moves_the_aim_aside_to_pass_it(float otherTopSpeed, float otherX, bool left, bool right)
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        car.MaxSpeed = 5f;
+        var slower = rig.Car(3, new Vector3(otherX, 0f, 1.4f), aiDriven: false);
+        slower.MaxSpeed = otherTopSpeed;
+        var ai = AiRig.Ai(car);
+        ai.carLayerMask = 1 << slower.BodyCollider!.Layer;
+
+        rig.Frames(2);
+
+        Assert.Equal(left, car.b_btn_Left);
+        Assert.Equal(right, car.b_btn_Right);
+    }
+
+    [Fact]
+    public void A_pass_holds_its_side_while_the_slower_car_is_beside_and_ends_once_it_is_behind()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        car.MaxSpeed = 5f;
+        var slower = rig.Car(3, new Vector3(0f, 0f, 1.4f), aiDriven: false);
+        slower.MaxSpeed = 3f;
+        var ai = AiRig.Ai(car);
+        ai.carLayerMask = 1 << slower.BodyCollider!.Layer;
+        rig.Frames(2);
+        Assert.True(car.b_btn_Left);
+
+        // Beside, out of the ray's sight, for longer than a pass lasts on its own.
+        slower.Transform.Position = new Vector3(0.7f, 0f, 0.2f);
+        rig.Runner.RunFor(2.0);
+        Assert.True(car.b_btn_Left);
+
+        slower.Transform.Position = new Vector3(0.7f, 0f, -2.5f);
+        rig.Runner.RunFor(1.5);
+        Assert.False(car.b_btn_Left);
+        Assert.False(car.b_btn_Right);
+    }
 }
