@@ -45,6 +45,13 @@ public sealed partial class CarAI
         _passClock = PassHold;
     }
 
+    /// <summary>
+    /// Whether this driver is passing the car that <paramref name="part"/> belongs to: it does not give way to
+    /// that car, or easing off beside it would drop it back behind, to pass again, all race.
+    /// </summary>
+    private bool IsPassing(SceneObject part) =>
+        _passed.Exists() && CarObjects.CarOf(part) is { } other && other == _passed!.Owner;
+
     private bool IsBeside(CarController other, Vector3 o, Vector3 f, Vector3 r)
     {
         var to = other.Transform.Position - o;

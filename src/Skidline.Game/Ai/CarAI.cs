@@ -250,7 +250,7 @@ public sealed partial class CarAI : Component
             || CarObjects.CarOf(second.Collider.Owner) is null)
             return;
         IsTouchingCar_OnHisRight = true;
-        if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false })
+        if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false } && !IsPassing(second.Collider.Owner))
         {
             SecondCarOnRight = second.Collider.Owner;
             _givingWay = StartRoutine(nameof(Take_Decision_Because_Car_Touch_Other_Car_On_His_Right));

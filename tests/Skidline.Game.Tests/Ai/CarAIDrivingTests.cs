@@ -397,7 +397,7 @@ public class CarAIDrivingTests
     }
 
     [Fact]
-    public void A_pass_holds_its_side_while_the_slower_car_is_beside_and_ends_once_it_is_behind()
+    public void A_pass_holds_its_side_without_giving_way_while_the_slower_car_is_beside_and_ends_once_it_is_behind()
     {
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
@@ -409,10 +409,13 @@ public class CarAIDrivingTests
         rig.Frames(2);
         Assert.True(car.b_btn_Left);
 
-        // Beside, out of the ray's sight, for longer than a pass lasts on its own.
-        slower.Transform.Position = new Vector3(0.7f, 0f, 0.2f);
+        // Beside, pressing on the right, out of the ray's sight, for longer than a pass lasts on its own: the
+        // passing car holds its line and does not give way to the car it passes.
+        slower.Transform.Position = new Vector3(0.62f, 0f, 0f);
         rig.Runner.RunFor(2.0);
+        Assert.True(ai.IsTouchingCar_OnHisRight);
         Assert.True(car.b_btn_Left);
+        Assert.Equal(120f, car.Force);
 
         slower.Transform.Position = new Vector3(0.7f, 0f, -2.5f);
         rig.Runner.RunFor(1.5);
