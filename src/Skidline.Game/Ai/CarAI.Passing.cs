@@ -71,7 +71,7 @@ public sealed partial class CarAI
     /// How much lower a car's top speed must be for it to be passed: cars of about one pace stay in line, so a
     /// pack does not weave.
     /// </summary>
-    public float passSpeedMargin = 0.3f;
+    public float passSpeedMargin = 0.45f;
 
     /// <summary>How far to the side of the aim point a passing car aims.</summary>
     public float passWidth = 0.6f;
