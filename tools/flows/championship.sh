@@ -4,10 +4,12 @@
 # the standings, the next track waits for a key; after the last one the final standings open the next
 # championship. Should a computer car take the title, the flow restarts the championship (three tries).
 
-# An advert asked for on the way to a track may hold the focus once it is in: close it as a player would.
+# An advert asked for on the way to a track covers it once it is in, and the start waits for it: close it as a
+# player would.
 close_advert() {
-  if tail -n +"$(($1 + 1))" "$trace" | grep -q '^trace focus btn_CloseAdvert'; then
+  if tail -n +"$(($1 + 1))" "$trace" | grep -q '^trace advert shown'; then
     press Return
+    wait_for '^trace advert closed'
     note "closed an advert"
   fi
 }
@@ -15,8 +17,9 @@ close_advert() {
 race_to_standings() {
   local from=$pos
   wait_for "^trace scene $1" 60
-  wait_for '^trace race start' 60
+  wait_for '^trace page 5 Page_05_Race' 60
   close_advert "$from"
+  wait_for '^trace race start' 60
   wait_for '^trace race finished' 300
   wait_for '^trace page 12 Page_12_ChampionshipResult'
   wait_for '^trace focus btn_NextPage'

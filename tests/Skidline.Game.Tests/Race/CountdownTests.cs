@@ -1,3 +1,4 @@
+using Skidline.Ads;
 using Skidline.Game.Tests.Fixtures;
 
 namespace Skidline.Game.Tests.Race;
@@ -80,6 +81,25 @@ public class CountdownTests
         race.Runner.RunFor(4);
         Assert.True(race.Laps.startTimer);
         Assert.DoesNotContain(race.Log, l => l.Contains("failed"));
+    }
+
+    [Fact]
+    public void The_countdown_waits_while_an_advert_covers_the_screen_and_runs_whole_once_it_is_closed()
+    {
+        var race = new RaceFixture();
+        var adverts = AdvertPackage.Of(race.Engine);
+        adverts.Initialize();
+        race.Runner.RunFor(adverts.LoadSeconds + 0.1);
+        Assert.True(adverts.ShowInterstitial(null));
+        race.Countdown.Timer = race.Countdown.list_Txt.Count;
+        race.Runner.RunFor(5);
+        Assert.False(race.Laps.startTimer);
+
+        adverts.CloseInterstitial();
+        race.Runner.RunFor(2.9);
+        Assert.False(race.Laps.startTimer);
+        race.Runner.RunFor(0.2);
+        Assert.True(race.Laps.startTimer);
     }
 
     [Fact]
