@@ -26,7 +26,7 @@ public sealed partial class championshipM
     /// </summary>
     public Standings Tovo_CalculateResult(List<int> listCarPosition, List<int> listPoints)
     {
-        if (listScore.Count == 0 && Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>() is { } race)
+        if (listScore.Count == 0 && Game_Manager.Of(Engine) is { } race)
             foreach (var _ in race.list_Cars) listScore.Add(0);
 
         int rows = Math.Min(listCarPosition.Count, listPoints.Count);

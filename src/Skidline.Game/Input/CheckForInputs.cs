@@ -134,8 +134,7 @@ public sealed class CheckForInputs : Component
     {
         l_gamepadNames.Clear();
         for (int i = 0; i < input.GamepadNames.Count; i++) l_gamepadNames.Add(input.GamepadNames[i] + " : " + i.ToString(CultureInfo.InvariantCulture));
-        // The UI presses the selected control itself on its submit input; pressing it here too would press it twice.
-        if (eventSystem.Exists() && eventSystem!.NavigationEnabled && input.GetButtonDown(eventSystem.SubmitInputName)) return;
+        if (eventSystem.Exists() && eventSystem!.TakesSubmit(input)) return;
         for (int i = 0; i < l_gamepadNames.Count; i++)
             for (int b = 0; b < GamepadLayout.ButtonCount; b++)
             {

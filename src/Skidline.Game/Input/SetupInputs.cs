@@ -242,14 +242,14 @@ public sealed partial class SetupInputs : Component
     }
 
     /// <summary>
-    /// A pad button on a chooser or the default-value button. The pad's submit button is left to the
-    /// event-dispatch object, which presses the control itself; taking it here too would undo each toggle.
+    /// A pad button on a chooser or the default-value button; the pad's submit button is the UI's (taking it
+    /// here too would undo each toggle).
     /// </summary>
     private void PressChooserWithPad(SceneObject? selected)
     {
         if (!Input.AnyKeyDown || selected is null || selected.Tag != Tags.InputMenuNavigation) return;
         if (!KeyVocabulary.NameOf(FindTheKeyCodeUpdate()).Contains("Joystick", StringComparison.Ordinal)) return;
-        if (eventSystem is { NavigationEnabled: true } events && Input.GetButtonDown(events.SubmitInputName)) return;
+        if (eventSystem.Exists() && eventSystem!.TakesSubmit(Input)) return;
 
         switch (selected.Name)
         {

@@ -61,6 +61,12 @@ public sealed class EventSystem : Component
         set { if (InputModule is { } m) m.SubmitInput = value; }
     }
 
+    /// <summary>
+    /// Whether this frame's submit press belongs to the UI, which presses the selected control itself: a
+    /// component that also reads that button must leave it, or the control is pressed twice.
+    /// </summary>
+    public bool TakesSubmit(InputSystem input) => NavigationEnabled && input.GetButtonDown(SubmitInputName);
+
     /// <summary>Selects an element (null clears); the old one hears it is deselected first.</summary>
     public void SetSelected(SceneObject? obj)
     {
