@@ -60,6 +60,7 @@ internal sealed class DesktopHost
         // As the car page does, the other slots take their cars from player 1's choice.
         if (_options.Car is { } car) RaceAssets.StoreDerivedCarChoices(store.ThisRun, car);
 
+        JitWarmUp.Start([typeof(Engine).Assembly, typeof(ObjectNames).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopHost).Assembly]);
         var catalog = GameScenes.CreateCatalog();
         // The game opens on its start page; race options go straight into that race.
         string? first = _options.Scene
