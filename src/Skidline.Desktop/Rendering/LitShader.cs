@@ -8,12 +8,14 @@ namespace Skidline.Desktop.Rendering;
 /// textured variant) and distance fog that melts into the horizon colour. Light and fog are worked out per
 /// vertex in world space: flat-shaded faces carry one normal on all their corners, so they come out the same
 /// as per pixel, and a software rasteriser spends its time on pixels. Untextured meshes get a variant without
-/// the texture read, the most costly step of a software rasteriser's pixel.
+/// the texture read, the most costly step of a software rasteriser's pixel, that also blends light and fog
+/// at the corners.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Compiled with TEXTURED defined or not: the plain variant works out the whole colour per vertex, so its
+    // pixels only take the blended colour (the same picture for flat faces, whose light and colour are even).
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -29,21 +31,33 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float unlit;
         out vec4 fragColor;
+        #ifdef TEXTURED
         out vec2 fragUv;
         out vec3 fragLight;
         out float fragFog;
+        #else
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColour;
+        #endif
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float sun = max(dot(n, sunDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            fragLight = mix(ambient + sunColour * sun, vec3(1.0), unlit);
+            vec3 light = mix(ambient + sunColour * sun, vec3(1.0), unlit);
             float d = distance(world, cameraPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragFog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
+            fog = fog * fog * (3.0 - 2.0 * fog) * (1.0 - unlit);
+        #ifdef TEXTURED
+            fragLight = light;
+            fragFog = fog;
             fragColor = vertexColor;
             fragUv = vertexTexCoord;
+        #else
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(mix(base.rgb * light, fogColour, fog), base.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -68,15 +82,10 @@ internal sealed class LitShader : IDisposable
     private const string PlainFragmentSource = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColour;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight, fogColour, fragFog), base.a);
+            finalColor = fragColor;
         }
         """;
 
@@ -86,7 +95,8 @@ internal sealed class LitShader : IDisposable
     /// <param name="textured">Whether the shader samples the material's texture; untextured meshes draw as if it were white.</param>
     public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, textured ? TexturedFragmentSource : PlainFragmentSource);
+        string vertex = (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + VertexSource;
+        Shader = Raylib.LoadShaderFromMemory(vertex, textured ? TexturedFragmentSource : PlainFragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         unsafe
         {

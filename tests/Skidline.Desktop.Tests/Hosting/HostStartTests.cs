@@ -49,7 +49,7 @@ public class HostStartTests
     }
 
     [Fact]
-    public void Frame_statistics_are_printed_and_a_missing_sound_card_costs_one_line_at_most()
+    public void Frame_statistics_are_printed_the_shaders_compile_and_a_missing_sound_card_costs_one_line_at_most()
     {
         var result = HostProcess.Run(new[] { "--scene", "Showcase", "--frames", "40", "--frame-stats" });
         Assert.True(result.ExitCode == 0, result.Errors);
@@ -68,6 +68,8 @@ public class HostStartTests
         string all = result.Output + result.Errors;
         Assert.DoesNotContain("ALSA", all);
         Assert.True(all.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, all);
+        // Both lighting shaders (with and without a texture) compile on this GL.
+        Assert.DoesNotContain("did not compile", all);
     }
 
     [Fact]
