@@ -250,7 +250,8 @@ public sealed partial class CarAI : Component
             || CarObjects.CarOf(second.Collider.Owner) is null)
             return;
         IsTouchingCar_OnHisRight = true;
-        if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false } && !IsPassing(second.Collider.Owner))
+        // A car backing out gives way to nobody: it needs its whole engine.
+        if (WaitBeforeTakingDecision == 0f && _givingWay is not { IsDone: false } && CarMoveForward && !IsPassing(second.Collider.Owner))
         {
             SecondCarOnRight = second.Collider.Owner;
             _givingWay = StartRoutine(nameof(Take_Decision_Because_Car_Touch_Other_Car_On_His_Right));
@@ -408,6 +409,8 @@ public sealed partial class CarAI : Component
             Engine.Log.Detail("Car need to go Backward");
             HowManyTimeCarCantMove++;
             CarMoveForward = false;
+            // A car that backs out needs all of its engine: reversing pushes with a quarter of it already.
+            EndGivingWay();
             var reversedFrom = Transform.Position;
             clock = 0f;
             while (clock < carBackwardDuration)
@@ -486,6 +489,14 @@ public sealed partial class CarAI : Component
             car.Force = MathUtil.MoveTowards(car.Force, _rememberedForce - eased, eased * Time.FrameTime);
         }
         UndoGivingWay();
+    }
+
+    private void EndGivingWay()
+    {
+        if (_givingWay is not { IsDone: false }) return;
+        StopRoutine(_givingWay);
+        UndoGivingWay();
+        _givingWay = null;
     }
 
     private void UndoGivingWay()

@@ -306,6 +306,8 @@ public class CarAIDrivingTests
         var neighbour = rig.Car(3, new Vector3(0.62f, 0f, 0f));
         var ai = AiRig.Ai(car);
         ai.allowRandomValues = allowRandomValues;
+        // The rig's cars stand still: keep the stuck check, which ends giving way, out of the way.
+        ai.carWaitBeforeBackwardDuration = 100f;
         var ownAim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
         var otherAim = rig.Engine.Find(ObjectNames.AiTarget(3))!.Transform;
 
@@ -330,6 +332,7 @@ public class CarAIDrivingTests
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
         car.Force = 38f;
+        AiRig.Ai(car).carWaitBeforeBackwardDuration = 100f;
         rig.Car(3, new Vector3(0.62f, 0f, 0f));
         rig.Frames(2);
 
@@ -345,6 +348,31 @@ public class CarAIDrivingTests
     }
 
     [Fact]
+    public void A_car_giving_way_that_must_back_out_gets_its_whole_engine_back()
+    {
+        var rig = new AiRig();
+        var car = rig.Car(2, Vector3.Zero);
+        var neighbour = rig.Car(3, new Vector3(0.62f, 0f, 0f));
+        AiRig.Ai(neighbour).carWaitBeforeBackwardDuration = 100f;
+        var ai = AiRig.Ai(car);
+        ai.carBackwardDuration = 2.5f; // as the game's cars
+        var ownAim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
+        rig.Frames(2);
+        rig.Runner.RunFor(1.5);
+        Assert.True(car.Force < 120f);
+
+        // Standing still, the stuck check sends it backward at 2 s, in the middle of giving way.
+        Assert.NotNull(rig.SecondsUntil(() => !ai.CarMoveForward, 1));
+
+        Assert.Equal(120f, car.Force);
+        Assert.Equal(0f, ownAim.LocalPosition.X);
+        // Nor does it start giving way again while it reverses, though the other car still touches it.
+        rig.Runner.RunFor(2.0);
+        Assert.False(ai.CarMoveForward);
+        Assert.Equal(120f, car.Force);
+    }
+
+    [Fact]
     public void A_respawn_undoes_what_the_stopped_routines_had_half_done()
     {
         var rig = new AiRig();
@@ -352,6 +380,7 @@ public class CarAIDrivingTests
         var player = rig.Car(1, new Vector3(0.62f, 0f, 0f), aiDriven: false);
         rig.Car(3, new Vector3(-3f, 0f, 0f));
         var ai = AiRig.Ai(car);
+        ai.carWaitBeforeBackwardDuration = 100f;
         var ownAim = rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform;
         rig.Frames(2);
         rig.Runner.RunFor(2.0);
