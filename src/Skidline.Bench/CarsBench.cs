@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Skidline.Content.Cars;
+using Skidline.Content.Tracks;
 using Skidline.Content.TuningZone;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
@@ -11,7 +12,7 @@ namespace Skidline.Bench;
 /// Drives every car headless in the tuning zone with the player's keys: top speed and pick-up on the drag
 /// strip, top speed on grass and sand, how long full lock takes to turn it through 90 degrees at top speed,
 /// the speed it keeps after a 20-degree wall contact, how it gets out when nosed into a wall, and the
-/// turning circle at half speed. Then each car's pace over a lap: alone on two tracks, driven by the
+/// turning circle at half speed. Then each car's pace over a lap: alone on every built-in track, driven by the
 /// computer at each difficulty, its best lap and how far the slowest car's is behind the fastest's.
 /// </summary>
 public sealed class CarsBench : IBenchCommand
@@ -19,16 +20,16 @@ public sealed class CarsBench : IBenchCommand
     public Command Define()
     {
         var car = CommandLineRules.WholeNumber("--car", "measure only this car", 0, CarCatalog.Tunings.Count - 1);
-        var tracks = new Option<string[]>("--lap-track") { Description = $"a track the laps are timed on (repeatable; default: {string.Join(" and ", LapTracks)})", HelpName = "NAME" };
+        var tracks = new Option<string[]>("--lap-track") { Description = "a track the laps are timed on (repeatable; default: every built-in track)", HelpName = "NAME" };
         var noLaps = new Option<bool>("--no-laps") { Description = "leave out the lap times" };
         var json = BenchArgs.Json();
         var command = new Command("cars", "each car's pace, pick-up, turning, wall contacts and surfaces, and its lap times against the others") { car, tracks, noLaps, json };
-        command.SetAction(r => Run(r.GetValue(car) ?? -1, r.GetValue(tracks) is { Length: > 0 } t ? t : LapTracks, !r.GetValue(noLaps), r.GetValue(json)));
+        command.SetAction(r => Run(r.GetValue(car) ?? -1, r.GetValue(tracks) is { Length: > 0 } t ? t : LapTracks(), !r.GetValue(noLaps), r.GetValue(json)));
         return command;
     }
 
-    /// <summary>A tight climbing track and a fast one.</summary>
-    private static readonly string[] LapTracks = ["Track_Quarry", "Track_Coast"];
+    /// <summary>Every built-in track: the balance must hold on each, loose ground and tarmac alike.</summary>
+    private static string[] LapTracks() => [.. TrackFile.BuiltInFiles.Select(f => TrackFile.LoadBuiltIn(f).SceneName)];
 
     /// <summary>Laps of each timing run; the best counts (the first starts from standstill).</summary>
     private const int TimedLaps = 3;
@@ -80,23 +81,19 @@ public sealed class CarsBench : IBenchCommand
     private static void PrintLaps(IReadOnlyList<LapFigures> laps)
     {
         var c = CultureInfo.InvariantCulture;
-        var columns = laps.Select(l => (l.Track, l.Difficulty)).Distinct().ToList();
+        var cars = laps.Select(l => l.Car).Distinct().ToList();
         Console.WriteLine();
-        Console.WriteLine($"best of {TimedLaps} laps, each car alone on the track, driven by the computer (seed 1):");
-        Console.WriteLine("car      " + string.Concat(columns.Select(k => $"{k.Track.Replace("Track_", "", StringComparison.Ordinal) + " " + k.Difficulty,18}")));
-        foreach (var car in laps.Select(l => l.Car).Distinct())
-            Console.WriteLine($"{car,-8} " + string.Concat(columns.Select(k =>
-            {
-                var l = laps.First(x => x.Car == car && (x.Track, x.Difficulty) == k);
-                string respawns = l.Respawns > 0 ? $" ({l.Respawns}r)" : "";
-                return $"{(l.BestLap is { } b ? b.ToString("0.00", c) + " s" : "-") + respawns,18}";
-            })));
-        Console.WriteLine("spread   " + string.Concat(columns.Select(k =>
+        Console.WriteLine($"best of {TimedLaps} laps in seconds, each car alone on the track, driven by the computer (seed 1); spread: the slowest car's best lap against the fastest's");
+        Console.WriteLine($"{"track",-10} {"difficulty",-10}" + string.Concat(cars.Select(car => $"{car,10}")) + $"{"spread",9}");
+        foreach (var (track, difficulty) in laps.Select(l => (l.Track, l.Difficulty)).Distinct())
         {
-            string text = Spread(laps.Where(x => (x.Track, x.Difficulty) == k)) is { } sp ? string.Create(c, $"+{sp * 100:0.0} %") : "-";
-            return $"{text,18}";
-        })));
-        Console.WriteLine("(spread: the slowest car's best lap against the fastest's)");
+            var row = laps.Where(x => x.Track == track && x.Difficulty == difficulty).ToList();
+            string Cell(string car) => row.FirstOrDefault(x => x.Car == car) is { } l
+                ? (l.BestLap is { } b ? b.ToString("0.00", c) : "-") + (l.Respawns > 0 ? $" ({l.Respawns}r)" : "")
+                : "";
+            string spread = Spread(row) is { } sp ? string.Create(c, $"+{sp * 100:0.0} %") : "-";
+            Console.WriteLine($"{track.Replace("Track_", "", StringComparison.Ordinal),-10} {difficulty,-10}" + string.Concat(cars.Select(car => $"{Cell(car),10}")) + $"{spread,9}");
+        }
     }
 
     /// <summary>How much longer the slowest car's best lap is than the fastest's; null when a car set no lap.</summary>

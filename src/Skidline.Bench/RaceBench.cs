@@ -92,10 +92,10 @@ public sealed class RaceBench : IBenchCommand
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"{r.Track}: {r.Cars.Count} cars, {r.Laps} laps, {r.Difficulty}, seed {r.Seed}{(r.Autopilot ? ", autopilot" : "")}"));
-        Console.WriteLine("player  car      finished  laps  race time  best lap  respawns  position");
+        Console.WriteLine("player  car      finished  laps  race time  best lap  respawns  position  on another car");
         foreach (var car in r.Cars)
             Console.WriteLine(string.Create(c,
-                $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}"));
+                $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}  {car.SecondsOnAnotherCar,12:0.0} s"));
         Console.WriteLine(string.Create(c,
             $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
 
@@ -107,7 +107,7 @@ public sealed class RaceBench : IBenchCommand
 
 public sealed record CarResult(
     int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position,
-    IReadOnlyList<RespawnRecord> RespawnLog);
+    IReadOnlyList<RespawnRecord> RespawnLog, float SecondsOnAnotherCar);
 
 /// <summary>One respawn: when, what asked for it, and whether the car stood on its wheels at that moment.</summary>
 public sealed record RespawnRecord(float Time, int Lap, string Cause, bool Upright);
@@ -198,7 +198,7 @@ public static class RaceRun
                 runner.Step();
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
                 if (double.IsPositiveInfinity(limit) && laps.startTimer) limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
-                foreach (var w in watch) w.Observe(laps);
+                foreach (var w in watch) w.Observe(laps, watch);
                 if (trace is { } t && laps.startTimer && runner.Engine.Time.PhysicsStepCount % TraceSteps == 0)
                     foreach (var w in watch) if (w.Car.playerNumber == t.Player) t.To.WriteLine(w.Trace(laps, watch));
                 if (watch.Where(Driven).All(w => w.Finished(laps))) break;
@@ -270,8 +270,9 @@ public static class RaceRun
         public float Pace => car.MaxSpeed + car.offsetSpeedDifficultyManager + car.offsetSpeedForMobile
             + (car.b_AutoAcceleration && _ai is not null ? MathF.Min(0f, _ai.offsetSpeedMin) : 0f);
 
-        public void Observe(LapCounter laps)
+        public void Observe(LapCounter laps, IReadOnlyList<CarWatch> all)
         {
+            if (laps.startTimer && !car.b_CarIsRespawning && RestsOnAnother(all)) _onAnother += FrameTime;
             if (car.b_CarIsRespawning && !_wasRespawning)
             {
                 var record = new RespawnRecord(laps.Timer, _route?.iLapCounter ?? 0, cause(), car.Transform.Up.Y > RespawnCause.UprightUp);
@@ -321,6 +322,23 @@ public static class RaceRun
                 $"t {laps.Timer,6:0.00}  P{car.playerNumber} lap {_route?.iLapCounter} progress {_route?.progressDistance,6:0.0}  at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})  speed {speed,4:0.00} fwd {car._localVelovity(),5:0.00} top {car.TopSpeed:0.00}  up {car.Transform.Up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  force {car.Force:0}  surface {car.LastSuface}{(car.b_CarIsRespawning ? "  RESPAWNING" : "")}{driver}{other}{touching}");
         }
 
+        /// <summary>Two car centres this close across the ground, and a little but less than a car's height apart upward, can only be one car on top of the other.</summary>
+        private const float StackedReach = 0.4f;
+
+        private float _onAnother;
+
+        private bool RestsOnAnother(IReadOnlyList<CarWatch> all)
+        {
+            var p = car.Transform.Position;
+            foreach (var w in all)
+            {
+                if (w == this || w.Car.b_CarIsRespawning) continue;
+                var q = w.Car.Transform.Position;
+                if (p.Y > q.Y + 0.05f && p.Y < q.Y + 0.5f && new Vector2(p.X - q.X, p.Z - q.Z).Length() < StackedReach) return true;
+            }
+            return false;
+        }
+
         private static readonly string[] Ground = [Surfaces.Asphalt, Surfaces.Grass, Surfaces.Sand, Surfaces.Dirt, Surfaces.Snow, "Untagged"];
 
         public bool Finished(LapCounter laps) => Slot < laps.raceFinished.Count && laps.raceFinished[Slot];
@@ -332,7 +350,7 @@ public static class RaceRun
             return new CarResult(
                 car.playerNumber, car.Owner.Name.Replace("(Clone)", "", StringComparison.Ordinal), finished, done,
                 finished ? laps.carTime[Slot] : null, _bestLap, _respawns.Count,
-                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0, _respawns);
+                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0, _respawns, _onAnother);
         }
     }
 }

@@ -85,7 +85,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         string Track, int Cars, int Laps, string Difficulty, int Seed,
         int Finished, double WinnerTime, double MedianTime, double SlowestTime, double SlowestBehindMedian,
         int Respawns, int MostRespawnsOfOneCar, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
-        IReadOnlyDictionary<string, double> CarsVsMedian,
+        IReadOnlyDictionary<string, double> CarsVsMedian, double SecondsOnAnotherCar,
         double SimulatedSeconds, string? Error)
     {
         public bool AllFinished => Finished == Cars && Error is null;
@@ -105,7 +105,7 @@ public sealed class RaceMatrixBench : IBenchCommand
                 respawns.GroupBy(x => x.Cause).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
                 r.Cars.Where(c => c.RaceTime is not null && median > 0).GroupBy(c => c.Car).OrderBy(g => g.Key, StringComparer.Ordinal)
                     .ToDictionary(g => g.Key, g => g.Average(c => c.RaceTime!.Value / median - 1)),
-                r.SimulatedSeconds, r.Error);
+                r.Cars.Sum(c => c.SecondsOnAnotherCar), r.SimulatedSeconds, r.Error);
         }
 
         public string Line()
@@ -113,7 +113,7 @@ public sealed class RaceMatrixBench : IBenchCommand
             var c = CultureInfo.InvariantCulture;
             string causes = RespawnsByCause.Count == 0 ? "" : " (" + string.Join(", ", RespawnsByCause.Select(kv => $"{kv.Key} {kv.Value}")) + ")";
             return string.Create(c,
-                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, most of one car {MostRespawnsOfOneCar}, upright roof {UprightRoofRespawns}{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
+                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, most of one car {MostRespawnsOfOneCar}, upright roof {UprightRoofRespawns}, on another car {SecondsOnAnotherCar:0.0} s{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
         }
     }
 
@@ -139,7 +139,8 @@ public sealed class RaceMatrixBench : IBenchCommand
         Console.WriteLine(string.Create(c,
             $"all: {rows.Count} races, {rows.Count(r => r.AllFinished)} with every car finished, {rows.Sum(r => r.Finished)}/{rows.Sum(r => r.Cars)} cars finished, " +
             $"Expert worst slowest vs median +{rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).Select(r => r.SlowestBehindMedian).DefaultIfEmpty(0).Max() * 100:0.0} %, " +
-            $"{rows.Sum(r => r.Respawns)} respawns (at most {rows.Select(r => r.MostRespawnsOfOneCar).DefaultIfEmpty(0).Max()} for one car in a race), {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
+            $"{rows.Sum(r => r.Respawns)} respawns (at most {rows.Select(r => r.MostRespawnsOfOneCar).DefaultIfEmpty(0).Max()} for one car in a race), {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, " +
+            $"{rows.Sum(r => r.SecondsOnAnotherCar):0.0} s of cars resting on another car (in {rows.Count(r => r.SecondsOnAnotherCar > 0)} races), {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
     }
 
     private sealed record Options(
