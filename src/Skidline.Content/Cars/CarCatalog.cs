@@ -14,6 +14,7 @@ public static class CarCatalog
     public static readonly CarTuning Comet = new()
     {
         Name = "Comet", Style = BodyStyle.Coupe,
+        PickUpSeconds = 2.92f, QuarterTurnSeconds = 0.88f,
         Paint = Rgba.Hex("#e63a2e"), Trim = Rgba.Hex("#f5f5f0"),
         MaxSpeed = 5.2f, Force = 37.3f, TurnRate = 115f,
     };
@@ -22,6 +23,7 @@ public static class CarCatalog
     public static readonly CarTuning Bulldog = new()
     {
         Name = "Bulldog", Style = BodyStyle.Van,
+        PickUpSeconds = 2.86f, QuarterTurnSeconds = 0.96f,
         Paint = Rgba.Hex("#2f6fd6"), Trim = Rgba.Hex("#ffcc33"),
         Length = 1.1f, Width = 0.56f, BodyHeight = 0.2f, WheelRadius = 0.11f, WheelWidth = 0.09f,
         Mass = 11f, SpringConstant = 680f, DamperConstant = 20.3f,
@@ -34,6 +36,7 @@ public static class CarCatalog
     public static readonly CarTuning Dune = new()
     {
         Name = "Dune", Style = BodyStyle.Buggy, Sliding = true,
+        PickUpSeconds = 2.88f, QuarterTurnSeconds = 0.88f,
         Paint = Rgba.Hex("#ff9a1f"), Trim = Rgba.Hex("#3a3a3a"),
         Length = 0.92f, Width = 0.52f, BodyHeight = 0.14f, WheelRadius = 0.12f, WheelWidth = 0.1f,
         SpringConstant = 505f, DamperConstant = 15.6f, RestLength = 0.18f, RayLength = 0.22f,
@@ -45,6 +48,7 @@ public static class CarCatalog
     public static readonly CarTuning Viper = new()
     {
         Name = "Viper", Style = BodyStyle.Roadster, Sliding = true,
+        PickUpSeconds = 2.70f, QuarterTurnSeconds = 0.90f,
         Paint = Rgba.Hex("#2bb673"), Trim = Rgba.Hex("#111111"),
         Length = 1.05f, Width = 0.5f, BodyHeight = 0.13f, WheelRadius = 0.095f,
         SpringConstant = 630f, DamperConstant = 17.5f,
@@ -58,6 +62,7 @@ public static class CarCatalog
     public static readonly CarTuning Pixie = new()
     {
         Name = "Pixie", Style = BodyStyle.Hatch,
+        PickUpSeconds = 2.60f, QuarterTurnSeconds = 0.84f,
         Paint = Rgba.Hex("#f2c12e"), Trim = Rgba.Hex("#1e1e1e"),
         Length = 0.84f, Width = 0.48f, BodyHeight = 0.17f, WheelRadius = 0.09f, WheelWidth = 0.075f,
         Mass = 8.2f,
@@ -69,6 +74,7 @@ public static class CarCatalog
     public static readonly CarTuning Arrow = new()
     {
         Name = "Arrow", Style = BodyStyle.Formula,
+        PickUpSeconds = 2.60f, QuarterTurnSeconds = 1.00f,
         Paint = Rgba.Hex("#d81b60"), Trim = Rgba.Hex("#f5f5f5"),
         Length = 1.12f, Width = 0.5f, BodyHeight = 0.1f, WheelRadius = 0.1f, WheelWidth = 0.1f,
         Mass = 8f, CentreOfMass = new(0f, -0.05f, -0.03f),
@@ -80,6 +86,7 @@ public static class CarCatalog
     public static readonly CarTuning Ranger = new()
     {
         Name = "Ranger", Style = BodyStyle.Pickup, Sliding = true,
+        PickUpSeconds = 3.02f, QuarterTurnSeconds = 0.94f,
         Paint = Rgba.Hex("#12a39a"), Trim = Rgba.Hex("#e0e0e0"),
         Length = 1.18f, Width = 0.58f, BodyHeight = 0.19f, WheelRadius = 0.1f, WheelWidth = 0.1f,
         Mass = 10.5f, SpringConstant = 640f, DamperConstant = 19f,
@@ -92,6 +99,7 @@ public static class CarCatalog
     public static readonly CarTuning Tempest = new()
     {
         Name = "Tempest", Style = BodyStyle.Rally, Sliding = true,
+        PickUpSeconds = 2.80f, QuarterTurnSeconds = 0.86f,
         Paint = Rgba.Hex("#f4f4f8"), Trim = Rgba.Hex("#2f80ed"),
         Length = 0.98f, Width = 0.54f, BodyHeight = 0.15f, WheelRadius = 0.095f, WheelWidth = 0.095f,
         SpringConstant = 560f, DamperConstant = 16.5f,

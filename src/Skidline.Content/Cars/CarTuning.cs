@@ -58,6 +58,12 @@ public sealed record CarTuning
     /// <summary>The sliding model: surfaces matter, full lock with throttle turns harder instead of losing grip.</summary>
     public bool Sliding { get; init; }
 
+    // How it drives, as the car page shows it: seconds from standstill to 90 % of top speed, and for full lock
+    // at top speed to turn the heading through 90 degrees. The two models' forces are not comparable, so the
+    // page cannot work these out from the tuning; a driving test holds every car to its figures.
+    public required float PickUpSeconds { get; init; }
+    public required float QuarterTurnSeconds { get; init; }
+
     public float EngineVolume { get; init; } = 0.45f;
     public float EnginePitchRange { get; init; } = 0.9f;
 }

@@ -13,8 +13,8 @@ internal static class CarRatings
         return
         [
             Rate(car, all, t => t.MaxSpeed),
-            Rate(car, all, t => t.Force / t.Mass),
-            Rate(car, all, t => t.TurnRate * t.GripMax),
+            Rate(car, all, t => -t.PickUpSeconds),
+            Rate(car, all, t => -t.QuarterTurnSeconds),
         ];
     }
 

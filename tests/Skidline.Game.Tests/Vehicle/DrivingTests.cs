@@ -268,6 +268,13 @@ public class DrivingTests
 
         var wall = DrivingMeasures.GlancingWall(car, road.TopSpeed);
         Assert.True(wall.Kept >= 0.5f, $"kept {wall.Kept:P0} of its speed half a second after meeting the wall at 20 degrees");
+
+        // The car page shows these two figures; a change of tuning must bring them along.
+        var tuning = CarCatalog.Tunings[car];
+        Assert.True(MathF.Abs(road.ToNinetyPercent - tuning.PickUpSeconds) <= 0.03f,
+            $"{tuning.Name} reaches 90 % in {road.ToNinetyPercent:0.00} s; its PickUpSeconds say {tuning.PickUpSeconds:0.00}");
+        Assert.True(MathF.Abs(turn.HeadingSeconds - tuning.QuarterTurnSeconds) <= 0.03f,
+            $"{tuning.Name} turns 90 degrees in {turn.HeadingSeconds:0.00} s; its QuarterTurnSeconds say {tuning.QuarterTurnSeconds:0.00}");
     }
 
     [Theory]
