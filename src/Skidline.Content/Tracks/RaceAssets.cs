@@ -1,4 +1,5 @@
 using Skidline.Content.Cars;
+using Skidline.Game.Menus;
 using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Settings;
@@ -48,7 +49,7 @@ public static class RaceAssets
     {
         StoredSettings.SetCarLastSelection(store, 0, playerOneChoice);
         for (int slot = 1; slot < CarPageSlots; slot++)
-            StoredSettings.SetCarLastSelection(store, slot, (playerOneChoice + slot) & (CarPageSlots - 1));
+            StoredSettings.SetCarLastSelection(store, slot, CarSelection.DerivedChoice(playerOneChoice, slot, CarCatalog.Templates.Count));
     }
 
     public static readonly InventoryGlobalPrefs GlobalPrefs = new()

@@ -135,13 +135,15 @@ public sealed class CarSelection : Component
         }
     }
 
-    /// <summary>Slot i takes the car i places after player 1's, within its own list.</summary>
     private void Derive(int slot)
     {
         int cars = CarsIn(slot);
         if (cars == 0) return;
-        ListOfCars[slot].currentCarSelection = (ListOfCars[0].currentCarSelection + slot) % cars;
+        ListOfCars[slot].currentCarSelection = DerivedChoice(ListOfCars[0].currentCarSelection, slot, cars);
     }
+
+    /// <summary>Slot <paramref name="slot"/> takes the car that many places after player 1's choice, within its own list of <paramref name="cars"/>.</summary>
+    public static int DerivedChoice(int playerOneChoice, int slot, int cars) => (playerOneChoice + slot) % cars;
 
     private bool StepLeft(int slot) => Step(slot, -1);
     private bool StepRight(int slot) => Step(slot, +1);
