@@ -17,6 +17,15 @@ public sealed partial class CarAI
     public float overtakeRange = 1.2f;
 
     /// <summary>
+    /// How much lower a car's top speed must be for it to be passed: cars of about one pace stay in line, so a
+    /// pack does not weave.
+    /// </summary>
+    public float passSpeedMargin = 0.45f;
+
+    /// <summary>How far to the side of the aim point a passing car aims.</summary>
+    public float passWidth = 0.6f;
+
+    /// <summary>
     /// A slower car right ahead moves the aim to one side for a moment (away from the car's side, or to the aim
     /// point's side when it is straight ahead), renewed while it is still there: without it a faster car pushes
     /// a slower one's bumper all race, held at its pace.
@@ -66,15 +75,6 @@ public sealed partial class CarAI
 
     /// <summary>Seconds the aim stays moved aside after the slower car was last seen ahead.</summary>
     private const float PassHold = 1f;
-
-    /// <summary>
-    /// How much lower a car's top speed must be for it to be passed: cars of about one pace stay in line, so a
-    /// pack does not weave.
-    /// </summary>
-    public float passSpeedMargin = 0.45f;
-
-    /// <summary>How far to the side of the aim point a passing car aims.</summary>
-    public float passWidth = 0.6f;
 
     private float _passOffset;
     private float _passClock;
