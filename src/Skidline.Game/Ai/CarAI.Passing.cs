@@ -36,7 +36,7 @@ public sealed partial class CarAI
         // the two together and both drag at the slower pace.
         if (_passed.Exists() && IsBeside(_passed!, o, f, r)) _passClock = PassHold;
         if (_passClock > 0f) _passClock -= Time.FixedStep;
-        else (_passOffset, _passed) = (0f, null);
+        else EndPass();
         // From the car's middle: a nose already on the other car's bumper starts inside it, where a ray sees nothing.
         var middle = Transform.Position;
         float reach = Vector3.Dot(o - middle, f) + overtakeRange;
@@ -47,7 +47,7 @@ public sealed partial class CarAI
         float lateral = Vector3.Dot(other.Transform.Position - o, r);
         bool passOnRight = MathF.Abs(lateral) > OvertakeSideMargin
             ? lateral < 0f
-            : Target.Exists() && AngleDir(f, Target!.Transform.Position - o, Transform.Up) > 0f;
+            : AimSide(o, f) > 0f;
         // A wall seen on the passing side closes it: the other side is the way past.
         if ((passOnRight && Obstacles == "Right") || (!passOnRight && Obstacles == "Left")) passOnRight = !passOnRight;
         if (_passOffset == 0f) _passOffset = passOnRight ? passWidth : -passWidth;
@@ -60,6 +60,8 @@ public sealed partial class CarAI
     /// </summary>
     private bool IsPassing(SceneObject part) =>
         _passed.Exists() && CarObjects.CarOf(part) is { } other && other == _passed!.Owner;
+
+    private void EndPass() => (_passOffset, _passClock, _passed) = (0f, 0f, null);
 
     private bool IsBeside(CarController other, Vector3 o, Vector3 f, Vector3 r)
     {

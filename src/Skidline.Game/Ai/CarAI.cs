@@ -219,7 +219,7 @@ public sealed partial class CarAI : Component
             ObstacleDistance = hit.Distance;
             // Both slanted rays on something: a wall across the car's way, which it avoids toward its aim point;
             // always turning right sent cars facing a wall with the road to their left along it the wrong way.
-            Obstacles = rightSlanted && Target.Exists() && AngleDir(f, Target!.Transform.Position - o, Transform.Up) < 0f ? "Right" : "Left";
+            Obstacles = rightSlanted && AimSide(o, f) < 0f ? "Right" : "Left";
         }
 
         DetectSlowerCarAhead(car, o, f, r);
@@ -531,7 +531,7 @@ public sealed partial class CarAI : Component
         HowManyTimeCarCantMove = 0;
         _wrongWayTime = 0f;
         _sinceWayMade = 0f;
-        (_passOffset, _passClock, _passed) = (0f, 0f, null);
+        EndPass();
     }
 
     /// <summary>Flips the pause flag; the pause manager calls it on every car.</summary>
@@ -539,6 +539,10 @@ public sealed partial class CarAI : Component
 
     /// <summary>Stops every timed routine of this driver.</summary>
     public void StopCo() => StopAllRoutines();
+
+    /// <summary>The side of the aim point seen from <paramref name="from"/> looking along <paramref name="forward"/>, as <see cref="AngleDir"/> gives it; 0 without one.</summary>
+    private float AimSide(Vector3 from, Vector3 forward) =>
+        Target.Exists() ? AngleDir(forward, Target!.Transform.Position - from, Transform.Up) : 0f;
 
     /// <summary>+1 when targetDir lies to the right of forward seen from up, -1 to the left, 0 ahead or behind.</summary>
     public static float AngleDir(Vector3 forward, Vector3 targetDir, Vector3 up)

@@ -35,21 +35,13 @@ public sealed class RoadAheadTrace : Component
             var t = car.Transform;
             var here = route.GetRoutePoint(follow.progressDistance);
             var ahead = route.GetRoutePosition(follow.progressDistance + LookAhead) - t.Position;
-            float bend = SignedYaw(t.Forward, ahead);
+            // Degrees to turn from the heading to the road ahead on the ground: + to the right, - to the left.
+            float bend = MathUtil.SignedAngle(new Vector3(t.Forward.X, 0f, t.Forward.Z), new Vector3(ahead.X, 0f, ahead.Z), Vector3.UnitY);
             var side = Vector3.Cross(Vector3.UnitY, here.Direction);
             float off = Vector3.Dot(t.Position - here.Position, side);
             float speed = car.rb?.Velocity.Length() ?? 0f;
             Engine.Trace.Write("drive", string.Create(CultureInfo.InvariantCulture,
                 $"player {car.playerNumber} bend {bend:0.0} off {off:0.00} speed {speed:0.00} lap {follow.iLapCounter} progress {follow.progressDistance:0.0} up {t.Up.Y:0.00}"));
         }
-    }
-
-    // Degrees to turn from the heading to the direction on the ground: + to the right, - to the left.
-    private static float SignedYaw(Vector3 heading, Vector3 to)
-    {
-        var a = new Vector3(heading.X, 0f, heading.Z);
-        var b = new Vector3(to.X, 0f, to.Z);
-        float angle = MathUtil.Angle(a, b);
-        return Vector3.Cross(a, b).Y >= 0f ? angle : -angle;
     }
 }

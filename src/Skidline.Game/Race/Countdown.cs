@@ -39,7 +39,7 @@ public sealed class Countdown : Component
     {
         if (b_Pause || !b_ActivateCountdown) return;
         // An advert asked for on the way to the track covers the start: the player would lose it behind the page.
-        if (!_released && AdvertPackage.Of(Engine).IsInterstitialShowing) return;
+        if (!_released && Engine.GetSystem<AdvertPackage>() is { IsInterstitialShowing: true }) return;
         if (!_released && (list_Txt.Count == 0 || txt_Countdown is null))
         {
             // Nothing to show: waiting here would keep the cars on the grid for ever.
