@@ -58,6 +58,7 @@ public sealed class RaceBench : IBenchCommand
             Console.Error.WriteLine($"race: {e.Message}");
             return 2;
         }
+        foreach (var note in track.Notes) Console.Error.WriteLine($"race: {note}");
         track = track with
         {
             GridSlots = options.Cars ?? track.GridSlots,

@@ -48,6 +48,9 @@ public sealed record TrackDefinition(
     public const string DefaultVergeSurface = "Grass";
     public const float DefaultVergeWidth = 2.5f;
 
+    /// <summary>What reading the file changed to make it raceable, one line each, for the log.</summary>
+    public IReadOnlyList<string> Notes { get; init; } = [];
+
     public string SurfaceAt(float u) => Last(Surfaces, s => s.Range, u)?.Surface ?? DefaultSurface;
 
     public (string Surface, float Width) VergeAt(float u) =>

@@ -144,7 +144,7 @@ public static class TrackFile
 
             var track = new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
             var layout = new TrackLayout(track);
-            CheckBends(track, layout);
+            track = CheckBends(track, layout);
             CheckClimbs(track, layout);
             CheckCrossings(track, layout);
             return track;
@@ -227,22 +227,57 @@ public static class TrackFile
         /// <summary>How much further out than the road and verge reach the centre of a bend must lie.</summary>
         private const float BendMargin = 0.5f;
 
-        // Rounded up to the tenth the message shows, so the radius it names is enough.
-        private static float Up(float value) => MathF.Ceiling(value * 10f - 1e-3f) / 10f;
+        /// <summary>
+        /// Share of the radius it needs that a bend may fall short by and still be raced, with its verge narrowed
+        /// to fit: a file drawn by hand misses a hairpin by a few hundredths as easily as it hits it.
+        /// </summary>
+        public const float BendTolerance = 0.03f;
 
-        /// <summary>A bend tighter than half the road and its verge would fold the inside edge over itself.</summary>
-        private void CheckBends(TrackDefinition track, TrackLayout layout)
+        // Rounded up (and down) to the tenth the message shows, so the radius it names is enough and the one
+        // it found never reads the same.
+        private static float Up(float value) => MathF.Ceiling(value * 10f - 1e-3f) / 10f;
+        private static float Down(float value) => MathF.Floor(value * 10f + 1e-3f) / 10f;
+
+        /// <summary>
+        /// A bend tighter than half the road and its verge would fold the inside edge over itself. One a little
+        /// short narrows its verge there (a note says so); otherwise the tightest bend is refused.
+        /// </summary>
+        private TrackDefinition CheckBends(TrackDefinition track, TrackLayout layout)
         {
+            var narrowed = new SortedDictionary<int, float>();
+            (float Radius, float Reach, float Needed, TrackSample At)? tightest = null;
             for (int i = 0; i < layout.Count; i++)
             {
                 var s = layout[i];
                 float radius = 1f / MathF.Max(1e-6f, MathF.Abs(layout.Curvature(i)) * MathF.PI / 180f);
-                float reach = s.Width * 0.5f + track.VergeAt(s.U).Width;
+                float half = s.Width * 0.5f;
+                float reach = half + track.VergeAt(s.U).Width;
                 float needed = reach + BendMargin;
-                if (radius < needed)
-                    throw Fail(string.Create(CultureInfo.InvariantCulture,
-                        $"the bend near points[{PointNear(s, track)}] turns on a radius of {radius:0.0}, too tight for a road and verge reaching {reach:0.0} to each side: it needs a radius of at least {Up(needed):0.0}, or a narrower road or verge there"));
+                if (radius >= needed) continue;
+                float verge = radius - half - BendMargin;
+                if (radius >= needed * (1f - BendTolerance) && verge >= 0f)
+                {
+                    int point = (int)MathF.Floor(s.U) % track.Points.Count;
+                    narrowed[point] = MathF.Min(verge, narrowed.GetValueOrDefault(point, float.MaxValue));
+                }
+                else if (tightest is null || radius / needed < tightest.Value.Radius / tightest.Value.Needed)
+                    tightest = (radius, reach, needed, s);
             }
+            if (tightest is { } t)
+                throw Fail(string.Create(CultureInfo.InvariantCulture,
+                    $"the tightest bend, near points[{PointNear(t.At, track)}], turns on a radius of {Down(t.Radius):0.0}, too tight for a road and verge reaching {t.Reach:0.0} to each side: it needs a radius of at least {Up(t.Needed):0.0}, or a road and verge reaching at most {Down(t.Radius - BendMargin):0.0} there"));
+            if (narrowed.Count == 0) return track;
+
+            var verges = track.Verges.ToList();
+            var notes = track.Notes.ToList();
+            foreach (var (point, width) in narrowed)
+            {
+                var (surface, was) = track.VergeAt(point + 0.5f);
+                verges.Add(new VergeStretch(new Stretch(point, point + 1), surface, width));
+                notes.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"Track file '{file}': the bend near points[{point}] is a little tight for its verge, which narrows there from {was:0.00} to {width:0.00}"));
+            }
+            return track with { Verges = verges, Notes = notes };
         }
 
         private List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> read)

@@ -32,6 +32,7 @@ public static class TrackScenes
             log.Error(e.Message);
             return null;
         }
+        foreach (var note in track.Notes) log.Info(note);
         if (catalog.Find(track.SceneName) is not null)
         {
             log.Error($"Track file '{Path.GetFileName(path)}': scene name '{track.SceneName}' is already taken by another scene");

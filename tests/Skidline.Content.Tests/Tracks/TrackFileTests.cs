@@ -67,12 +67,39 @@ public class TrackFileTests
               "points": [ { "x": 0, "z": 0 }, { "x": 0, "z": 40 }, { "x": 2, "z": 41 }, { "x": 4, "z": 40 }, { "x": 4, "z": 0 }, { "x": 2, "z": -30 } ] }
             """));
         Assert.Contains("too tight for a road and verge", e.Message);
-        Assert.Matches(@"points\[[1-4]\]", e.Message);
-        // The radius it asks for is the reach plus the margin, and more than the radius found.
+        // The foot of the line, where it comes back to the first point, is sharper still than the hairpin.
+        Assert.Contains("the tightest bend, near points[5]", e.Message);
+        // The radius it asks for is the reach plus the margin, more than the radius found, and reads so.
         var figures = System.Text.RegularExpressions.Regex.Matches(e.Message, @"\d+\.\d").Select(m => float.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.Equal(3, figures.Count);
-        var (found, reach, needed) = (figures[0], figures[1], figures[2]);
-        Assert.True(needed >= reach + 0.5f - 0.05f && needed > found, e.Message);
+        Assert.Equal(4, figures.Count);
+        var (found, reach, needed, fits) = (figures[0], figures[1], figures[2], figures[3]);
+        Assert.True(needed >= reach + 0.5f - 0.05f && needed > found && fits < reach, e.Message);
+    }
+
+    [Theory]
+    // Both ends turn on a radius of 6; the road's width at each end sets the radius it needs (half the road,
+    // the verge of 2.5 and half a unit).
+    [InlineData(8f, 12f, @"points\[(4[2-9]|5[0-2])\]")] // the far end is the tighter for its road
+    [InlineData(12f, 8f, @"points\[([0-9]|10)\]")]
+    public void Of_several_bends_too_tight_the_tightest_is_named(float nearWidth, float farWidth, string named)
+    {
+        var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse("ends.json", Track(Stadium(6f, nearWidth, farWidth))));
+        Assert.Matches("the tightest bend, near " + named, e.Message);
+    }
+
+    [Fact]
+    public void A_bend_a_little_short_of_its_radius_is_raced_with_its_verge_narrowed_there()
+    {
+        // The ends turn on a radius of about 5.8 against the 5.9 a road of 5.8 with a verge of 2.5 needs.
+        var track = TrackFile.Parse("ends.json", Track(Stadium(6f, 5.8f, 4f)));
+        var note = Assert.Single(track.Notes, n => n.Contains("narrows"));
+        Assert.Contains("ends.json", note);
+        var layout = new TrackLayout(track);
+        var sharp = Enumerable.Range(0, layout.Count).MaxBy(i => MathF.Abs(layout.Curvature(i)) * layout[i].Width);
+        float radius = 1f / (MathF.Abs(layout.Curvature(sharp)) * MathF.PI / 180f);
+        // The verge at the tightest place leaves the road and verge inside the bend's radius.
+        Assert.True(layout[sharp].Width * 0.5f + track.VergeAt(layout[sharp].U).Width + 0.5f <= radius + 1e-3f);
+        Assert.Equal(2.5f, track.VergeAt(layout[layout.Count / 2].U).Width);
     }
 
     [Fact]
@@ -92,6 +119,28 @@ public class TrackFileTests
 
     private static string Track(string points, string extra = "") =>
         $$"""{ "displayName": "T", "sceneName": "Track_T", {{extra}} "points": [ {{points}} ] }""";
+
+    /// <summary>
+    /// Two half circles of one radius joined by straights 60 long, points about as far apart all round (an
+    /// even spline): points 0 to 10 run round the near end at the given width, points 42 to 52 round the far end.
+    /// </summary>
+    private static string Stadium(float radius, float nearWidth, float farWidth)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var points = new List<string>();
+        for (int end = 0; end < 2; end++)
+        {
+            for (int i = 0; i <= 10; i++)
+            {
+                float a = MathF.PI * i / 10f + end * MathF.PI;
+                float z = (end == 0 ? 0f : 60f) - radius * MathF.Sin(a);
+                points.Add(string.Create(c, $"{{ \"x\": {radius * MathF.Cos(a):0.###}, \"z\": {z:0.###}, \"width\": {(end == 0 ? nearWidth : farWidth)} }}"));
+            }
+            for (int i = 1; i < 32; i++)
+                points.Add(string.Create(c, $"{{ \"x\": {(end == 0 ? -radius : radius)}, \"z\": {(end == 0 ? i : 32 - i) * 60f / 32f:0.###} }}"));
+        }
+        return string.Join(", ", points);
+    }
 
     private static string Circle(int count, float radius) => string.Join(", ", Enumerable.Range(0, count).Select(i =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture,
