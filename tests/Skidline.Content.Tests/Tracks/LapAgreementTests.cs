@@ -20,6 +20,9 @@ public class LapAgreementTests
     /// <summary>Long track files with hairpins, as players write them, raced by the bench's matrix too.</summary>
     public static readonly string[] LongFixtures = ["long_valley.json", "switchback.json", "harbour.json"];
 
+    /// <summary>Track files shaped like real circuits at 4 to 5 m a unit, between walls, also raced by the bench's matrix.</summary>
+    public static readonly string[] CircuitFixtures = ["parkland.json", "island.json", "hillside.json"];
+
     private static string FixturePath(string file) => Path.Combine(AppContext.BaseDirectory, "Tracks", "Fixtures", file);
 
     public static TheoryData<string> LongTracks() => new(LongFixtures);
@@ -28,7 +31,7 @@ public class LapAgreementTests
     {
         var data = new TheoryData<string, bool>();
         foreach (var file in TrackFile.BuiltInFiles) data.Add(file, false);
-        foreach (var file in LongFixtures) data.Add(file, true);
+        foreach (var file in LongFixtures.Concat(CircuitFixtures)) data.Add(file, true);
         return data;
     }
 
