@@ -68,7 +68,7 @@ public sealed record HostOptions
     public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var d = new Definitions();
-        var result = d.Root.Parse(args);
+        var result = CommandLineRules.Parse(d.Root, args);
         if (CommandLineRules.Refusal(result) is { } error) return (null, error);
         if (CommandLineRules.WantsHelp(result)) return (new HostOptions { Help = true }, null);
 
@@ -144,7 +144,8 @@ public sealed record HostOptions
                 Root.Add(option);
             Scene.Validators.Add(r =>
             {
-                if (r.GetValueOrDefault<string?>() is { } name && SceneProblem(name) is { } problem) r.AddError(problem);
+                // An empty name is refused by the option's own parser; only a name it took is looked up.
+                if (r.Tokens is [{ Value: { Length: > 0 } name }] && SceneProblem(name) is { } problem) r.AddError(problem);
             });
             Root.Validators.Add(r =>
             {

@@ -78,6 +78,13 @@ public static class CommandLineRules
         return null;
     }
 
+    /// <summary>
+    /// Parses a command line as given: a word starting with '@' is a word like any other, never a file to read
+    /// more words from (a directory, a pipe or a device there would fail or hang the parse).
+    /// </summary>
+    public static ParseResult Parse(Command command, IReadOnlyList<string> args) =>
+        command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
     /// <summary>The first problem of a parse as one line (the library's messages may span several), or null.</summary>
     public static string? Refusal(ParseResult result)
     {

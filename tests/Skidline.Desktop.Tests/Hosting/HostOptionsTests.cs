@@ -97,6 +97,8 @@ public class HostOptionsTests
     [InlineData("--track-file", "--race", "Track_Meadow", "--track-file", "a.json")]
     [InlineData("--players", "--scene", "Showcase", "--players", "2")]
     [InlineData("NoSuchScene", "--scene", "NoSuchScene")]
+    [InlineData("--scene", "--scene", "")]
+    [InlineData("@.", "@.")] // a word, not a file of more words: '.' is a directory
     public void Nonsense_is_refused_in_one_line_naming_the_option(string named, params string[] args)
     {
         var (o, error) = HostOptions.Parse(args);
