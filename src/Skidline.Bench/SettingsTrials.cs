@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
 
@@ -11,7 +12,7 @@ namespace Skidline.Bench;
 /// of the four files, and a second process on a folder a first one is writing. Counts acknowledged writes lost,
 /// starts that failed (an exception out of the store) and lines the store logged. Seeded, so a run repeats.
 /// </summary>
-public sealed class SettingsTrials : IBenchCommand
+public sealed partial class SettingsTrials : IBenchCommand
 {
     public Command Define()
     {
@@ -165,6 +166,13 @@ public sealed class SettingsTrials : IBenchCommand
     /// <summary>The hidden writer command: what the kill trials run in a process of their own.</summary>
     private static int Write(string folder)
     {
+        // The writer lives no longer than the bench that started it, however the bench ends (SIGTERM, SIGINT, SIGKILL).
+        if (OperatingSystem.IsLinux())
+        {
+            const int SetParentDeathSignal = 1, Kill = 9;
+            _ = prctl(SetParentDeathSignal, Kill, 0, 0, 0);
+            if (getppid() == 1) return 1; // the bench ended before the line above
+        }
         var store = new FileSettingsStore(folder, new Logger(console: false)) { CompactAfterChanges = 64 };
         var output = Console.Out;
         if (store.Notice is not null) output.WriteLine("read-only");
@@ -235,4 +243,10 @@ public sealed class SettingsTrials : IBenchCommand
             _process.Dispose();
         }
     }
+
+    [LibraryImport("libc")]
+    private static partial int prctl(int option, nuint arg2, nuint arg3, nuint arg4, nuint arg5);
+
+    [LibraryImport("libc")]
+    private static partial int getppid();
 }
