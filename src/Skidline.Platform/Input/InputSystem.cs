@@ -30,6 +30,8 @@ public sealed class InputSystem : IEngineSystem
     private readonly Dictionary<string, NamedInput> _named = new(StringComparer.Ordinal);
     private readonly List<TouchPoint> _touches = new();
     private bool _reset;
+    // Most frames hold no key at all; the first-key searches then need not walk every code.
+    private bool _anyHeld;
     private bool _backendFailing;
     private Logger? _log;
 
@@ -61,7 +63,7 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The lowest code held now; None when nothing is.</summary>
     public KeyCode FirstKeyHeld()
     {
-        if (_reset) return KeyCode.None;
+        if (_reset || !_anyHeld) return KeyCode.None;
         var codes = KeyVocabulary.AllCodes;
         for (int i = 1; i < codes.Count; i++)
             if (_held[(int)codes[i]]) return codes[i];
@@ -71,7 +73,7 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The lowest code that went down this frame; None when nothing did.</summary>
     public KeyCode FirstKeyDown()
     {
-        if (_reset) return KeyCode.None;
+        if (_reset || !_anyHeld) return KeyCode.None;
         var codes = KeyVocabulary.AllCodes;
         for (int i = 1; i < codes.Count; i++)
             if (GetKeyDown(codes[i])) return codes[i];
@@ -223,6 +225,7 @@ public sealed class InputSystem : IEngineSystem
         }
 
         UpdatePads();
+        _anyHeld = Array.IndexOf(_held, true) >= 0;
         UpdateVirtualInputs();
 
         PointerPosition = _snapshot.Pointer;
