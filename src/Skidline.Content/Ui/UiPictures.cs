@@ -5,22 +5,25 @@ namespace Skidline.Content.Ui;
 
 /// <summary>
 /// The pictures of the pages, drawn in code as white or two-tone shapes with soft edges so that a tint
-/// gives them their colour. Each is made once and shared.
+/// gives them their colour. Each is made at its first use and shared: a race without a window draws none.
 /// </summary>
 public static class UiPictures
 {
     /// <summary>Corner radius of <see cref="Panel"/> in its own pixels; use it as the image's slice border.</summary>
     public const int PanelRadius = 24;
 
-    public static PixelTexture Panel { get; } = new PixelTexture(64, 64).Fill((x, y) =>
-        Rgba.White.WithAlpha(Coverage(RoundedBox(x + 0.5f, y + 0.5f, 32, 32, 32, 32, PanelRadius))));
+    public static PixelTexture Panel => PanelPicture.Value;
+    private static readonly Lazy<PixelTexture> PanelPicture = new(() => new PixelTexture(64, 64).Fill((x, y) =>
+        Rgba.White.WithAlpha(Coverage(RoundedBox(x + 0.5f, y + 0.5f, 32, 32, 32, 32, PanelRadius)))));
 
     /// <summary>A soft dark gradient for behind pages.</summary>
-    public static PixelTexture Backdrop { get; } = new PixelTexture(4, 128).Fill((_, y) =>
-        Rgba.Lerp(Rgba.Hex("#1B2A4A"), Rgba.Hex("#0B1020"), y / 127f));
+    public static PixelTexture Backdrop => BackdropPicture.Value;
+    private static readonly Lazy<PixelTexture> BackdropPicture = new(() => new PixelTexture(4, 128).Fill((_, y) =>
+        Rgba.Lerp(Rgba.Hex("#1B2A4A"), Rgba.Hex("#0B1020"), y / 127f)));
 
     /// <summary>The menus' backdrop: night blue with soft diagonal speed bands and a warm glow low on the right.</summary>
-    public static PixelTexture MenuBackdrop { get; } = new PixelTexture(480, 270).Fill((x, y) =>
+    public static PixelTexture MenuBackdrop => MenuBackdropPicture.Value;
+    private static readonly Lazy<PixelTexture> MenuBackdropPicture = new(() => new PixelTexture(480, 270).Fill((x, y) =>
     {
         float u = x / 479f, v = y / 269f;
         var c = Rgba.Lerp(Rgba.Hex("#1D2C50"), Rgba.Hex("#090E1C"), v * 0.85f + u * 0.15f);
@@ -30,26 +33,30 @@ public static class UiPictures
         c = Rgba.Lerp(c, Rgba.Hex("#FF7A1A"), 0.22f * glow);
         float vignette = 1f - 0.35f * MathF.Pow(MathF.Max(MathF.Abs(u - 0.5f) * 2f, MathF.Abs(v - 0.5f) * 2f), 3f);
         return c.Scaled(vignette).WithAlpha(1f);
-    });
+    }));
 
     /// <summary>A showroom behind a car picture: a soft light on the floor fading into the dark.</summary>
-    public static PixelTexture Studio { get; } = new PixelTexture(160, 100).Fill((x, y) =>
+    public static PixelTexture Studio => StudioPicture.Value;
+    private static readonly Lazy<PixelTexture> StudioPicture = new(() => new PixelTexture(160, 100).Fill((x, y) =>
     {
         float u = (x - 80f) / 80f, v = (y - 68f) / 60f;
         float light = MathF.Exp(-(u * u * 0.9f + v * v * 1.6f));
         var floor = Rgba.Lerp(Rgba.Hex("#0F1628"), Rgba.Hex("#3A4C78"), light);
         return floor.WithAlpha(1f);
-    });
+    }));
 
     /// <summary>Clear at the top to dark at the bottom: laid over a picture so text on it reads.</summary>
-    public static PixelTexture Veil { get; } = new PixelTexture(4, 128).Fill((_, y) =>
-        Rgba.Hex("#070B16").WithAlpha(0.35f + 0.55f * (y / 127f)));
+    public static PixelTexture Veil => VeilPicture.Value;
+    private static readonly Lazy<PixelTexture> VeilPicture = new(() => new PixelTexture(4, 128).Fill((_, y) =>
+        Rgba.Hex("#070B16").WithAlpha(0.35f + 0.55f * (y / 127f))));
 
     /// <summary>A triangle pointing right (turn the image to point elsewhere).</summary>
-    public static PixelTexture Arrow { get; } = Shape(64, 64, ArrowDistance);
+    public static PixelTexture Arrow => ArrowPicture.Value;
+    private static readonly Lazy<PixelTexture> ArrowPicture = new(() => Shape(64, 64, ArrowDistance));
 
     /// <summary>The same triangle pointing left.</summary>
-    public static PixelTexture ArrowLeft { get; } = Shape(64, 64, (x, y) => ArrowDistance(64f - x, y));
+    public static PixelTexture ArrowLeft => ArrowLeftPicture.Value;
+    private static readonly Lazy<PixelTexture> ArrowLeftPicture = new(() => Shape(64, 64, (x, y) => ArrowDistance(64f - x, y)));
 
     private static float ArrowDistance(float x, float y)
     {
@@ -57,17 +64,19 @@ public static class UiPictures
         return MathF.Max(MathF.Max(HalfPlane(p, new(12, 8), new(56, 32)), HalfPlane(p, new(56, 32), new(12, 56))), HalfPlane(p, new(12, 56), new(12, 8)));
     }
 
-    public static PixelTexture Padlock { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Padlock => PadlockPicture.Value;
+    private static readonly Lazy<PixelTexture> PadlockPicture = new(() => Shape(64, 64, (x, y) =>
     {
         float body = RoundedBox(x, y, 32, 42, 22, 16, 5);
         float ring = MathF.Abs(Vector2.Distance(new(x, y), new(32, 24)) - 12f) - 4f;
         float shackle = y < 26 || (y < 34 && MathF.Abs(x - 32) > 8) ? ring : 99f;
         float keyhole = -MathF.Min(Vector2.Distance(new(x, y), new(32, 40)) - 4f, RoundedBox(x, y, 32, 46, 2, 6, 1));
         return MathF.Min(MathF.Max(body, keyhole), shackle);
-    });
+    }));
 
     /// <summary>A round medal with a ribbon and a star: tint it gold, silver or bronze.</summary>
-    public static PixelTexture Medal { get; } = new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
+    public static PixelTexture Medal => MedalPicture.Value;
+    private static readonly Lazy<PixelTexture> MedalPicture = new(() => new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
     {
         float x = (px + 0.5f) * DesignScale, y = (py + 0.5f) * DesignScale;
         float ribbon = MathF.Max(MathF.Abs(x - 32) - 10f, MathF.Max(y - 30f, 2f - y));
@@ -79,16 +88,18 @@ public static class UiPictures
             return new Rgba(shade, shade, shade, Coverage(disc / DesignScale));
         }
         return new Rgba(0.55f, 0.55f, 0.55f, Coverage(ribbon / DesignScale));
-    });
+    }));
 
-    public static PixelTexture Check { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Check => CheckPicture.Value;
+    private static readonly Lazy<PixelTexture> CheckPicture = new(() => Shape(64, 64, (x, y) =>
     {
         var p = new Vector2(x, y);
         return MathF.Min(Segment(p, new(12, 34), new(26, 48)), Segment(p, new(26, 48), new(52, 16))) - 5f;
-    });
+    }));
 
     /// <summary>A chequered flag on its pole (white and grey squares: tint it).</summary>
-    public static PixelTexture Flag { get; } = new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
+    public static PixelTexture Flag => FlagPicture.Value;
+    private static readonly Lazy<PixelTexture> FlagPicture = new(() => new PixelTexture(IconPixels, IconPixels).Fill((px, py) =>
     {
         float x = (px + 0.5f) * DesignScale, y = (py + 0.5f) * DesignScale;
         float pole = RoundedBox(x, y, 13, 33, 3, 27, 1.5f);
@@ -101,9 +112,10 @@ public static class UiPictures
             return new Rgba(shade, shade, shade, Coverage(cloth / DesignScale));
         }
         return Rgba.White.WithAlpha(Coverage(pole / DesignScale));
-    });
+    }));
 
-    public static PixelTexture Stopwatch { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Stopwatch => StopwatchPicture.Value;
+    private static readonly Lazy<PixelTexture> StopwatchPicture = new(() => Shape(64, 64, (x, y) =>
     {
         var p = new Vector2(x, y);
         var c = new Vector2(32, 37);
@@ -113,9 +125,10 @@ public static class UiPictures
         float hand = Segment(p, c, new Vector2(40, 25)) - 2.6f;
         float hub = Vector2.Distance(p, c) - 3.5f;
         return MathF.Min(MathF.Min(ring, MathF.Min(crown, stem)), MathF.Min(hand, hub));
-    });
+    }));
 
-    public static PixelTexture Trophy { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Trophy => TrophyPicture.Value;
+    private static readonly Lazy<PixelTexture> TrophyPicture = new(() => Shape(64, 64, (x, y) =>
     {
         var p = new Vector2(x, y);
         float bowl = MathF.Max(Vector2.Distance(p, new Vector2(32, 14)) - 18f, 8f - y);
@@ -126,9 +139,10 @@ public static class UiPictures
         float foot = RoundedBox(x, y, 32, 53, 13f, 4.5f, 2f);
         float plinth = RoundedBox(x, y, 32, 47, 8f, 2.5f, 1f);
         return MathF.Min(MathF.Min(bowl, MathF.Min(left, right)), MathF.Min(stem, MathF.Min(foot, plinth)));
-    });
+    }));
 
-    public static PixelTexture Gear { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Gear => GearPicture.Value;
+    private static readonly Lazy<PixelTexture> GearPicture = new(() => Shape(64, 64, (x, y) =>
     {
         var d = new Vector2(x - 32, y - 32);
         float angle = MathF.Atan2(d.Y, d.X);
@@ -136,9 +150,10 @@ public static class UiPictures
         float outer = d.Length() - (19f + tooth);
         float hole = 8f - d.Length();
         return MathF.Max(outer, hole);
-    });
+    }));
 
-    public static PixelTexture Power { get; } = Shape(64, 64, (x, y) =>
+    public static PixelTexture Power => PowerPicture.Value;
+    private static readonly Lazy<PixelTexture> PowerPicture = new(() => Shape(64, 64, (x, y) =>
     {
         var p = new Vector2(x, y);
         var c = new Vector2(32, 35);
@@ -148,14 +163,16 @@ public static class UiPictures
         if (d.Y < -0.72f) ring = MathF.Max(ring, 4f);
         float bar = Segment(p, new Vector2(32, 9), new Vector2(32, 33)) - 3.5f;
         return MathF.Min(ring, bar);
-    });
+    }));
 
     /// <summary>One driver: a head and shoulders.</summary>
-    public static PixelTexture Person { get; } = Shape(64, 64, (x, y) => PersonDistance(x, y, 32f, 1f));
+    public static PixelTexture Person => PersonPicture.Value;
+    private static readonly Lazy<PixelTexture> PersonPicture = new(() => Shape(64, 64, (x, y) => PersonDistance(x, y, 32f, 1f)));
 
     /// <summary>Two drivers side by side, the one in front a little larger.</summary>
-    public static PixelTexture TwoPersons { get; } = Shape(64, 64, (x, y) =>
-        MathF.Min(PersonDistance(x, y, 22f, 0.82f), PersonDistance(x, y, 42f, 0.9f)));
+    public static PixelTexture TwoPersons => TwoPersonsPicture.Value;
+    private static readonly Lazy<PixelTexture> TwoPersonsPicture = new(() => Shape(64, 64, (x, y) =>
+        MathF.Min(PersonDistance(x, y, 22f, 0.82f), PersonDistance(x, y, 42f, 0.9f))));
 
     private static float PersonDistance(float x, float y, float cx, float size)
     {
