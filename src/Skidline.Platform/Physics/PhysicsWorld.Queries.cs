@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
                 {
                     StaticRayTree.ReadBounds(partShape, out var min, out var max);
                     if (!StaticRayTree.Slab(origin, inv, min, max, best, out _)) continue;
-                    if (partShape.RayCast(o, d, out var n, out float l) && l < best)
+                    if (ShapeRays.Cast(partShape, o, d, out var n, out float l) && l < best)
                     {
                         best = l;
                         collider = part;

@@ -144,7 +144,7 @@ internal sealed class StaticRayTree
                     float lambda;
                     bool hit = item.Triangle >= 0
                         ? _triangles[item.Triangle].RayCast(localOrigin, localDirection, out normal, out lambda)
-                        : _itemShapes[i].RayCast(origin, direction, out normal, out lambda);
+                        : ShapeRays.Cast(_itemShapes[i], origin, direction, out normal, out lambda);
                     if (hit && lambda < best)
                     {
                         best = lambda;
