@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
@@ -6,8 +7,9 @@ using Skidline.Platform.Maths;
 namespace Skidline.Game.Ai;
 
 /// <summary>
-/// Tracks how far its car has come along the track route, counts its laps, and keeps the car's route
-/// target a little ahead of that progress, turned along the route.
+/// Tracks how far its car has come along the track route, asks the race session for the next lap when the
+/// progress passes the route's end, and keeps the car's route target a little ahead of that progress,
+/// turned along the route.
 /// </summary>
 public sealed class CarPathFollow : Component
 {
@@ -28,6 +30,7 @@ public sealed class CarPathFollow : Component
     public int iLapCounter = 1;
 
     private bool pathExist;
+    private RaceSession? _session;
 
     protected override void OnFirstFrame()
     {
@@ -56,10 +59,12 @@ public sealed class CarPathFollow : Component
 
         // A route of zero length has no laps to count (and dividing by it would make NaN).
         float length = Track.Length;
+        var session = _session ??= RaceSession.Of(Engine);
         if (length > 0f && progressDistance / length > 1f)
         {
-            iLapCounter++;
+            iLapCounter = session.CountLap(Owner, iLapCounter);
             progressDistance %= length;
         }
+        session.ReportProgress(Owner, progressDistance);
     }
 }

@@ -11,12 +11,12 @@ using Skidline.Platform.UI;
 namespace Skidline.Game.Progress;
 
 /// <summary>
-/// The start line of a track: keeps every car's lap, progress, finish time and race position, ranks the
-/// cars each frame, shows the human players' positions, laps and the race timer, and notices the finish.
+/// The start line of a track: ranks the cars each frame from their laps and progress in the race session,
+/// runs the race clock, shows the human players' positions, laps and the race timer, and reports to the
+/// session the cars that reach the line, their places and their finish, and the end of the race.
 /// </summary>
 public sealed class LapCounter : Component
 {
-    public Game_Manager? gameManager;
     public bool b_Pause;
     public bool b_ActivateLapCounter = true;
     public int lapNumber = 3;
@@ -40,6 +40,7 @@ public sealed class LapCounter : Component
     private float RefreshPositionTimer;
     private bool player2IsManageByCPU = true;
     private bool initDone;
+    private RaceSession? _session;
     public InventoryCar? inventoryItemCar;
     private readonly List<progressionCompare> _ranking = new();
     private readonly List<progressionCompare> _sorted = new();
@@ -67,12 +68,12 @@ public sealed class LapCounter : Component
     {
         if (inventoryItemCar is not null) b_ActivateLapCounter = inventoryItemCar.b_LapCounter;
         Track = Engine.Find(ObjectNames.TrackPath)?.GetComponent<WaypointRoute>();
-        gameManager = Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>() ?? gameManager;
-        yield return Wait.Until(() => gameManager.Exists());
-        yield return Wait.Until(() => !gameManager.Exists() || gameManager!.b_initDone);
-        if (!gameManager.Exists()) yield break;
+        var session = _session = RaceSession.Of(Engine);
+        yield return Wait.Until(() => session.IsOpen);
+        yield return Wait.Until(() => !session.IsOpen || session.IsReady);
+        if (!session.IsOpen) yield break;
 
-        int slots = Math.Max(0, gameManager!.howManyCarsInRace);
+        int slots = session.Cars.Count;
         car.Clear(); carController.Clear(); carProgressDistance.Clear(); carLap.Clear();
         carTime.Clear(); raceFinished.Clear(); carPosition.Clear();
         for (int i = 0; i < slots; i++)
@@ -88,18 +89,12 @@ public sealed class LapCounter : Component
 
     private void InitCar()
     {
-        foreach (var obj in Engine.FindAllWithTag(Tags.Car))
+        foreach (var entry in _session!.Cars)
         {
-            if (obj.GetComponent<CarController>() is not { } controller) continue;
-            int slot = controller.playerNumber - 1;
-            if (slot < 0 || slot >= car.Count)
-            {
-                Engine.Log.Warning($"Lap counter: car '{obj.Name}' has player number {controller.playerNumber}, outside 1..{car.Count}; it is not ranked");
-                continue;
-            }
-            car[slot] = obj.GetComponent<CarPathFollow>();
-            carController[slot] = controller;
-            if (controller.playerNumber == 2 && obj.GetComponent<CarAI>() is { Enabled: false }) player2IsManageByCPU = false;
+            if (entry?.Car.GetComponent<CarController>() is not { } controller) continue;
+            car[entry.Slot] = entry.Car.GetComponent<CarPathFollow>();
+            carController[entry.Slot] = controller;
+            if (entry.Slot == 1 && entry.Car.GetComponent<CarAI>() is { Enabled: false }) player2IsManageByCPU = false;
         }
         initDone = true;
     }
@@ -109,12 +104,14 @@ public sealed class LapCounter : Component
         if (b_Pause || !initDone) return;
         for (int i = 0; i < car.Count; i++)
         {
-            if (car[i] is not { } f || !f.Exists()) continue;
-            carLap[i] = f.iLapCounter;
-            carProgressDistance[i] = f.progressDistance;
+            if (car[i] is not { } f || !f.Exists() || _session!.CarIn(i) is not { } entry) continue;
+            carLap[i] = entry.Lap;
+            carProgressDistance[i] = entry.Progress;
         }
         if (Track is not null && trackLengthReference == 0f) trackLengthReference = Track.Length;
         positionOnRace();
+        for (int i = 0; i < car.Count; i++)
+            if (_session!.CarIn(i) is { } entry) _session.Place(entry, carPosition[i]);
         if (startTimer) F_Timer();
     }
 
@@ -195,6 +192,7 @@ public sealed class LapCounter : Component
     public void F_Timer()
     {
         Timer += Time.FrameTime;
+        _session?.Tick(Timer);
         if (Txt_Timer is not null) Txt_Timer.Value = RaceTimeText.Format(Timer);
     }
 
@@ -204,12 +202,13 @@ public sealed class LapCounter : Component
         if (other.Owner.GetComponentInParent<CarPathFollow>() is not { } f) return;
         var entering = f.Owner;
         if (entering.Tag != Tags.Car && other.Owner.Tag != Tags.Car) return;
-        if (!b_ActivateLapCounter) return;
+        if (!b_ActivateLapCounter || _session?.Find(entering) is not { } reached) return;
+        _session.LineReached(reached);
 
-        if (f.iLapCounter < lapNumber + 1)
+        if (reached.Lap < lapNumber + 1)
         {
-            if (f.iLapCounter > 1) Engine.Trace.Write("race", $"lap {entering.Name} {LapText(f.iLapCounter)}");
-            if (Slot(car, 0) is { } c0 && c0.Owner == entering && Txt_P1_Lap is not null) Txt_P1_Lap.Value = LapText(c0.iLapCounter);
+            if (reached.Lap > 1) Engine.Trace.Write("race", $"lap {entering.Name} {LapText(reached.Lap)}");
+            if (Slot(car, 0) is { } c0 && c0.Owner == entering && Txt_P1_Lap is not null) Txt_P1_Lap.Value = LapText(reached.Lap);
             if (Slot(car, 1) is { } c1 && c1.Owner.Name == entering.Name && Txt_P2_Lap is not null) Txt_P2_Lap.Value = LapText(c1.iLapCounter);
             return;
         }
@@ -227,16 +226,17 @@ public sealed class LapCounter : Component
             carTime[i] = Timer;
             Engine.Trace.Write("race", $"car-finished {entering.Name} slot {i} position {carPosition[i]} time {RaceTimeText.Format(Timer)}");
             if (controller is not null) controller.raceIsFinished = true;
+            if (_session.CarIn(i) is { } finisher) _session.Finish(finisher, carPosition[i], Timer);
 
             if (i == 0 && player2IsManageByCPU)
             {
                 StoredSettings.SetCurrentScore(Engine.Settings, StoredSettings.ToMilliseconds(carTime[0]));
-                gameManager?.RaceIsFinished();
+                _session.EndRace();
             }
             else if (i <= 1 && !player2IsManageByCPU)
             {
                 if (Slot(carController, 0) is { raceIsFinished: true } && Slot(carController, 1) is { raceIsFinished: true })
-                    gameManager?.RaceIsFinished();
+                    _session.EndRace();
             }
         }
     }

@@ -8,7 +8,7 @@ namespace Skidline.Game.Race;
 
 /// <summary>
 /// The start countdown: runs through its texts once a second with a sound each and, at the last one,
-/// releases the cars through <see cref="Game_Manager.RaceStart"/>.
+/// gives the race session its start signal.
 /// </summary>
 public sealed class Countdown : Component
 {
@@ -20,7 +20,6 @@ public sealed class Countdown : Component
     public List<string> list_Txt = new();
     public List<AudioClip?> list_Audio = new();
     public AudioSource? _audio;
-    public Game_Manager? gameManager;
 
     private bool _released;
     private float _lateEntryLeft;
@@ -32,7 +31,6 @@ public sealed class Countdown : Component
     {
         Timer = list_Txt.Count;
         _audio = GetComponent<AudioSource>();
-        if (!gameManager.Exists()) gameManager = Game_Manager.Of(Engine);
     }
 
     protected override void OnFrame()
@@ -96,7 +94,7 @@ public sealed class Countdown : Component
     {
         if (_released) return;
         _released = true;
-        if (gameManager.Exists()) gameManager!.RaceStart();
+        RaceSession.Of(Engine).SignalStart();
     }
 
     public void Pause()

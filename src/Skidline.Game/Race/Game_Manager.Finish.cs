@@ -13,7 +13,7 @@ public sealed partial class Game_Manager
 {
     public LeaderboardSystem? leaderboard;
 
-    /// <summary>Called by the lap counter once the human players have finished.</summary>
+    /// <summary>The human players have finished (the session's <see cref="RaceSession.RaceFinished"/>).</summary>
     public void RaceIsFinished()
     {
         Engine.Log.Info("Race finished");

@@ -74,6 +74,7 @@ public sealed partial class Game_Manager : Component
         if (!StoredSettings.HasBindings(Engine.Settings)) DefaultInputsParameters();
         if (!countdown.Exists() && GetComponent<Countdown>() is { } own) countdown = own;
         if (!lapcounter.Exists()) lapcounter = Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>();
+        OpenSession();
 
         if (TestMode && inventoryItemList!.inventoryItem[0].Canvas_TestMode is { } overlay)
             Engine.Instantiate(overlay).Name = ObjectNames.TestModeCanvas;
@@ -81,8 +82,30 @@ public sealed partial class Game_Manager : Component
 
     protected override void OnDestroyed()
     {
-        if (Owner.Engine?.GetSystem<RunningManager>() is { } slot && slot.Manager == this) slot.Manager = null;
+        if (Owner.Engine?.GetSystem<RunningManager>() is not { } slot || slot.Manager != this) return;
+        slot.Manager = null;
+        if (_session is { } session)
+        {
+            session.RaceStarted -= RaceStart;
+            session.RaceFinished -= RaceIsFinished;
+            session.Close();
+        }
     }
+
+    private RaceSession? _session;
+
+    /// <summary>This scene's race in the engine's session: its laps (a listener may change them) and the calls the race answers.</summary>
+    private void OpenSession()
+    {
+        var session = _session = RaceSession.Of(Engine);
+        int laps = session.Open(lapcounter.Exists() ? lapcounter!.lapNumber : 0);
+        if (lapcounter.Exists()) lapcounter!.lapNumber = laps;
+        session.RaceStarted += RaceStart;
+        session.RaceFinished += RaceIsFinished;
+    }
+
+    /// <summary>The cars are set up: the session gets them by slot.</summary>
+    private void ReportRoster() => _session?.SetRoster(list_Cars.Select(car => car.Exists() ? car!.Owner : null).ToList());
 
     /// <summary>The race manager of the scene running in this engine, if it has one.</summary>
     public static Game_Manager? Of(Engine engine) =>
@@ -119,6 +142,7 @@ public sealed partial class Game_Manager : Component
             list_Cars[0]!.b_CountdownActivate = false;
         }
         InitCameras();
+        ReportRoster();
     }
 
     public void InitGame() => StartRoutine(nameof(I_InitGame));
@@ -147,6 +171,7 @@ public sealed partial class Game_Manager : Component
         InitCameras();
         if (canvas_MainMenu.Exists() && !DevelopmentSetUp) canvas_MainMenu!.GoToOtherPageWithHisNumber(TrackPages.Race);
         b_initDone = true;
+        ReportRoster();
         yield break;
     }
 
@@ -311,7 +336,7 @@ public sealed partial class Game_Manager : Component
         else cam_P1!.InitCameraHorizontal(car, true, "P1");
     }
 
-    /// <summary>The countdown has ended: every car may drive and the race clock runs.</summary>
+    /// <summary>The start signal (the session's <see cref="RaceSession.RaceStarted"/>): every car may drive and the race clock runs.</summary>
     public void RaceStart()
     {
         foreach (var car in list_Cars)

@@ -10,18 +10,15 @@ namespace Skidline.Game.Race;
 /// <summary>
 /// The pause toggle of a race, on "PauseManager". The engine clock never stops: each race component keeps
 /// its own pause flag and freezes itself, and one call flips every flag once, so they stay in step as long
-/// as every pause goes through here.
+/// as every pause goes through here. The race session hears of each pause and resume.
 /// </summary>
 public sealed class PauseManager : Component
 {
     /// <summary>The pause toggle of the running scene, if it has one.</summary>
     public static PauseManager? Of(Engine engine) => engine.Find(ObjectNames.PauseManager)?.GetComponent<PauseManager>();
 
-    /// <summary>True while the race is paused, as the race manager's flag (or, without one, the lap counter's) says.</summary>
-    public bool IsPaused =>
-        Game_Manager.Of(Engine)?.b_Pause
-        ?? Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>()?.b_Pause
-        ?? false;
+    /// <summary>True while the race is paused.</summary>
+    public bool IsPaused => RaceSession.Of(Engine).IsPaused;
 
     public void PauseGame()
     {
@@ -55,5 +52,6 @@ public sealed class PauseManager : Component
             paused ??= lapCounter.b_Pause;
         }
         Engine.Trace.Write("race", paused == false ? "resumed" : "paused");
+        if (paused is { } now) RaceSession.Of(Engine).SetPaused(now);
     }
 }

@@ -50,6 +50,7 @@ public partial class CarController
         Engine.Trace.Write("race", "respawn player " + playerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StopRoutine(nameof(RepawnInitialization));
         StartRoutine(nameof(RepawnInitialization));
+        Race.RaceSession.Of(Engine).ReportRespawn(Owner);
     }
 
     /// <summary>The checkpoint nearest the car's route target (the first found on a tie); null when there is none.</summary>

@@ -42,6 +42,11 @@ internal sealed class RaceFixture
     public Countdown Countdown => Engine.Find(ObjectNames.GameManager)!.GetComponent<Countdown>()!;
     public LapCounter Laps => Engine.Find(ObjectNames.LapCounter)!.GetComponent<LapCounter>()!;
     public WaypointRoute Route => Engine.Find(ObjectNames.TrackPath)!.GetComponent<WaypointRoute>()!;
+    public RaceSession Session => RaceSession.Of(Engine);
+
+    /// <summary>Puts a car on lap <paramref name="lap"/> as its route follower would, through the session.</summary>
+    public void SetLap(SceneObject car, int lap) =>
+        car.GetComponent<CarPathFollow>()!.iLapCounter = Session.CountLap(car, lap - 1);
 
     public List<string> Log => Engine.Log.Recent.ToList();
 

@@ -21,11 +21,12 @@ public class LapCounterTests
     private static void Cross(RaceFixture race, SceneObject car) =>
         race.Engine.DeliverTriggerEnter(race.Laps.Owner, new Touch(car));
 
-    private static void SetProgress(SceneObject car, int lap, float progress)
+    private static void SetProgress(RaceFixture race, SceneObject car, int lap, float progress)
     {
         var f = car.GetComponent<CarPathFollow>()!;
-        f.iLapCounter = lap;
+        race.SetLap(car, lap);
         f.progressDistance = progress;
+        race.Session.ReportProgress(car, progress);
         // Park the car on its progress point so the route follower leaves the values alone.
         car.Transform.Position = f.Track!.GetRoutePosition(progress);
     }
@@ -34,10 +35,10 @@ public class LapCounterTests
     public void Positions_follow_progress_once_the_clock_runs()
     {
         var (race, cars) = Race(4, (1, false), (2, true), (3, true), (4, true));
-        SetProgress(cars[0], 1, 40f);
-        SetProgress(cars[1], 2, 10f);
-        SetProgress(cars[2], 1, 60f);
-        SetProgress(cars[3], 1, 5f);
+        SetProgress(race, cars[0], 1, 40f);
+        SetProgress(race, cars[1], 2, 10f);
+        SetProgress(race, cars[2], 1, 60f);
+        SetProgress(race, cars[3], 1, 5f);
         race.Runner.Step();
         // Before the clock starts the players' texts read N/N and (N-1)/N and their places stay open.
         Assert.Equal([0, 0, 2, 4], race.Laps.carPosition);
@@ -57,7 +58,7 @@ public class LapCounterTests
     {
         var (race, cars) = Race(4, (1, false), (2, true));
         race.Laps.Timer = time;
-        cars[0].GetComponent<CarPathFollow>()!.iLapCounter = race.Laps.lapNumber + 1;
+        race.SetLap(cars[0], race.Laps.lapNumber + 1);
         Cross(race, cars[0]);
         Cross(race, cars[0]);
         // Whole milliseconds, a half going to the even neighbour.
@@ -71,7 +72,7 @@ public class LapCounterTests
     public void A_two_player_race_ends_when_both_players_are_home_and_stores_no_score()
     {
         var (race, cars) = Race(4, (1, false), (2, false), (3, true));
-        foreach (var car in cars) car.GetComponent<CarPathFollow>()!.iLapCounter = 4;
+        foreach (var car in cars) race.SetLap(car, 4);
         Cross(race, cars[2]);
         Cross(race, cars[0]);
         Assert.DoesNotContain(race.Log, l => l.Contains("Race finished"));
@@ -86,7 +87,7 @@ public class LapCounterTests
         var (race, cars) = Race(2, (1, false));
         var text = new SceneObject("Lap").AddComponent<Skidline.Platform.UI.Text>();
         race.Laps.Txt_P1_Lap = text;
-        cars[0].GetComponent<CarPathFollow>()!.iLapCounter = 3;
+        race.SetLap(cars[0], 3);
         Cross(race, cars[0]);
         Assert.Equal("Lap 3/3", text.Value);
         Assert.False(race.Laps.raceFinished[0]);
@@ -99,7 +100,7 @@ public class LapCounterTests
         var stranger = race.Engine.Add(new SceneObject("Stranger") { Tag = Tags.Car });
         Cross(race, stranger);
         cars[0].Tag = "Untagged";
-        cars[0].GetComponent<CarPathFollow>()!.iLapCounter = 9;
+        race.SetLap(cars[0], 9);
         Cross(race, cars[0]);
         race.Runner.Step();
         Assert.Equal([false], race.Laps.raceFinished);
@@ -131,10 +132,10 @@ public class LapCounterTests
     {
         var (race, cars) = Race(4, (1, false), (2, true), (3, true), (4, true));
         race.Manager.RaceStart();
-        SetProgress(cars[0], 1, 30f);
-        SetProgress(cars[1], 1, 30f);
-        SetProgress(cars[2], 1, 30f);
-        SetProgress(cars[3], 1, 50f);
+        SetProgress(race, cars[0], 1, 30f);
+        SetProgress(race, cars[1], 1, 30f);
+        SetProgress(race, cars[2], 1, 30f);
+        SetProgress(race, cars[3], 1, 50f);
         for (int frame = 0; frame < 3; frame++)
         {
             race.Runner.RunFor(0.3);
