@@ -49,7 +49,7 @@ public static class RaceAssets
     {
         StoredSettings.SetCarLastSelection(store, 0, playerOneChoice);
         for (int slot = 1; slot < CarPageSlots; slot++)
-            StoredSettings.SetCarLastSelection(store, slot, CarSelection.DerivedChoice(playerOneChoice, slot, CarCatalog.Templates.Count));
+            StoredSettings.SetCarLastSelection(store, slot, CarSelection.DerivedChoice(playerOneChoice, slot, CarPageSlots, CarCatalog.Templates.Count));
     }
 
     public static readonly InventoryGlobalPrefs GlobalPrefs = new()

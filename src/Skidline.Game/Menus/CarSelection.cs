@@ -139,11 +139,19 @@ public sealed class CarSelection : Component
     {
         int cars = CarsIn(slot);
         if (cars == 0) return;
-        ListOfCars[slot].currentCarSelection = DerivedChoice(ListOfCars[0].currentCarSelection, slot, cars);
+        ListOfCars[slot].currentCarSelection = DerivedChoice(ListOfCars[0].currentCarSelection, slot, ListOfCars.Count, cars);
     }
 
-    /// <summary>Slot <paramref name="slot"/> takes the car that many places after player 1's choice, within its own list of <paramref name="cars"/>.</summary>
-    public static int DerivedChoice(int playerOneChoice, int slot, int cars) => (playerOneChoice + slot) % cars;
+    /// <summary>
+    /// Slot <paramref name="slot"/> takes player 1's choice plus its number, masked by the slot count, so the
+    /// computer slots always draw from the first <paramref name="slots"/> entries of their lists. A list
+    /// shorter than the slot count wraps the masked choice round its own length.
+    /// </summary>
+    public static int DerivedChoice(int playerOneChoice, int slot, int slots, int cars)
+    {
+        int masked = (playerOneChoice + slot) & (slots - 1);
+        return masked < cars ? masked : masked % cars;
+    }
 
     private bool StepLeft(int slot) => Step(slot, -1);
     private bool StepRight(int slot) => Step(slot, +1);

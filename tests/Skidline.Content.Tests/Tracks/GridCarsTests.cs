@@ -43,6 +43,15 @@ public class GridCarsTests
     }
 
     [Fact]
+    public void The_roster_opens_with_four_cars_that_differ_in_body_and_paint_and_split_the_handling_models()
+    {
+        var first = CarCatalog.Tunings.Take(RaceAssets.CarPageSlots).ToList();
+        Assert.Equal(first.Count, first.Select(t => t.Style).Distinct().Count());
+        Assert.Equal(first.Count, first.Select(t => t.Paint).Distinct().Count());
+        Assert.Equal(first.Count / 2, first.Count(t => t.Sliding));
+    }
+
+    [Fact]
     public void Two_players_who_keep_the_same_choice_drive_different_cars()
     {
         for (int choice = 0; choice < Roster.Count; choice++)

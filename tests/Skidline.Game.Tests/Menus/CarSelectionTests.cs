@@ -86,18 +86,16 @@ public class CarSelectionTests
         Assert.Single(p.Pivots[0].Children); // the display point, with the car under it; the old car is gone
     }
 
-    [Fact]
-    public void The_computer_slots_take_the_cars_after_player_one_within_their_own_lists()
+    [Theory]
+    [InlineData(8, 5, new[] { 6, 3, 0, 1 })] // 7, 8 and 9 masked by the four slots, never past the fourth car
+    [InlineData(8, 2, new[] { 3, 0, 1, 2 })]
+    [InlineData(3, 1, new[] { 2, 0, 0, 1 })] // a list shorter than the slot count wraps the masked choice
+    public void The_computer_slots_take_player_ones_choice_plus_their_number_masked_by_the_slot_count(int cars, int from, int[] expected)
     {
-        var p = new Page(cars: 3);
-        p.Cars.ListOfCars[0].currentCarSelection = 1;
+        var p = new Page(cars: cars);
+        p.Cars.ListOfCars[0].currentCarSelection = from;
         p.Cars.NextCar(0);
-        Assert.Equal([2, 0, 1, 2], p.AllStored);
-
-        // A slot with fewer cars than slots still gets a car of its own list.
-        var short_ = new Page(carsPerSlot: [4, 4, 2, 4]);
-        short_.Cars.initCarSelection(1);
-        Assert.Equal([0, 1, 0, 3], short_.AllStored);
+        Assert.Equal(expected, p.AllStored);
     }
 
     [Theory]
