@@ -27,6 +27,17 @@ wait_for '^trace page 2 Page_02_Tracks'
 wait_for '^trace focus Btn_Play'
 press Right
 wait_for '^trace menu track Track_Quarry'
+# The difficulty shows Easy on a fresh install: the first press changes it, and Left and Right step it.
+press Up
+wait_for '^trace focus Btn_Difficulty'
+press Return
+wait_for '^trace menu difficulty Medium'
+press Left
+wait_for '^trace menu difficulty Easy'
+press Right
+wait_for '^trace menu difficulty Medium'
+press Down
+wait_for '^trace focus Btn_Play'
 screenshot menu-tracks
 press Return
 wait_for '^trace page 10 Page_10_Loading'

@@ -123,6 +123,9 @@ internal static class TracksPage
         Label(button.Owner, "Txt_Caption", "DIFFICULTY", UiStyle.Small, Left, new Vector2(240, 60), new Vector2(28, 0), TextAlign.Left, UiStyle.InkDim, bold: true)
             .Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         button.OnClick.Bind(m.TrackButtons, nameof(UIButtons.chooseDifficulty));
+        var steps = button.Owner.AddComponent<ArrowKeysBrowse>();
+        steps.OnLeft.Bind(m.TrackButtons, nameof(UIButtons.ChoosePreviousDifficulty));
+        steps.OnRight.Bind(m.TrackButtons, nameof(UIButtons.chooseDifficulty));
         m.TrackButtons.TextDifficulty = label;
         label.Value = "Easy";
         m.Init.difficulty_01 = group;

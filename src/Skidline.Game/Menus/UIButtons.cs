@@ -168,10 +168,21 @@ public sealed class UIButtons : Component
 
     // ---- difficulty, unlocks, quitting ----
 
-    public void chooseDifficulty()
+    /// <summary>
+    /// One step up the difficulties, from the one shown: a fresh install shows Easy, so its first press gives
+    /// Medium. Any stored value outside the three, negative ones included, steps into them.
+    /// </summary>
+    public void chooseDifficulty() => StepDifficulty(+1);
+
+    /// <summary>One step down, for Left on the difficulty button.</summary>
+    public void ChoosePreviousDifficulty() => StepDifficulty(-1);
+
+    private void StepDifficulty(int by)
     {
-        int v = Engine.Settings.HasKey(StoredKeys.DifficultyChoise) ? (StoredSettings.GetDifficulty(Engine.Settings) + 1) % 3 : Difficulties.Easy;
+        int count = Difficulties.Names.Count;
+        int v = ((StoredSettings.GetDifficulty(Engine.Settings) + by) % count + count) % count;
         StoredSettings.SetDifficulty(Engine.Settings, v);
+        Engine.Trace.Write("menu", "difficulty " + Difficulties.Names[v]);
         if (TextDifficulty is not null) ShowDifficulty(v);
     }
 

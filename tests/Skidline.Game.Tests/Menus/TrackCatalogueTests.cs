@@ -139,18 +139,26 @@ public class TrackCatalogueTests
         Assert.True(new Catalogue(2, store).Menu.IsUnlocked(1));
     }
 
-    [Fact]
-    public void The_difficulty_cycles_easy_medium_expert_from_easy_on_a_fresh_store()
+    [Theory]
+    [InlineData(null, true, new[] { "Medium", "Expert", "Easy", "Medium" })] // a fresh install shows Easy: the first press changes it
+    [InlineData(null, false, new[] { "Expert", "Medium", "Easy", "Expert" })]
+    [InlineData(5, true, new[] { "Easy", "Medium", "Expert", "Easy" })]
+    [InlineData(-1, true, new[] { "Easy", "Medium", "Expert", "Easy" })]
+    [InlineData(-5, true, new[] { "Expert", "Easy", "Medium", "Expert" })]
+    [InlineData(-3, false, new[] { "Expert", "Medium", "Easy", "Expert" })]
+    public void The_difficulty_steps_both_ways_from_the_stored_one_and_never_stores_a_value_outside_the_three(int? stored, bool up, string[] expected)
     {
-        var c = new Catalogue(1);
+        var store = new MemorySettingsStore();
+        if (stored is { } v) store.SetInt(StoredKeys.DifficultyChoise, v);
+        var c = new Catalogue(1, store);
         var shown = new List<string>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < expected.Length; i++)
         {
-            c.Buttons.chooseDifficulty();
+            if (up) c.Buttons.chooseDifficulty(); else c.Buttons.ChoosePreviousDifficulty();
             shown.Add(c.Buttons.TextDifficulty!.Value);
+            Assert.InRange(StoredSettings.GetDifficulty(c.Store), 0, 2);
         }
-        Assert.Equal(["Easy", "Medium", "Expert", "Easy"], shown);
-        Assert.Equal(Difficulties.Easy, StoredSettings.GetDifficulty(c.Store));
+        Assert.Equal(expected, shown);
     }
 
     [Fact]
