@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Skidline.Game.Progress;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
@@ -61,8 +62,7 @@ public sealed class MainMenu : Component
         {
             StoredSettings.SetLastTableLoaded(store, 0);
             Engine.Log.Info("Start for the first Time");
-            for (int i = 0; i < LeadName.Count && i < TrackCount; i++)
-                StoredSettings.SetLeaderboard(store, SceneName[i], DefaultLeaderboard(LeadName[i]));
+            for (int i = 0; i < LeadName.Count && i < TrackCount; i++) SeedLeaderboard(SceneName[i], LeadName[i]);
             CurrentScene = 0;
         }
 
@@ -75,6 +75,26 @@ public sealed class MainMenu : Component
             return;
         }
         ShowTrack(CurrentScene);
+    }
+
+    /// <summary>
+    /// Writes a track's default list; times already kept (a race run before the menu was first opened) stay,
+    /// joined by the defaults they do not already hold.
+    /// </summary>
+    private void SeedLeaderboard(string scene, _LeadName lead)
+    {
+        var store = Engine.Settings;
+        if (!store.HasKey(StoredKeys.TrackLeaderboard(scene)))
+        {
+            StoredSettings.SetLeaderboard(store, scene, DefaultLeaderboard(lead));
+            return;
+        }
+        string list = StoredSettings.GetLeaderboard(store, scene);
+        var kept = LeaderboardText.Parse(list);
+        for (int j = 0; j < lead.Names.Count && j < lead.Score.Count; j++)
+            if (!kept.Any(r => r.name == lead.Names[j] && r.total == lead.Score[j]))
+                list = LeaderboardText.Append(list, lead.Names[j], lead.Score[j]);
+        StoredSettings.SetLeaderboard(store, scene, list);
     }
 
     /// <summary>The stored form of a default leaderboard: name, time, empty, time, each followed by a comma.</summary>

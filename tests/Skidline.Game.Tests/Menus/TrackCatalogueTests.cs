@@ -81,6 +81,15 @@ public class TrackCatalogueTests
         Assert.False(StoredSettings.IsTrackUnlocked(store, "T1"));
     }
 
+    [Fact]
+    public void A_first_start_keeps_the_times_already_stored_beside_the_default_ones()
+    {
+        var store = new MemorySettingsStore();
+        StoredSettings.SetLeaderboard(store, "T0", "ME,50000,,50000,AAA,100,,100,");
+        _ = new Catalogue(1, store, fill: m => m.LeadName.Add(new MainMenu._LeadName { Names = { "AAA", "BBB" }, Score = { 100, 200 } }));
+        Assert.Equal("ME,50000,,50000,AAA,100,,100,BBB,200,,200,", StoredSettings.GetLeaderboard(store, "T0"));
+    }
+
     [Theory]
     [InlineData(3, 2, true, 0, 2, 0, 1)]
     [InlineData(3, 0, false, 2, 1, 2, 0)]
