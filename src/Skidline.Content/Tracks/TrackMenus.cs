@@ -238,6 +238,7 @@ public sealed class TrackMenus
         var validate = Button(entry, ValidateName, "Validate", Top, new Vector2(380, UiStyle.ButtonHeight), new Vector2(200, 560));
         delete.OnClick.Bind(leaderboard, nameof(LeaderboardSystem.SupprLetter));
         validate.OnClick.Bind(leaderboard, nameof(LeaderboardSystem.Validate));
+        leaderboard.validateButton = validate;
         var restart = Button(entry, RestartName, "Restart", Top, new Vector2(380, UiStyle.ButtonHeight), new Vector2(-200, 690));
         var menu = Button(entry, MainMenuName, "Main menu", Top, new Vector2(380, UiStyle.ButtonHeight), new Vector2(200, 690));
         validate.OnClick.Bind(events, nameof(EventSystem.SetSelected), restart.Owner);

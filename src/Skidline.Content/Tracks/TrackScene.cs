@@ -41,7 +41,12 @@ public static class TrackScene
         InputsPage(hud, events, menus.Controls);
         var inventory = RaceAssets.Inventory(track.GridSlots);
         var touch = TouchButtons.Build(inventory.b_mobile);
-        var startLine = Zone(markers.StartLine, Tags.TriggerStart, o => o.AddComponent<LapCounter>().lapNumber = track.Laps);
+        var startLine = Zone(markers.StartLine, Tags.TriggerStart, o =>
+        {
+            var counter = o.AddComponent<LapCounter>();
+            counter.lapNumber = track.Laps;
+            counter.trackLapNumber = track.Laps;
+        });
         var (cam1, cam2) = Cameras(markers);
         progress?.Report(0.65f);
         var ground = Pieces("Track", geometry.Pieces);

@@ -20,6 +20,8 @@ public sealed class LapCounter : Component
     public bool b_Pause;
     public bool b_ActivateLapCounter = true;
     public int lapNumber = 3;
+    /// <summary>The laps the track's list of best times is kept for; a race of other laps keeps a list of its own.</summary>
+    public int trackLapNumber = 3;
     public List<CarPathFollow?> car = new();
     public List<CarController?> carController = new();
     public List<float> carProgressDistance = new();

@@ -33,6 +33,11 @@ public sealed class LeaderboardSystem : Component
     public Text? txt_OnLeaderboard_Score;
     public Text? txt_OnLeaderboard_Loop;
     public int MaxScoreDisplay = 50;
+    /// <summary>The name entry's Validate button, greyed out once the time is in the list.</summary>
+    public Selectable? validateButton;
+
+    /// <summary>The time on show is in the list: a second Validate would only add it again.</summary>
+    private bool _validated;
 
     private const string RowStart = "<color=#FFFFFFFF>";
     private const string RowEnd = "\n</color>";
@@ -74,6 +79,7 @@ public sealed class LeaderboardSystem : Component
     /// <summary>Shows the time just driven (and, where the page has them, the track's list).</summary>
     public void InitPlayerScore()
     {
+        SetValidated(false);
         if (txt_Leaderboard_Score is not null) txt_Leaderboard_Score.Value = F_Timer(PlayerScore() * 0.001);
         if (HasColumns) UpdateLeaderboard();
     }
@@ -110,14 +116,20 @@ public sealed class LeaderboardSystem : Component
     }
 
     /// <summary>
-    /// Adds the name and the time to the active track's list. Commas and control characters are left out of
-    /// the name: the list has no escaping, and a comma would split the record.
+    /// Adds the name and the time to the active track's list, once for each time shown. Commas and control
+    /// characters are left out of the name: the list has no escaping, and a comma would split the record.
     /// </summary>
     public void Validate()
     {
+        if (_validated)
+        {
+            Engine.Trace.Write("leaderboard", "already validated");
+            return;
+        }
+        SetValidated(true);
         string name = StoredName(PlayerName());
         int milliseconds = PlayerScore();
-        string scene = Engine.ActiveSceneName;
+        string scene = RaceList();
         var store = Engine.Settings;
         StoredSettings.SetLeaderboard(store, scene, LeaderboardText.Append(StoredSettings.GetLeaderboard(store, scene), name, milliseconds));
         StoredSettings.SetLastTimeTrialPlayer(store, name);
@@ -130,8 +142,22 @@ public sealed class LeaderboardSystem : Component
     {
         if (Menus.MainMenu.Of(Engine) is { TrackCount: > 0 } menu && menu.CurrentScene >= 0 && menu.CurrentScene < menu.TrackCount)
             ShowLeaderboard(menu.SceneName[menu.CurrentScene], menu.CurrentScene < menu.TableName.Count ? menu.TableName[menu.CurrentScene] : null);
-        else ShowLeaderboard(Engine.ActiveSceneName, null);
+        else ShowLeaderboard(RaceList(), null);
     }
+
+    /// <summary>
+    /// The list the race scene's times go to: the track's own, or, for a race of other laps than the
+    /// track's, a list of that many laps, so a one-lap time never tops the three-lap rivals.
+    /// </summary>
+    private string RaceList()
+    {
+        string scene = Engine.ActiveSceneName;
+        var laps = Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>();
+        return laps is null || laps.lapNumber == laps.trackLapNumber ? scene : ListOfLaps(scene, laps.lapNumber);
+    }
+
+    /// <summary>The name under which a track's times of races of <paramref name="laps"/> laps are kept.</summary>
+    public static string ListOfLaps(string scene, int laps) => scene + "_Laps" + laps.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Fills the list columns with a track's records, fastest first; a null display name leaves the title as it is.</summary>
     public void ShowLeaderboard(string sceneName, string? displayName)
@@ -172,6 +198,12 @@ public sealed class LeaderboardSystem : Component
         return (total / 60000).ToString("00", CultureInfo.InvariantCulture) + ":"
             + (total / 1000 % 60).ToString("00", CultureInfo.InvariantCulture) + ":"
             + (total % 1000).ToString("000", CultureInfo.InvariantCulture);
+    }
+
+    private void SetValidated(bool validated)
+    {
+        _validated = validated;
+        if (validateButton is not null) validateButton.Interactable = !validated;
     }
 
     private bool HasColumns => txt_OnLeaderboard_Position is not null || txt_OnLeaderboard_Name is not null || txt_OnLeaderboard_Score is not null;

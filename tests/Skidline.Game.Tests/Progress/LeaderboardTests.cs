@@ -76,16 +76,60 @@ public class LeaderboardTests
     }
 
     [Fact]
-    public void Validating_twice_adds_two_records_and_offers_the_name_again_next_time()
+    public void A_time_is_validated_once_and_the_name_is_offered_again_next_time()
     {
         var b = new Board(stored: s => s.SetInt("CurrentScore", 61250));
+        b.System.validateButton = b.Runner.Engine.Find(ObjectNames.LeaderboardSystem)!.CreateChild("Validate").AddComponent<Button>();
+        b.System.InitPlayerScore();
         b.System.txt_PlayerName!.Value = "ABC";
         b.System.Validate();
+        b.System.Validate();
+        Assert.Equal("ABC,61250,,61250,", b.Stored);
+        Assert.False(b.System.validateButton.Interactable);
+
+        // The next time shown may be validated again.
+        b.System.InitPlayerScore();
+        Assert.True(b.System.validateButton.Interactable);
         b.System.Validate();
         Assert.Equal("ABC,61250,,61250,ABC,61250,,61250,", b.Stored);
 
         var next = new Board(stored: s => s.SetString("LastTimeTrialPlayer", "ABC"));
         Assert.Equal("ABC", next.Name);
+    }
+
+    [Theory]
+    [InlineData(3, "Track_Meadow_Lead")]
+    [InlineData(1, "Track_Meadow_Laps1_Lead")]
+    [InlineData(5, "Track_Meadow_Laps5_Lead")]
+    public void A_race_of_other_laps_than_the_tracks_keeps_its_times_in_a_list_of_its_own(int laps, string list)
+    {
+        const string Rival = "RIV,158000,,158000,";
+        var b = new Board(stored: s => { s.SetInt("CurrentScore", 56000); s.SetString(Track + "_Lead", Rival); });
+        var start = new SceneObject(ObjectNames.LapCounter);
+        var counter = start.AddComponent<LapCounter>();
+        counter.lapNumber = laps;
+        counter.trackLapNumber = 3;
+        b.Runner.Engine.Add(start);
+        b.System.txt_PlayerName!.Value = "NEW";
+
+        b.System.Validate();
+
+        var store = b.Runner.Engine.Settings;
+        Assert.EndsWith("NEW,56000,,56000,", store.GetString(list, ""));
+        if (list != Track + "_Lead") Assert.Equal(Rival, b.Stored);
+        Assert.Equal("NEW", b.Column(b.System.txt_OnLeaderboard_Name)[0]);
+    }
+
+    [Fact]
+    public void An_empty_letter_wheel_turns_and_adds_nothing()
+    {
+        var b = new Board(wheel: [], start: -1);
+        b.System.Display_Next_Letter();
+        b.System.Display_Last_Letter();
+        b.System.AddLetter();
+        Assert.Equal("-", b.Name);
+        Assert.Equal(0, b.System.WheelPosition);
+        Assert.All(b.System.txt_Center, cell => Assert.Equal("", cell!.Value));
     }
 
     [Theory]
