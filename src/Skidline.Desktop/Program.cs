@@ -1,3 +1,4 @@
+using Skidline.Content;
 using Skidline.Desktop.Hosting;
 using Skidline.Platform.Core;
 
@@ -16,6 +17,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Skidline {GameVersion.Text}");
             return 0;
         }
         if (DisplayCheck.Problem() is { } problem)

@@ -47,6 +47,8 @@ public static class StartPageScene
         timer.bar = fill;
         timer.seconds = WaitSeconds;
         Label(root, "Txt_Hint", "one player or two   \u00B7   keyboard, pad or mouse", UiStyle.Small, Bottom, new Vector2(1200, 50), new Vector2(0, -60), colour: UiStyle.InkDim);
+        Label(root, "Txt_Version", "v" + GameVersion.Text, UiStyle.Small, BottomRight, new Vector2(300, 50), new Vector2(-170, -60),
+            TextAlign.Right, UiStyle.InkDim);
 
         var start = new SceneObject("InitPage");
         start.AddComponent<InitPage>().WaitDuration = WaitSeconds;

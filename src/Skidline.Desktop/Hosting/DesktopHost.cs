@@ -48,7 +48,7 @@ internal sealed class DesktopHost
                 context.Cancel = true;
                 _endSignal = context.Signal.ToString();
             })));
-        string folder = FileSettingsStore.DefaultFolder();
+        string folder = DataFolder.Default();
         var log = new Logger();
         using var logFile = OpenLogFile(folder, log);
         using var settings = new FileSettingsStore(folder, log);
@@ -146,11 +146,21 @@ internal sealed class DesktopHost
         Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
         if (!Raylib.IsWindowReady()) return false;
         DisplayCheck.WatchWindow();
+        SetWindowIcon();
         Raylib.SetWindowMinSize(640, 360);
         // --fullscreen covers the monitor as it is; a size chosen in the options takes the screen at that size.
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else if (screen.FullScreen) Raylib.ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>A release's icon on the window (its desktop entry or bundle shows it elsewhere); a build from the repository has none.</summary>
+    private static void SetWindowIcon()
+    {
+        if (FilesBesideGame.Find(FilesBesideGame.IconFile) is not { } path) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private int Loop(Engine engine, SceneRenderer renderer, Logger log)

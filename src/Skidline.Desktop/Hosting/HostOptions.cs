@@ -30,6 +30,8 @@ public sealed record HostOptions
     public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    /// <summary>Prints the game's version and exits.</summary>
+    public bool Version { get; init; }
     /// <summary>Opens the input monitor (a window showing keys, pads and pointer as the game reads them) instead of the game.</summary>
     public bool InputMonitor { get; init; }
     /// <summary>Opens the UI preview (one page of the demo set, see --page) instead of the game.</summary>
@@ -71,6 +73,7 @@ public sealed record HostOptions
         var result = CommandLineRules.Parse(d.Root, args);
         if (CommandLineRules.Refusal(result) is { } error) return (null, error);
         if (CommandLineRules.WantsHelp(result)) return (new HostOptions { Help = true }, null);
+        if (CommandLineRules.WantsVersion(result)) return (new HostOptions { Version = true }, null);
 
         var size = result.GetValue(d.Size);
         return (new HostOptions

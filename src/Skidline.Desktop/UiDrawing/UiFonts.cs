@@ -1,9 +1,11 @@
 using Raylib_cs;
+using Skidline.Desktop.Hosting;
 
 namespace Skidline.Desktop.UiDrawing;
 
 /// <summary>
-/// The UI's fonts: a TTF found at run time (regular and bold), raylib's built-in font when none is found.
+/// The UI's fonts: a TTF found at run time (regular and bold): SKIDLINE_FONT, else the one a release carries beside
+/// the game, else the system's; raylib's built-in font when none is found.
 /// Loaded once at a large size with mipmaps so they scale down cleanly.
 /// </summary>
 internal static class UiFonts
@@ -36,7 +38,7 @@ internal static class UiFonts
         _loaded = true;
         string? regular = Environment.GetEnvironmentVariable("SKIDLINE_FONT") is { Length: > 0 } env && File.Exists(env)
             ? env
-            : RegularFiles.FirstOrDefault(File.Exists);
+            : FilesBesideGame.Find(FilesBesideGame.FontFolder, "DejaVuSans.ttf") ?? RegularFiles.FirstOrDefault(File.Exists);
         if (regular is null)
         {
             Console.Error.WriteLine("UI: no TTF font found (install fonts-dejavu-core); using the built-in font");

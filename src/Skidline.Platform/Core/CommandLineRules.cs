@@ -96,6 +96,10 @@ public static class CommandLineRules
     /// <summary>True when the command line asks for the help text.</summary>
     public static bool WantsHelp(ParseResult result) => result.Action is HelpAction;
 
+    /// <summary>True when the command line asks for the version (the root command's own --version).</summary>
+    public static bool WantsVersion(ParseResult result) =>
+        result.RootCommandResult.Command.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null);
+
     /// <summary>The help text the library writes for a command.</summary>
     public static string HelpText(Command command)
     {

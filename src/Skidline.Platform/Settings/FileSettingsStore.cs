@@ -286,15 +286,4 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _writer = null;
         ReleaseWriting();
     }
-
-    /// <summary>The user's data folder: SKIDLINE_DATA_DIR, else XDG_DATA_HOME/skidline, else ~/.local/share/skidline.</summary>
-    public static string DefaultFolder()
-    {
-        if (Environment.GetEnvironmentVariable("SKIDLINE_DATA_DIR") is { Length: > 0 } overridden) return overridden;
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(baseDir, "skidline");
-    }
 }

@@ -111,12 +111,14 @@ public class HostOptionsTests
     public void The_help_lists_every_option_with_its_range()
     {
         Assert.True(HostOptions.Parse(new[] { "--help" }).Options!.Help);
+        Assert.True(HostOptions.Parse(new[] { "--version" }).Options!.Version);
+        Assert.False(HostOptions.Parse(new[] { "--race", "Track_Meadow" }).Options!.Version);
         string help = HostOptions.Usage;
         foreach (string option in new[]
                  {
                      "--scene", "--screenshot", "--frames", "--frame-stats", "--quality", "--split", "--car", "--size", "--width", "--height",
                      "--fullscreen", "--input-monitor", "--ui-preview", "--page", "--race", "--track-file", "--mode", "--players",
-                     "--difficulty", "--autopilot", "--autopilot-difficulty", "--touch", "--help",
+                     "--difficulty", "--autopilot", "--autopilot-difficulty", "--touch", "--help", "--version",
                  })
             Assert.Contains(option, help);
         Assert.Contains("Arcade|TimeTrial", help);
