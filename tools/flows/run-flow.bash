@@ -13,9 +13,14 @@
 #   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
 #   note TEXT                print a line into the flow's log
 # FLOW_FILE names a flow kept elsewhere (the bench's), in place of tools/flows/FLOW_NAME.sh.
+# SKIDLINE_GAME names a release's program (as tools/package makes it) to play in place of the build.
 set -uo pipefail
 
-dll="$FLOW_ROOT/src/Skidline.Desktop/bin/Release/net10.0/Skidline.Desktop.dll"
+if [ -n "${SKIDLINE_GAME:-}" ]; then
+  game=("$SKIDLINE_GAME")
+else
+  game=(dotnet "$FLOW_ROOT/src/Skidline.Desktop/bin/Release/net10.0/Skidline.Desktop.dll")
+fi
 mkdir -p "$FLOW_WORK"
 trace="$FLOW_WORK/trace.txt"
 : > "$trace"
@@ -49,7 +54,7 @@ stop_game() {
 start_game() {
   stop_game
   start_pos=$(wc -l < "$trace")
-  dotnet "$dll" --trace "$@" >> "$trace" 2>&1 &
+  "${game[@]}" --trace "$@" >> "$trace" 2>&1 &
   game_pid=$!
   local deadline=$((SECONDS + 60))
   while [ -z "$window" ]; do
