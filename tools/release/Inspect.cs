@@ -1,13 +1,47 @@
 // Checks a release for another platform as far as this machine can: what its native libraries are built for,
-// and whether the game's own assemblies load and run their entry point (asked for --version) on this runtime.
+// that the game's assembly has its entry point and that every assembly it and its libraries reference is in
+// the release, and, where the processor is this machine's, that the entry point runs (asked for --version).
 //   dotnet run tools/release/Inspect.cs -- PROGRAM_FOLDER
 #:property PublishAot=false
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
+using System.Runtime.InteropServices;
 using System.Runtime.Loader;
 
 string folder = Path.GetFullPath(args[0]);
 foreach (var file in Directory.EnumerateFiles(folder).Order())
     if (Binary.Describe(file) is { } kind) Console.WriteLine($"native  {Path.GetFileName(file),-48} {new FileInfo(file).Length,10:N0}  {kind}");
+
+var missing = new SortedSet<string>();
+foreach (var file in Directory.EnumerateFiles(folder, "*.dll"))
+{
+    using var pe = new PEReader(File.OpenRead(file));
+    if (!pe.HasMetadata) continue;
+    var metadata = pe.GetMetadataReader();
+    foreach (var handle in metadata.AssemblyReferences)
+    {
+        string name = metadata.GetString(metadata.GetAssemblyReference(handle).Name);
+        if (!File.Exists(Path.Combine(folder, name + ".dll"))) missing.Add($"{name} (from {Path.GetFileName(file)})");
+    }
+}
+Console.WriteLine(missing.Count == 0 ? "refs    every referenced assembly is in the release" : $"refs    MISSING: {string.Join(", ", missing)}");
+
+using (var pe = new PEReader(File.OpenRead(Path.Combine(folder, "Skidline.dll"))))
+{
+    var metadata = pe.GetMetadataReader();
+    var method = metadata.GetMethodDefinition(MetadataTokens.MethodDefinitionHandle(pe.PEHeaders.CorHeader!.EntryPointTokenOrRelativeVirtualAddress));
+    var type = metadata.GetTypeDefinition(method.GetDeclaringType());
+    Console.WriteLine($"entry   {metadata.GetString(type.Namespace)}.{metadata.GetString(type.Name)}.{metadata.GetString(method.Name)}, code for {pe.PEHeaders.CoffHeader.Machine}");
+}
+bool sameProcessor = Directory.EnumerateFiles(folder).Select(Binary.Describe).Any(k => k?.Contains(
+    RuntimeInformation.ProcessArchitecture == Architecture.X64 ? "x86-64" : "arm64") == true);
+if (!sameProcessor)
+{
+    Console.WriteLine("run     not run: the release is for another processor");
+    return missing.Count == 0 ? 0 : 1;
+}
 
 // The game's and its libraries' assemblies come from the release; the runtime's own from this machine's runtime.
 var runtimeOwn = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
@@ -20,14 +54,13 @@ context.Resolving += (ctx, name) =>
 };
 var game = context.LoadFromAssemblyPath(Path.Combine(folder, "Skidline.dll"));
 var entry = game.EntryPoint ?? throw new InvalidOperationException("Skidline.dll has no entry point");
-Console.WriteLine($"entry   {entry.DeclaringType}.{entry.Name} in {game.GetName().Name} {game.GetName().Version}");
 var output = new StringWriter();
 var console = Console.Out;
 Console.SetOut(output);
 object? code = entry.Invoke(null, [new[] { "--version" }]);
 Console.SetOut(console);
 Console.WriteLine($"run     Skidline --version: \"{output.ToString().Trim()}\", exit code {code}");
-return code is 0 ? 0 : 1;
+return code is 0 && missing.Count == 0 ? 0 : 1;
 
 static class Binary
 {
