@@ -28,18 +28,20 @@ foreach (var file in Directory.EnumerateFiles(folder, "*.dll"))
 }
 Console.WriteLine(missing.Count == 0 ? "refs    every referenced assembly is in the release" : $"refs    MISSING: {string.Join(", ", missing)}");
 
+Machine machine;
 using (var pe = new PEReader(File.OpenRead(Path.Combine(folder, "Skidline.dll"))))
 {
     var metadata = pe.GetMetadataReader();
     var method = metadata.GetMethodDefinition(MetadataTokens.MethodDefinitionHandle(pe.PEHeaders.CorHeader!.EntryPointTokenOrRelativeVirtualAddress));
     var type = metadata.GetTypeDefinition(method.GetDeclaringType());
-    Console.WriteLine($"entry   {metadata.GetString(type.Namespace)}.{metadata.GetString(type.Name)}.{metadata.GetString(method.Name)}, code for {pe.PEHeaders.CoffHeader.Machine}");
+    machine = pe.PEHeaders.CoffHeader.Machine;
+    Console.WriteLine($"entry   {metadata.GetString(type.Namespace)}.{metadata.GetString(type.Name)}.{metadata.GetString(method.Name)}, compiled code marked 0x{(int)machine:X4}");
 }
-bool sameProcessor = Directory.EnumerateFiles(folder).Select(Binary.Describe).Any(k => k?.Contains(
-    RuntimeInformation.ProcessArchitecture == Architecture.X64 ? "x86-64" : "arm64") == true);
-if (!sameProcessor)
+// Ready-to-run code for another system or processor carries another machine mark, and this runtime refuses it.
+var runnable = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? Machine.Amd64 : Machine.Arm64;
+if (machine != runnable)
 {
-    Console.WriteLine("run     not run: the release is for another processor");
+    Console.WriteLine("run     not run: its compiled code is for another system or processor");
     return missing.Count == 0 ? 0 : 1;
 }
 
