@@ -94,7 +94,7 @@ internal sealed class DesktopHost
         };
         engine.AddSystem(quality);
         engine.Trace.Write("quality", quality.Current.Name);
-        engine.AddSystem(new InputSystem(new RaylibInputBackend(_options.Touch ? true : null)));
+        engine.AddSystem(new InputSystem(RaceRecording.Install(engine, new RaylibInputBackend(_options.Touch ? true : null), folder, _options)));
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
         engine.AddSystem(new AudioSystem(audioBackend));
         PhysicsWorld.Of(engine);

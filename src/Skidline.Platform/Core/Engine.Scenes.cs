@@ -64,6 +64,12 @@ public sealed partial class Engine
         op.Swapped();
     }
 
+    /// <summary>
+    /// Runs on from another engine's clock (before the first scene is loaded), so a recorded run replays with the
+    /// same timer arithmetic.
+    /// </summary>
+    public void ContinueClock(ClockReading at) => Time.Restore(at);
+
     /// <summary>The background load under way, if any.</summary>
     public SceneLoadOperation? CurrentLoad => _loading;
 
@@ -85,6 +91,7 @@ public sealed partial class Engine
         _pendingDestroys.RemoveAll(d => d.Target is SceneObject { IsDestroyed: true } || d.Target is Component { IsDestroyed: true });
         ActiveSceneName = name;
         Trace.Write("scene", name);
+        foreach (var s in _systems.ToArray()) Guard(s, (sys, e) => sys.SceneSwapping(e, name));
         AddMany(roots);
         _clampNextFrame = true;
         _accumulator = 0f;

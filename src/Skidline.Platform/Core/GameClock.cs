@@ -27,4 +27,18 @@ public sealed class GameClock
     public float MaxFrameTime { get; set; } = 1f / 3f;
 
     public int MaxPhysicsStepsPerFrame { get; set; } = 17;
+
+    /// <summary>Where the clock stands, so another engine can run on from the same numbers.</summary>
+    public ClockReading Read() => new(Now, FrameCount, PhysicsStepCount, PhysicsTime);
+
+    internal void Restore(ClockReading at)
+    {
+        Now = at.Now;
+        FrameCount = at.Frames;
+        PhysicsStepCount = at.PhysicsSteps;
+        PhysicsTime = at.PhysicsTime;
+    }
 }
+
+/// <summary>A clock's counters at one moment.</summary>
+public readonly record struct ClockReading(double Now, long Frames, long PhysicsSteps, double PhysicsTime);

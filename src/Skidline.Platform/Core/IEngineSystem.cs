@@ -15,6 +15,9 @@ public interface IEngineSystem
     /// <summary>After every-frame calls and routines, before deferred destroys.</summary>
     void AfterFrame(Engine engine) { }
 
+    /// <summary>The running scene is about to be replaced by the scene named <paramref name="sceneName"/>: the old one is gone, the new one not built in yet.</summary>
+    void SceneSwapping(Engine engine, string sceneName) { }
+
     /// <summary>An object tree has joined the running scene.</summary>
     void ObjectAttached(Engine engine, SceneObject obj) { }
 

@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Reflection;
+using Skidline.Game.Replay;
+using Skidline.Platform.Core;
+using Skidline.Platform.Input;
+using Skidline.Platform.Recording;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>Records every race the window plays and keeps it in the data folder's replays, written off the frame loop.</summary>
+internal static class RaceRecording
+{
+    /// <summary>The devices as the engine should read them: through the recorder.</summary>
+    public static IInputBackend Install(Engine engine, IInputBackend devices, string dataFolder, HostOptions options)
+    {
+        var input = new RecordingInputBackend(devices, () => engine.Time.FrameTime);
+        var runInfo = new Dictionary<string, string>
+        {
+            [RecordingKeys.GameVersion] = typeof(RaceRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown",
+            [RecordingKeys.Autopilot] = options.Autopilot ? "1" : "0",
+        };
+        if (options.AutopilotDifficulty is { } difficulty) runInfo[RecordingKeys.AutopilotDifficulty] = difficulty.ToString(CultureInfo.InvariantCulture);
+        if (options.Laps is { } laps) runInfo[RecordingKeys.LapsOption] = laps.ToString(CultureInfo.InvariantCulture);
+        var recorder = new RaceRecorder(input, runInfo);
+        var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log);
+        recorder.Kept += recording =>
+        {
+            var at = DateTime.UtcNow;
+            Task.Run(() =>
+            {
+                if (folder.Keep(recording, at) is { } path) engine.Trace.Write("replay", "kept " + Path.GetFileName(path));
+            });
+        };
+        engine.AddSystem(recorder);
+        return input;
+    }
+}
