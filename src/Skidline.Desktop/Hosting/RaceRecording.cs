@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Reflection;
+using Skidline.Content;
 using Skidline.Game.Replay;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
@@ -16,7 +16,7 @@ internal static class RaceRecording
         var input = new RecordingInputBackend(devices, () => engine.Time.FrameTime);
         var runInfo = new Dictionary<string, string>
         {
-            [RecordingKeys.GameVersion] = typeof(RaceRecording).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown",
+            [RecordingKeys.GameVersion] = GameVersion.Text,
             [RecordingKeys.Autopilot] = options.Autopilot ? "1" : "0",
         };
         if (options.AutopilotDifficulty is { } difficulty) runInfo[RecordingKeys.AutopilotDifficulty] = difficulty.ToString(CultureInfo.InvariantCulture);
