@@ -12,6 +12,11 @@
 #   accept_adverts           answer the advert question of a first start with its first button
 #   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
 #   note TEXT                print a line into the flow's log
+#   steer KEY                hold Left or Right (or nothing, with "") in place of the key held before
+#   read_road                read player 1's newest `trace drive` line into bend, off and speed
+#   drive_until REGEX SECS   steer along the road from the trace (Up held by the flow) until a line matches
+#   drive_into_wall SECS     (Up held) turn right until the road runs off well to the left, then straight on
+#                            until the car stands pinned against the wall
 # FLOW_FILE names a flow kept elsewhere (the bench's), in place of tools/flows/FLOW_NAME.sh.
 # SKIDLINE_GAME names a release's program (as tools/package makes it) to play in place of the build.
 set -uo pipefail
@@ -134,6 +139,58 @@ accept_adverts() {
   press Return
   wait_for '^trace page 0 Page_00_Hub'
   wait_for '^trace focus Btn_Solo'
+}
+
+# Steering from the road the trace describes.
+steering=""   # the steering key held now: Left, Right or nothing
+
+steer() {
+  [ "$1" = "$steering" ] && return
+  [ -n "$steering" ] && release "$steering"
+  [ -n "$1" ] && hold "$1"
+  steering=$1
+}
+
+# The newest road reading of player 1: "bend DEG off UNITS speed U/S ..."; sets bend, off and speed.
+read_road() {
+  local line
+  line=$(grep '^trace drive player 1 ' "$trace" | tail -n 1)
+  [ -n "$line" ] || return 1
+  bend=$(sed -E 's/.* bend (-?[0-9.]+) .*/\1/' <<< "$line")
+  off=$(sed -E 's/.* off (-?[0-9.]+) .*/\1/' <<< "$line")
+  speed=$(sed -E 's/.* speed (-?[0-9.]+) .*/\1/' <<< "$line")
+}
+
+# Steer toward the road ahead, leaning back to the middle: a dead band keeps the keys from chattering.
+drive_until() {
+  local done_re=$1 limit=$2 aim
+  local deadline=$((SECONDS + limit))
+  while ! tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$done_re"; do
+    [ $SECONDS -lt $deadline ] || fail "did not come within $limit s while driving: $done_re"
+    if read_road; then
+      aim=$(awk -v b="$bend" -v o="$off" 'BEGIN { printf "%d", b - 12 * o }')
+      if [ "$aim" -gt 5 ]; then steer Right
+      elif [ "$aim" -lt -5 ]; then steer Left
+      else steer ""
+      fi
+    fi
+    sleep 0.05
+  done
+  steer ""
+}
+
+drive_into_wall() {
+  local deadline=$((SECONDS + $1))
+  steer Right
+  until read_road && awk -v b="$bend" 'BEGIN { exit !(b < -50) }'; do
+    [ $SECONDS -lt $deadline ] || fail "the car never turned toward the wall"
+    sleep 0.05
+  done
+  steer ""
+  until read_road && awk -v s="$speed" 'BEGIN { exit !(s < 0.3) }'; do
+    [ $SECONDS -lt $deadline ] || fail "the car never came to rest against the wall"
+    sleep 0.1
+  done
 }
 
 # The line matched last, for a flow that wants a value out of it.
