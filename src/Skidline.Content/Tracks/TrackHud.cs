@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
+using Skidline.Game.Hud;
 using Skidline.Game.Menus;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;
@@ -42,6 +43,9 @@ public sealed class TrackHud
         // Player 1 on the left, player 2 on the right.
         (Player1Position, Player1PositionPart2, Player1Lap, Player1LapTimes, Player1Speed) = PlayerBlock(race, 1, UiBuild.TopLeft, 1);
         (Player2Position, Player2PositionPart2, Player2Lap, Player2LapTimes, Player2Speed) = PlayerBlock(race, 2, UiBuild.TopRight, -1);
+        Gaps = race.AddComponent<RaceGaps>();
+        Player1Hud = PlayerCalls(Player1LapCounter, 1, UiBuild.TopLeft, 1, Gaps);
+        Player2Hud = PlayerCalls(Player2LapCounter, 2, UiBuild.TopRight, -1, Gaps);
 
         var timer = UiBuild.Panel(race, "Timer_Panel", UiBuild.Top, new Vector2(300, 84), new Vector2(0, 24), Panel).Owner;
         Timer = UiBuild.FillLabel(timer, "Txt_Timer", "00:000", UiStyle.Heading);
@@ -80,6 +84,9 @@ public sealed class TrackHud
     public Text Countdown { get; }
     public SceneObject Divider1 { get; }
     public SceneObject Divider2 { get; }
+    public RaceGaps Gaps { get; }
+    public PlayerHud Player1Hud { get; }
+    public PlayerHud Player2Hud { get; }
 
     public static string PageName(int i) => i switch
     {
@@ -115,5 +122,44 @@ public sealed class TrackHud
         var speedPanel = UiBuild.Panel(displays, "Speed_P" + player, new Vector2(corner.X, 1f), new Vector2(300, 84), new Vector2(inward * 28, -24), Panel).Owner;
         var speed = UiBuild.FillLabel(speedPanel, "Txt_Speed_P" + player, "KMH: 0", UiStyle.Body + 6f);
         return (badge, number, lap, times, speed);
+    }
+
+    /// <summary>
+    /// The rest of a player's displays, in the lap counter's group so they hide with it: the gaps under the lap
+    /// times, the map above the speed, the position-change mark beside the badge, the P1 / P2 label on its half,
+    /// and the lap call and banner in the middle of the player's view (placed by the player's display).
+    /// </summary>
+    private static PlayerHud PlayerCalls(SceneObject displays, int player, Vector2 corner, int inward, RaceGaps gaps)
+    {
+        var hud = displays.AddComponent<PlayerHud>();
+        hud.player = player;
+        hud.gaps = gaps;
+        var gapPanel = UiBuild.Panel(displays, "Gap_P" + player, corner, new Vector2(230, 86), new Vector2(inward * 28, 356), Panel).Owner;
+        hud.Txt_Gap = UiBuild.FillLabel(gapPanel, "Txt_P" + player + "_Gap", "", UiStyle.Small);
+
+        var mapPanel = UiBuild.Panel(displays, "Map_P" + player, new Vector2(corner.X, 1f), new Vector2(300, 250), new Vector2(inward * 28, -120), Panel).Owner;
+        var mapArea = UiBuild.Element(mapPanel, "TrackMap_P" + player, UiBuild.Center, new Vector2(280, 230)).Owner;
+        var plot = mapArea.AddComponent<LinePlot>();
+        plot.Color = UiStyle.Ink.WithAlpha(0.85f);
+        var map = mapArea.AddComponent<TrackMap>();
+        map.player = player;
+        map.plot = plot;
+
+        hud.Txt_PositionChange = UiBuild.Label(displays, "Txt_P" + player + "_PositionChange", "", 96f, corner, new Vector2(90, 150), new Vector2(inward * 268, 24), bold: true);
+        hud.Txt_PositionChange.OutlineWidth = 3f;
+        hud.Txt_PlayerLabel = UiBuild.Label(displays, "Txt_P" + player + "_Player", PlayerColours.Label(player), UiStyle.Heading,
+            new Vector2(corner.X, 1f), new Vector2(110, 70), new Vector2(inward * 340, -24), colour: PlayerColours.Of(player), bold: true);
+        hud.Txt_PlayerLabel.OutlineWidth = 3f;
+
+        hud.Txt_Banner = Call(displays, "Txt_P" + player + "_Banner", UiStyle.Title, 0.30f, UiStyle.Gold);
+        hud.Txt_LapCall = Call(displays, "Txt_P" + player + "_LapCall", UiStyle.Heading, 0.44f, UiStyle.Ink);
+        return hud;
+
+        static Text Call(SceneObject parent, string name, float size, float y, Rgba colour)
+        {
+            var t = UiBuild.Label(parent, name, "", size, new Vector2(0.5f, y), new Vector2(900, 150), colour: colour, bold: true);
+            t.OutlineWidth = 4f;
+            return t;
+        }
     }
 }

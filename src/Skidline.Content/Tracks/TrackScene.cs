@@ -219,6 +219,9 @@ public static class TrackScene
             follow.height = CameraHeight;
             follow.rotationDamping = 3.5f;
             follow.heightDamping = 3f;
+            var views = o.AddComponent<CameraModes>();
+            views.player = name == ObjectNames.CameraP2 ? 2 : 1;
+            views.follow = follow;
             return follow;
         }
         var p1 = Make(ObjectNames.CameraP1, ViewRect.Full);

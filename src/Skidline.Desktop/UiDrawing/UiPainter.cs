@@ -16,6 +16,7 @@ namespace Skidline.Desktop.UiDrawing;
 public static class UiPainter
 {
     private static readonly ConditionalWeakTable<Platform.UI.Text, TextLayout> Layouts = new();
+    private static readonly ConditionalWeakTable<string, byte[]> Labels = new();
 
     public static void Draw(Engine engine, int screenWidth, int screenHeight)
     {
@@ -56,6 +57,7 @@ public static class UiPainter
             if (c.A <= 0.002f) continue;
             if (g is Platform.UI.Image image) DrawImage(image, place, c);
             else if (g is RawImage raw) DrawRaw(raw, place, c);
+            else if (g is LinePlot plot) DrawPlot(plot, place, c, alpha);
         }
 
         for (int i = 0; i < obj.ChildCount; i++)
@@ -135,6 +137,42 @@ public static class UiPainter
         float y = flipY ? uv.Y : 1f - uv.Y - uv.Height;
         var source = new Rectangle(uv.X * tex.Width, y * tex.Height, uv.Width * tex.Width, (flipY ? -1f : 1f) * uv.Height * tex.Height);
         Raylib.DrawTexturePro(tex, source, ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
+    }
+
+    private static void DrawPlot(LinePlot plot, UiPlacement place, Rgba colour, float alpha)
+    {
+        var r = place.ScreenRect;
+        float k = place.PixelScale;
+        Vector2 At(Vector2 p) => new(r.X + p.X * r.Width, r.Y + p.Y * r.Height);
+        var outline = plot.Outline;
+        if (outline.Length > 1)
+        {
+            float width = MathF.Max(1f, plot.LineWidth * k);
+            var edge = ToColor(plot.EdgeColour.WithAlpha(plot.EdgeColour.A * alpha));
+            var line = ToColor(colour);
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < outline.Length; i++)
+                {
+                    var a = At(outline[i]);
+                    var b = At(outline[(i + 1) % outline.Length]);
+                    if (pass == 0) Raylib.DrawLineEx(a, b, width + 2f * MathF.Max(1f, k * 2f), edge);
+                    else Raylib.DrawLineEx(a, b, width, line);
+                }
+        }
+        foreach (var dot in plot.Dots)
+        {
+            var at = At(dot.At);
+            float radius = MathF.Max(2f, dot.Radius * k);
+            Raylib.DrawCircleV(at, radius + MathF.Max(1f, 2f * k), ToColor(new Rgba(0f, 0f, 0f, 0.7f * alpha)));
+            Raylib.DrawCircleV(at, radius, ToColor(dot.Colour.WithAlpha(dot.Colour.A * alpha)));
+            if (dot.Label is not { Length: > 0 } label) continue;
+            float size = MathF.Max(8f, radius * 2.2f);
+            var font = UiFonts.Bold;
+            var bytes = Labels.GetValue(label, static l => System.Text.Encoding.UTF8.GetBytes(l + "\0"));
+            var spot = new Vector2(MathF.Round(at.X + radius * 1.4f), MathF.Round(at.Y - size * 0.5f));
+            foreach (var d in OutlineOffsets) DrawUtf8(font, bytes, spot + d * MathF.Max(1f, k * 2f), size, ToColor(new Rgba(0f, 0f, 0f, 0.8f * alpha)));
+            DrawUtf8(font, bytes, spot, size, ToColor(dot.Colour.WithAlpha(alpha)));
+        }
     }
 
     /// <summary>The window's GPU textures, shared with the 3D view (made here when the UI draws alone).</summary>

@@ -51,7 +51,14 @@ public static class StoredKeys
     public static string Binding(int player, string device, string action) =>
         "PP_" + Decimal(player) + "_" + device + "_" + action;
 
+    /// <summary>Int: the camera view player p chose last (an index of the camera views).</summary>
+    public static string CameraMode(int player) => "PP_" + Decimal(player) + "_CameraMode";
+
+    /// <summary>The action word of the camera switch, stored beside the nine bindings of each device.</summary>
+    public const string CameraAction = "Camera";
+
     /// <summary>Text: "Unlocked" when the track whose scene is named s is playable.</summary>
+
     public static string TrackLock(string sceneName) => sceneName + LockSuffix;
 
     /// <summary>Text: the time-trial leaderboard records of the track whose scene is named s.</summary>

@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Numerics;
+using Skidline.Game.Progress;
+using Skidline.Game.Settings;
+using Skidline.Platform.Core;
+using Skidline.Platform.Input;
+using Skidline.Platform.Rendering;
+using Skidline.Platform.UI;
+
+namespace Skidline.Game.Hud;
+
+/// <summary>
+/// What one human player is told during the race, on that player's part of the screen: the gaps to the cars
+/// just ahead and behind, each lap's time against the best so far, the last lap's call, a mark when a place
+/// is won or lost, a warning when driving against the route and the respawn key when the car makes no way.
+/// </summary>
+public sealed class PlayerHud : Component
+{
+    public int player = 1;
+    public LapCounter? lapCounter;
+    public RaceGaps? gaps;
+    public Text? Txt_Gap;
+    public Text? Txt_LapCall;
+    public Text? Txt_Banner;
+    public Text? Txt_PositionChange;
+
+    /// <summary>"P1" or "P2" on the player's half, shown only while two people race.</summary>
+    public Text? Txt_PlayerLabel;
+
+    public float WrongWayAfter = 1f;
+    public float RespawnHintAfter = 3f;
+    public float CallSeconds = 2f;
+    public float PositionMarkSeconds = 1.5f;
+
+    /// <summary>Way along the route that counts as progress for the respawn hint, in route units.</summary>
+    public float ProgressStep = 0.5f;
+
+    /// <summary>Below this speed against the route (units a second) a car is only turning, not driving the wrong way.</summary>
+    public float WrongWaySpeed = 0.3f;
+
+    public Rgba Faster = Rgba.Hex("#3DDC84");
+    public Rgba Slower = Rgba.Hex("#FF4D5E");
+
+    public bool WrongWayShown { get; private set; }
+    public bool RespawnHintShown { get; private set; }
+
+    private float _wrongWayFor, _stillFor, _bestDistance;
+    private float _callUntil, _lapUntil, _markUntil, _nextGap;
+    private string _call = "";
+    private int _lastPlace, _candidate;
+    private float _candidateSince;
+    private bool _started, _placed;
+
+    private int Slot => player - 1;
+
+    protected override void OnFirstFrame()
+    {
+        lapCounter ??= Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>();
+        if (lapCounter?.GetComponent<LapTimes>() is { } times)
+            times.LapCompleted += (slot, done, lap, best) => { if (slot == Slot) LapCompleted(done, lap, best); };
+        Txt_PlayerLabel?.Owner.SetActive(false);
+        Set(Txt_Gap, "");
+        Set(Txt_LapCall, "");
+        Set(Txt_Banner, "");
+        Set(Txt_PositionChange, "");
+    }
+
+    protected override void OnFrame()
+    {
+        if (lapCounter is not { InitDone: true } laps || Slot >= laps.carController.Count || laps.b_Pause) return;
+        if (laps.carController[Slot] is not { } car || !car.Exists() || PlayerColours.HumanPlayer(car) != player) return;
+        float now = laps.Timer;
+        bool racing = laps.startTimer && !laps.raceFinished[Slot];
+        if (!_placed)
+        {
+            _placed = true;
+            PlaceOnHalf(laps);
+        }
+        if (racing && !_started)
+        {
+            _started = true;
+            if (laps.lapNumber == 1) CallFinalLap(now);
+        }
+        WatchDriving(car, racing);
+        WatchPlace(laps, racing, now);
+        if (racing && now >= _nextGap)
+        {
+            _nextGap = now + (gaps?.Interval ?? 0.25f);
+            ShowGaps();
+        }
+        if (!racing) Set(Txt_Gap, "");
+        if (now >= _lapUntil) Set(Txt_LapCall, "");
+        if (now >= _markUntil) Set(Txt_PositionChange, "");
+        Set(Txt_Banner, WrongWayShown ? WrongWayText : RespawnHintShown ? RespawnHintText() : now < _callUntil ? _call : "");
+    }
+
+    public const string WrongWayText = "WRONG WAY";
+    public const string FinalLapText = "Final lap";
+
+    /// <summary>"Press H to respawn" with the player's keyboard binding, and the pad button when that pad is there.</summary>
+    public string RespawnHintText()
+    {
+        string key = StoredSettings.GetBinding(Engine.Settings, player, BindingDevices.Desktop, BindingActions.All[BindingActions.Respawn]);
+        string pad = StoredSettings.GetBinding(Engine.Settings, player, BindingDevices.Pad, BindingActions.All[BindingActions.Respawn]);
+        var parts = new List<string>();
+        if (key.Length > 0) parts.Add(key);
+        int at = pad.IndexOf("Button", StringComparison.Ordinal);
+        if (at >= 0 && Engine.Input().GamepadCount >= player) parts.Add("pad button " + pad[(at + "Button".Length)..]);
+        return parts.Count == 0 ? "Respawn is not bound" : "Press " + string.Join(" or ", parts) + " to respawn";
+    }
+
+    /// <summary>The race clock reached the line: shows the lap's time and how it compares with the best before it.</summary>
+    public void LapCompleted(int lapsDone, float lapTime, float? bestBefore)
+    {
+        if (lapCounter is not { } laps) return;
+        float now = laps.Timer;
+        _lapUntil = now + CallSeconds;
+        string time = RaceTimeText.Format(lapTime);
+        string diff = bestBefore is { } best ? Signed(lapTime - best) : "none";
+        if (Txt_LapCall is { } text)
+        {
+            text.Value = bestBefore is { } b
+                ? $"Lap {lapsDone}  {time}\n<color={PlayerColours.Markup(lapTime < b ? Faster : Slower)}>{Signed(lapTime - b)}</color>"
+                : $"Lap {lapsDone}  {time}";
+        }
+        Engine.Trace.Write("hud", $"lap player {player} lap {lapsDone} time {time} diff {diff}");
+        if (lapsDone == laps.lapNumber - 1) CallFinalLap(now);
+    }
+
+    private void CallFinalLap(float now)
+    {
+        _call = FinalLapText;
+        _callUntil = now + CallSeconds;
+        Engine.Trace.Write("hud", "final-lap player " + Number(player));
+    }
+
+    /// <summary>The calls sit in the middle of the player's view: the whole screen, or this player's half.</summary>
+    private void PlaceOnHalf(LapCounter laps)
+    {
+        bool split = laps.carController.Count > 1 && laps.carController[1] is { } second && second.Exists() && PlayerColours.HumanPlayer(second) == 2;
+        Txt_PlayerLabel?.Owner.SetActive(split);
+        float x = split ? (player == 1 ? 0.25f : 0.75f) : 0.5f;
+        foreach (var text in new[] { Txt_Banner, Txt_LapCall })
+            if (text?.GetComponent<RectTransform>() is { } rect)
+                rect.AnchorMin = rect.AnchorMax = new Vector2(x, rect.AnchorMin.Y);
+    }
+
+    private void WatchDriving(Vehicle.CarController car, bool racing)
+    {
+        float dt = Time.DeltaTime;
+        if (!racing || car.b_CarIsRespawning || lapCounter!.car[Slot] is not { } follow)
+        {
+            _wrongWayFor = _stillFor = 0f;
+            WrongWayShown = RespawnHintShown = false;
+            _bestDistance = gaps?.Distance(Slot) ?? 0f;
+            return;
+        }
+
+        var along = follow.progressPoint.Direction;
+        along = new Vector3(along.X, 0f, along.Z);
+        var facing = car.Transform.Forward;
+        facing = new Vector3(facing.X, 0f, facing.Z);
+        float moving = car.rb is { } rb ? Vector3.Dot(rb.Velocity, along.LengthSquared() > 0f ? Vector3.Normalize(along) : along) : 0f;
+        bool against = along.LengthSquared() > 0f && facing.LengthSquared() > 0f
+            && Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(along)) < -0.3f && moving < -WrongWaySpeed;
+        _wrongWayFor = against ? _wrongWayFor + dt : 0f;
+        bool wrongWay = _wrongWayFor >= WrongWayAfter;
+        if (wrongWay && !WrongWayShown) Engine.Trace.Write("hud", "wrong-way player " + Number(player));
+        WrongWayShown = wrongWay;
+
+        // Driving the wrong way is its own warning; the hint is for a car that cannot get on.
+        float distance = gaps?.Distance(Slot) ?? 0f;
+        if (distance > _bestDistance + ProgressStep || against)
+        {
+            _bestDistance = MathF.Max(_bestDistance, distance);
+            _stillFor = 0f;
+        }
+        else _stillFor += dt;
+        bool hint = _stillFor >= RespawnHintAfter;
+        if (hint && !RespawnHintShown) Engine.Trace.Write("hud", $"respawn-hint player {player} {RespawnHintText()}");
+        RespawnHintShown = hint;
+    }
+
+    /// <summary>A place counts as won or lost once held this long, so two cars side by side do not flicker the mark.</summary>
+    public float PositionSettle = 0.6f;
+
+    private void WatchPlace(LapCounter laps, bool racing, float now)
+    {
+        int place = laps.carPosition[Slot];
+        if (!racing || now <= 0f || place <= 0 || _lastPlace <= 0)
+        {
+            _lastPlace = place;
+            _candidate = 0;
+            return;
+        }
+        if (place == _lastPlace)
+        {
+            _candidate = 0;
+            return;
+        }
+        if (place != _candidate)
+        {
+            (_candidate, _candidateSince) = (place, now);
+            return;
+        }
+        if (now - _candidateSince < PositionSettle) return;
+        bool gained = place < _lastPlace;
+        _markUntil = now + PositionMarkSeconds;
+        if (Txt_PositionChange is { } mark) mark.Value = $"<color={PlayerColours.Markup(gained ? Faster : Slower)}>{(gained ? "\u2191" : "\u2193")}</color>";
+        Engine.Trace.Write("hud", $"position player {player} {_lastPlace} to {place}");
+        (_lastPlace, _candidate) = (place, 0);
+    }
+
+    private void ShowGaps()
+    {
+        if (gaps is null || Txt_Gap is null) return;
+        var ahead = gaps.GapAhead(Slot);
+        var behind = gaps.GapBehind(Slot);
+        string text = (ahead is { } a ? "AHEAD  +" + Seconds(a) : "") + (ahead is not null && behind is not null ? "\n" : "")
+            + (behind is { } b ? "BEHIND  -" + Seconds(b) : "");
+        Set(Txt_Gap, text);
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text is not null && text.Value != value) text.Value = value;
+    }
+
+    private static string Seconds(float s) => s.ToString("0.0", CultureInfo.InvariantCulture) + " s";
+
+    private static string Signed(float s) => (s < 0f ? "-" : "+") + MathF.Abs(s).ToString("0.000", CultureInfo.InvariantCulture);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+}
