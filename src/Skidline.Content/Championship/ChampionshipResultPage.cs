@@ -3,8 +3,10 @@ using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Championship;
 using Skidline.Game.Menus;
+using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;
+using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
@@ -43,6 +45,7 @@ public sealed class ChampionshipResultPage
         nextPage.OnClick.Bind(showTrack, nameof(ShowHide.Show));
 
         board.grp_Medal = Medal(page);
+        board.objChampion = Champion(page);
 
         var waitPage = pages.List_GroupCanvas[TrackPages.ChampionshipNextTrack];
         var loadingPage = pages.List_GroupCanvas[TrackPages.ChampionshipLoading];
@@ -88,6 +91,18 @@ public sealed class ChampionshipResultPage
         var label = Label(parent, name, text, UiStyle.Small - 4f, Right, new Vector2(width, 30), offset, TextAlign.Right, UiStyle.InkDim, bold: true);
         label.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         return label.Owner;
+    }
+
+    /// <summary>Over the board's top edge: the champion's banner, shown after the last track when a player leads.</summary>
+    private static SceneObject Champion(SceneObject page)
+    {
+        var banner = Panel(page, "objChampion", Top, new Vector2(760, 110), new Vector2(0, 20), UiStyle.InkDark.WithAlpha(0.92f));
+        var text = FillLabel(banner.Owner, "Txt_Champion", "CHAMPION!", UiStyle.Title);
+        text.OutlineWidth = 3f;
+        var pulse = text.Owner.AddComponent<objGrow>();
+        pulse.curve = Curve.Polyline((0f, 1f), (0.5f, 1.06f), (1f, 1f));
+        banner.Owner.SetActive(false);
+        return banner.Owner;
     }
 
     private static SceneObject Medal(SceneObject page)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Championship;
 using Skidline.Content.Ui;
 using Skidline.Game;
+using Skidline.Game.Hud;
 using Skidline.Game.Input;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
@@ -125,8 +126,9 @@ public sealed class TrackMenus
         title.OutlineColor = UiStyle.InkDark.WithAlpha(0.9f);
         var pulse = title.Owner.AddComponent<objGrow>();
         pulse.curve = Curve.Polyline((0f, 1f), (0.5f, 1.06f), (1f, 1f));
-        var subtitle = Label(page, "Txt_WellDriven", "Well driven!", UiStyle.Heading, new Vector2(0.5f, 0.58f), new Vector2(1200, 90), bold: true);
+        var subtitle = Label(page, "Txt_WellDriven", "Well driven!", UiStyle.Heading, new Vector2(0.5f, 0.6f), new Vector2(1200, 160), bold: true);
         subtitle.OutlineWidth = 3f;
+        page.AddComponent<FinishPlace>().Txt_Place = subtitle;
     }
 
     private Button BuildArcadeBoard(SceneObject page)
@@ -193,6 +195,9 @@ public sealed class TrackMenus
         time.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         var points = Label(row, "Txt_Points", "", UiStyle.Body, Right, new Vector2(110, RowHeight - 8), new Vector2(-30, 0), TextAlign.Right, UiStyle.Good, bold: true);
         points.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
+        // Left of the row, in the panel's margin: the P1 / P2 tag of a player's row.
+        var tag = Label(row, TimeResult.PlayerTagName, "", UiStyle.Body, Left, new Vector2(76, RowHeight - 8), new Vector2(-42, 0), bold: true);
+        tag.OutlineWidth = 2f;
         board.objScore = row;
     }
 

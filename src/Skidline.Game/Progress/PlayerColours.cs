@@ -2,7 +2,7 @@ using Skidline.Game.Ai;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Rendering;
 
-namespace Skidline.Game.Hud;
+namespace Skidline.Game.Progress;
 
 /// <summary>
 /// The two human players' colours and labels, on their map dots, their halves of a split screen, their rows of

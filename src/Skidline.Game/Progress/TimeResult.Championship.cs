@@ -22,6 +22,8 @@ public sealed partial class TimeResult
     public SceneObject? objTxt_Time;
     /// <summary>Shown when a new championship is unlocked.</summary>
     public SceneObject? grp_Medal;
+    /// <summary>The banner shown over the final standings when a human player leads them.</summary>
+    public SceneObject? objChampion;
     public objStamp? objStamp_02;
     public objStamp? objStamp_03;
     public UpdateSpriteScale? updateSpriteScale;
@@ -68,10 +70,11 @@ public sealed partial class TimeResult
         b_btn_NextTrack = true;
         var manager = championshipM.Of(Engine);
         int tracks = manager?.CurrentChampionship?.scenesName.Count ?? 0;
-        if (manager is not null && manager.currentTrackInTheList < tracks - 1)
+        bool last = manager is null || manager.currentTrackInTheList >= tracks - 1;
+        if (!last)
         {
             objNextTrack?.SetActive(true);
-            manager.currentTrackInTheList++;
+            manager!.currentTrackInTheList++;
             SetTitle(s_NewTitleGlobalresult);
             Stamp(objStamp_02);
             updateSpriteScale?.Tovo_UpdateNextTrackSprite();
@@ -98,8 +101,26 @@ public sealed partial class TimeResult
             SetCell(row, 1, StandingName(carName[k], players));
             if (row.Children.Count > 2) row.Children[2].SetActive(false);
             if (k < carPoints.Count) SetCell(row, 3, carPoints[k].ToString(CultureInfo.InvariantCulture));
+            MarkRow(row, carName[k]);
         }
+        if (last) ShowChampion(carName);
         Tovo_checkIfNewChampionshipNeedToBeUnlocked(carName, carPoints);
+    }
+
+    /// <summary>After the last track, a human player at the top of the standings is named champion on the banner.</summary>
+    private void ShowChampion(List<int> carName)
+    {
+        if (objChampion is null || carName.Count == 0 || !lapCounter.Exists() || carName[0] >= lapCounter!.carController.Count) return;
+        if (lapCounter.carController[carName[0]] is not { } car || !car.Exists()) return;
+        int player = PlayerColours.HumanPlayer(car);
+        if (player == 0) return;
+        objChampion.SetActive(true);
+        if (objChampion.GetComponentInChildren<Text>(includeInactive: true) is { } text)
+        {
+            bool two = StoredSettings.GetHowManyPlayers(Engine.Settings) == 2;
+            text.Value = $"<color={PlayerColours.Markup(PlayerColours.Of(player))}>{(two ? PlayerColours.Label(player) + " " : "")}CHAMPION!</color>";
+        }
+        Engine.Trace.Write("hud", "champion player " + player.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>After the last track: shows the medal when the human side's win opens the next championship.</summary>

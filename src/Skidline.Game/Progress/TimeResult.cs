@@ -102,6 +102,7 @@ public sealed partial class TimeResult : Component
         listPoints.Add(points);
         listCarPosition.Add(slot);
         if (StoredSettings.GetGameMode(Engine.Settings) == GameModes.Championship) SetCell(row, 3, "+" + points.ToString(CultureInfo.InvariantCulture));
+        MarkRow(row, slot);
         Engine.Trace.Write("board", $"row {rank} {(CellText(row, 1)?.Value ?? "")} {F_Timer(lapCounter.carTime[slot])}");
         PositionCounter++;
     }
@@ -114,6 +115,23 @@ public sealed partial class TimeResult : Component
         text.Value = human || useCarName
             ? car.Owner.Name
             : stringForCPUText + " " + (slot + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The name of the row's player tag ("P1", "P2"), which a row template may carry beside its four texts.</summary>
+    public const string PlayerTagName = "Txt_Player";
+
+    /// <summary>A human player's row takes the player's colour and tag; any other row the template's look.</summary>
+    public void MarkRow(SceneObject row, int slot)
+    {
+        int player = lapCounter.Exists() && slot >= 0 && slot < lapCounter!.carController.Count && lapCounter.carController[slot] is { } car && car.Exists()
+            ? PlayerColours.HumanPlayer(car) : 0;
+        if (row.GetComponent<Image>() is { } back && objScore?.GetComponent<Image>() is { } template)
+            back.Color = player == 0 ? template.Color : PlayerColours.Of(player).WithAlpha(0.55f);
+        if (row.FindChild(PlayerTagName)?.GetComponent<Text>() is { } tag)
+        {
+            tag.Value = player == 0 ? "" : PlayerColours.Label(player);
+            tag.Color = PlayerColours.Of(player);
+        }
     }
 
     /// <summary>Race time text, as the race timer shows it.</summary>

@@ -72,7 +72,7 @@ public class ChampionshipRaceTests
 
         public MenuFixture Press(KeyCode key) => Menu.Press(key);
 
-        public List<string> Row(int k) => Board.listScore[k].Children.Select(c => c.ActiveSelf ? c.GetComponentInChildren<Text>()!.Value : "-").ToList();
+        public List<string> Row(int k) => Board.listScore[k].Children.Take(4).Select(c => c.ActiveSelf ? c.GetComponentInChildren<Text>()!.Value : "-").ToList();
     }
 
     [Fact]
@@ -93,6 +93,7 @@ public class ChampionshipRaceTests
             if (t == tracks.Count - 1) break;
 
             Assert.Equal("Global Result", run.Board.txt_ScreenTitle!.Value);
+            Assert.False(run.Board.objChampion!.ActiveSelf);
             Assert.Equal("btn_NextTrack", run.Focus);
             Assert.Equal($"Track {t + 2}/{tracks.Count}", run.Board.updateSpriteScale!.trackPositionInList!.Value);
             run.Press(KeyCode.Return);
@@ -107,6 +108,8 @@ public class ChampionshipRaceTests
         Assert.Equal(TrackMenus.MainMenuName, run.Focus);
         Assert.True(run.Board.objRestartChampionship!.ActiveSelf);
         Assert.True(run.Board.grp_Medal!.ActiveSelf);
+        Assert.True(run.Board.objChampion!.ActiveSelf);
+        Assert.Contains("CHAMPION!", run.Board.objChampion.GetComponentInChildren<Text>()!.Value);
         Assert.Equal("True,True,True,", run.Runner.Engine.Settings.GetString("chamionnshipState"));
         foreach (var scene in Championships.Inventory.listOfChampionship[2].scenesName)
             Assert.Equal("Unlocked", run.Runner.Engine.Settings.GetString(scene + "_Lock"));
@@ -140,6 +143,7 @@ public class ChampionshipRaceTests
 
         Assert.Equal(["1", "CPU 3", "-", (4 * tracks.Count).ToString()], run.Row(0));
         Assert.False(run.Board.grp_Medal!.ActiveSelf);
+        Assert.False(run.Board.objChampion!.ActiveSelf);
         Assert.Equal("True,True,False,", run.Runner.Engine.Settings.GetString("chamionnshipState"));
 
         // Main menu goes back to the championship page, its progress reset and the championship still chosen.

@@ -155,4 +155,31 @@ public class RaceHudTests
         Assert.Equal(["P1", "P2"], plot.Dots.Where(d => d.Label is not null).Select(d => d.Label!));
         Assert.Equal(PlayerColours.Player2, plot.Dots[^1].Colour);
     }
+
+    [Fact]
+    public void A_finished_race_names_the_players_place_and_marks_the_players_row_on_the_board()
+    {
+        var race = new Race("Arcade");
+        race.RunToStart();
+        var laps = race.Laps;
+        for (int i = 0; i < laps.car.Count; i++)
+        {
+            laps.raceFinished[i] = true;
+            laps.carTime[i] = 60f + i;
+        }
+        (laps.carPosition[0], laps.carPosition[1]) = (2, 1);
+        race.Manager.RaceIsFinished();
+        race.Runner.Step(2);
+        var place = race.Runner.Engine.Find("Txt_WellDriven")!.GetComponent<Text>()!;
+        Assert.Equal($"<color={PlayerColours.Markup(PlayerColours.Player1)}>2nd place</color>", place.Value);
+        Assert.Contains("trace hud place 2nd place", race.Trace);
+
+        race.Runner.RunFor(2.5);
+        var rows = race.Runner.Engine.Find("Page_06_ArcadeResult")!.GetComponentInChildren<TimeResult>()!.listScore;
+        Assert.Equal(laps.car.Count, rows.Count);
+        string Tag(int row) => rows[row].FindChild(TimeResult.PlayerTagName)!.GetComponent<Text>()!.Value;
+        Assert.Equal(["", "P1", "", ""], Enumerable.Range(0, rows.Count).Select(Tag));
+        Assert.Equal(PlayerColours.Player1.WithAlpha(0.55f), rows[1].GetComponent<Image>()!.Color);
+        Assert.NotEqual(rows[1].GetComponent<Image>()!.Color, rows[0].GetComponent<Image>()!.Color);
+    }
 }
