@@ -4,6 +4,7 @@ using Skidline.Content.Tracks;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Menus;
+using Skidline.Game.Presentation;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
@@ -64,7 +65,18 @@ public static class MenuScene
 
         // The championship manager starts before the pages that read it; the catalogue goes before the track page's
         // handlers, which read its current track when they are created.
-        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root, Music()];
+        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root, Music(), Sounds()];
+    }
+
+    /// <summary>A tick for each focus move and a click for each press, on every page.</summary>
+    private static SceneObject Sounds()
+    {
+        var o = new SceneObject("MenuSounds");
+        var sounds = o.AddComponent<MenuSounds>();
+        sounds.source = o.AddComponent<AudioSource>();
+        sounds.focusClip = SoundClips.Focus;
+        sounds.pressClip = SoundClips.Click;
+        return o;
     }
 
     /// <summary>The menus' music loop, heard the same everywhere, quiet under the clicks.</summary>

@@ -49,6 +49,10 @@ public sealed class TrackMenus
         audioObject.AddComponent<AudioSource>();
         Clicks = audioObject.AddComponent<ManageAudio>();
         Clicks.list_Sounds.Add(SoundClips.Click);
+        // The pages' buttons click through their own handlers; the focus moves tick.
+        var focusTicks = audioObject.AddComponent<MenuSounds>();
+        focusTicks.source = audioObject.GetComponent<AudioSource>();
+        focusTicks.focusClip = SoundClips.Focus;
 
         BuildPause(Page(pages, TrackPages.Pause), events);
         BuildCongratulation(Page(pages, TrackPages.Congratulation));

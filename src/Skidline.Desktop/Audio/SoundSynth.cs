@@ -23,16 +23,29 @@ public static class SoundSynth
             "beep" => Beep(n, 880f),
             "beep_go" => Beep(n, 1320f),
             "click" => Click(n),
+            "focus" => Tick(n),
             "wrong" => Wrong(n),
             "boom" => Boom(n, random),
             "menu_loop" => MenuLoop(n),
             "race_loop" => RaceLoop(n, random),
             _ => null,
         };
-        // Music peaks lower than the effects so that engines, skids and beeps stay on top of it.
-        if (s is not null) Normalise(s, clip.Name is "menu_loop" or "race_loop" ? 0.55f : 0.85f);
+        if (s is not null) Normalise(s, PeakOf(clip.Name));
         return s;
     }
+
+    public const float MusicPeak = 0.55f;
+
+    /// <summary>
+    /// Music peaks lower than the effects so that engines and skids stay on top of it; the countdown and UI
+    /// sounds play over the music, so their peak and the music's together stay below full scale.
+    /// </summary>
+    public static float PeakOf(string name) => name switch
+    {
+        "menu_loop" or "race_loop" => MusicPeak,
+        "beep" or "beep_go" or "click" or "focus" or "wrong" or "boom" => 0.4f,
+        _ => 0.85f,
+    };
 
     /// <summary>16-bit PCM, little-endian, for the device.</summary>
     public static short[] ToPcm16(float[] samples)
@@ -121,6 +134,17 @@ public static class SoundSynth
         {
             float t = (float)i / SampleRate;
             s[i] = Sine(2400f, i) * MathF.Exp(-t * 90f) + 0.4f * Sine(1200f, i) * MathF.Exp(-t * 60f);
+        }
+        return s;
+    }
+
+    private static float[] Tick(int n)
+    {
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / SampleRate;
+            s[i] = Sine(1800f, i) * MathF.Exp(-t * 160f) * MathF.Min(1f, t * 4000f);
         }
         return s;
     }

@@ -33,6 +33,8 @@ public static class SoundClips
     public static readonly AudioClip Beep = new("beep", 0.25f);
     public static readonly AudioClip BeepGo = new("beep_go", 0.6f);
     public static readonly AudioClip Click = new("click", 0.06f);
+    /// <summary>The soft tick of the menu focus moving to another control.</summary>
+    public static readonly AudioClip Focus = new("focus", 0.04f);
     /// <summary>Refusal buzz for a locked choice.</summary>
     public static readonly AudioClip Wrong = new("wrong", 0.25f);
     /// <summary>The short "boom" of a stamp landing.</summary>
@@ -42,5 +44,5 @@ public static class SoundClips
     /// <summary>A driving music loop for races: eight bars at 120 beats a minute.</summary>
     public static readonly AudioClip RaceLoop = new("race_loop", 16f);
 
-    public static readonly IReadOnlyList<AudioClip> All = new[] { Engine, Skid, Impact, Beep, BeepGo, Click, Wrong, Boom, MenuLoop, RaceLoop };
+    public static readonly IReadOnlyList<AudioClip> All = new[] { Engine, Skid, Impact, Beep, BeepGo, Click, Focus, Wrong, Boom, MenuLoop, RaceLoop };
 }

@@ -8,7 +8,9 @@ public sealed class Button : Selectable
     /// <summary>Runs the click handlers as a press would (pads and keys use this through submit).</summary>
     public void Press()
     {
-        if (IsActiveAndEnabled && IsInteractable) OnClick.Invoke(Engine.Log);
+        if (!IsActiveAndEnabled || !IsInteractable) return;
+        UiSystem.Of(Engine).Pressed(this);
+        OnClick.Invoke(Engine.Log);
     }
 
     public override void Clicked(UiPointerEvent e) => Press();

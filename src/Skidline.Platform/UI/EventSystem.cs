@@ -24,9 +24,16 @@ public sealed class EventSystem : Component
     /// <summary>Pixels a held pointer must travel before it counts as dragging.</summary>
     public float DragThreshold = 8f;
 
+    /// <summary>The mouse moving onto a control selects it (a control moving under a still mouse does not).</summary>
+    public bool FocusFollowsMouse = true;
+
     private readonly Dictionary<int, PointerTrack> _pointers = new();
     private readonly HashSet<int> _seen = new();
     private Vector2? _mouseLast;
+    // Where the mouse was last frame, to tell the mouse moving onto a control from a control moving under it.
+    private Vector2? _mouseAt;
+    private int _mouseMovingFrames;
+    private (int, int) _mouseScreen;
     private int _mouseMoves;
     private bool _mouseInUse;
     private SceneObject? _selected;
@@ -138,17 +145,29 @@ public sealed class EventSystem : Component
         _seen.Clear();
         foreach (var p in input.Pointers)
         {
-            if (p.Id == 0 && !MouseInUse(p)) continue;
+            bool moved = false;
+            if (p.Id == 0)
+            {
+                // A hand moves the mouse over several frames; a single jump (the window taking the focus, a
+                // script's click) or the window changing size under a still mouse moves no focus.
+                var screen = (ui.ScreenWidth, ui.ScreenHeight);
+                bool moving = _mouseAt is { } at && Vector2.DistanceSquared(p.Position, at) > 0.25f && screen == _mouseScreen;
+                _mouseScreen = screen;
+                _mouseMovingFrames = moving ? _mouseMovingFrames + 1 : 0;
+                moved = _mouseMovingFrames >= 2;
+                _mouseAt = p.Position;
+                if (!MouseInUse(p)) continue;
+            }
             _seen.Add(p.Id);
             if (!_pointers.TryGetValue(p.Id, out var track)) _pointers[p.Id] = track = new PointerTrack { Position = p.Position };
             var hit = UiHitTest.Raycast(Engine, p.Position, ui.ScreenWidth, ui.ScreenHeight);
-            UpdatePointer(p.Id, track, p.Position, p.IsDown, Receiver(hit?.Owner));
+            UpdatePointer(p.Id, track, p.Position, p.IsDown, Receiver(hit?.Owner), moved);
         }
         if (_pointers.Count == _seen.Count) return;
         foreach (var id in _pointers.Keys.Where(id => !_seen.Contains(id)).ToList())
         {
             var track = _pointers[id];
-            UpdatePointer(id, track, track.Position, false, null);
+            UpdatePointer(id, track, track.Position, false, null, false);
             _pointers.Remove(id);
         }
     }
@@ -167,7 +186,7 @@ public sealed class EventSystem : Component
         return _mouseInUse;
     }
 
-    private void UpdatePointer(int id, PointerTrack t, Vector2 pos, bool down, SceneObject? over)
+    private void UpdatePointer(int id, PointerTrack t, Vector2 pos, bool down, SceneObject? over, bool moved)
     {
         t.Position = pos;
         var e = new UiPointerEvent(id, pos, t.PressPosition);
@@ -178,6 +197,10 @@ public sealed class EventSystem : Component
         }
         if (over is not null && over != t.Hovered) Send(over, h => h.PointerEntered(e));
         t.Hovered = over;
+        // The mouse moving over a control gives it the focus, and keys and pads go on from there. A control
+        // that slides under a resting cursor takes nothing from a player on keys; touches have no hover.
+        if (moved && FocusFollowsMouse && over is not null && over != _selected && over.GetComponent<Selectable>() is { IsInteractable: true })
+            SetSelected(over);
 
         if (down && !t.IsDown)
         {

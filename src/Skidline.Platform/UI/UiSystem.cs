@@ -31,6 +31,11 @@ public sealed class UiSystem : IEngineSystem
         return _bridge;
     }
 
+    /// <summary>A button of this engine's UI is pressed (before its handlers run).</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void Pressed(Button button) => ButtonPressed?.Invoke(button);
+
     public static UiSystem Of(Engine engine) => engine.GetOrAddSystem(() => new UiSystem());
 
     void IEngineSystem.AfterFrame(Engine engine) => (Input as ScriptedUiInput)?.EndFrame();

@@ -20,6 +20,19 @@ public class SoundSynthTests
     }
 
     [Theory]
+    [InlineData("beep")]
+    [InlineData("beep_go")]
+    [InlineData("click")]
+    [InlineData("focus")]
+    [InlineData("wrong")]
+    [InlineData("boom")]
+    public void Countdown_and_ui_sounds_over_the_music_stay_below_full_scale(string name)
+    {
+        float Peak(string clip) => SoundSynth.Make(SoundClips.All.Single(c => c.Name == clip))!.Max(MathF.Abs);
+        Assert.True(Peak(name) + Peak("race_loop") < 1f, $"{name} peaks at {Peak(name)} over the music's {Peak("race_loop")}");
+    }
+
+    [Theory]
     [InlineData("engine")]
     [InlineData("skid")]
     [InlineData("menu_loop")]

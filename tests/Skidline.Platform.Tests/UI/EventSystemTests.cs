@@ -39,7 +39,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_mouse_nobody_moved_hovers_nothing_until_it_moves_in_two_frames_or_presses()
+    public void A_mouse_nobody_moved_hovers_nothing_until_it_moves_in_two_frames_or_presses_and_then_moves_the_focus()
     {
         var ui = new UiFixture();
         var button = ui.AddButton("Play", new Vector2(0.5f, 0.5f), new Vector2(300, 100));
@@ -49,10 +49,28 @@ public class EventSystemTests
         ui.Input.Mouse(c.X, c.Y); // the window opened under the cursor: one jump
         ui.Step(3);
         Assert.False(button.IsHovered);
+        Assert.Null(ui.Events.Selected);
 
+        // Moved, it hovers the button; moved on over it (a hand, not one jump), it takes the focus there;
+        // moved off, the focus stays for keys and pads.
         ui.Input.Mouse(c.X + 5, c.Y);
         ui.Step();
         Assert.True(button.IsHovered);
+        Assert.Null(ui.Events.Selected);
+        ui.Input.Mouse(c.X + 10, c.Y);
+        ui.Step();
+        Assert.Same(button.Owner, ui.Events.Selected);
+        ui.Input.Mouse(5, 5);
+        ui.Step();
+        Assert.Same(button.Owner, ui.Events.Selected);
+
+        // A control that slides under the resting mouse does not take the focus from the keys.
+        var sliding = ui.AddButton("Sliding", new Vector2(0.5f, 0.9f), new Vector2(300, 100));
+        ui.Step();
+        sliding.Owner.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(300, 100));
+        ui.Step(2);
+        Assert.True(sliding.IsHovered);
+        Assert.Same(button.Owner, ui.Events.Selected);
 
         var fresh = new UiFixture();
         var other = fresh.AddButton("Play", new Vector2(0.5f, 0.5f), new Vector2(300, 100));
