@@ -3,6 +3,7 @@ using Skidline.Content.Ai;
 using Skidline.Game;
 using Skidline.Game.Ai;
 using Skidline.Game.Input;
+using Skidline.Game.Progress;
 using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
@@ -163,6 +164,14 @@ public static class CarBuilder
         blob.Opacity = 0.5f;
         blob.MaxHeight = 2f;
         c.Grp_BodyPlusBlobShadow = group;
+
+        // A flat diamond floating over the roof, shown in a player's colour on a player's car.
+        var mark = group.CreateChild("PlayerMark");
+        mark.Transform.LocalPosition = new Vector3(0f, g.RoofY + 0.28f, 0f);
+        mark.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        float side = MathF.Min(t.Width, t.Length) * 0.32f;
+        car.AddComponent<PlayerMark>().mark = MeshRenderer.On(mark, MeshBuilder.Box(new Vector3(side, 0.05f, side)), new Material(Rgba.White) { Unlit = true });
+        mark.SetActive(false);
     }
 
     private static void AddColliders(SceneObject car, CarController c, CarTuning t, CarGeometry g)

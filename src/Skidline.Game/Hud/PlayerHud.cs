@@ -216,8 +216,8 @@ public sealed class PlayerHud : Component
         if (gaps is null || Txt_Gap is null) return;
         var ahead = gaps.GapAhead(Slot);
         var behind = gaps.GapBehind(Slot);
-        string text = (ahead is { } a ? "AHEAD  +" + Seconds(a) : "") + (ahead is not null && behind is not null ? "\n" : "")
-            + (behind is { } b ? "BEHIND  -" + Seconds(b) : "");
+        string text = (ahead is { } a ? "AHEAD  " + Seconds(a) : "") + (ahead is not null && behind is not null ? "\n" : "")
+            + (behind is { } b ? "BEHIND  " + Seconds(b) : "");
         Set(Txt_Gap, text);
     }
 

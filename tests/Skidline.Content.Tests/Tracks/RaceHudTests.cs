@@ -154,6 +154,11 @@ public class RaceHudTests
         Assert.Equal(race.Manager.list_Cars.Count(c => c is not null), plot.Dots.Count);
         Assert.Equal(["P1", "P2"], plot.Dots.Where(d => d.Label is not null).Select(d => d.Label!));
         Assert.Equal(PlayerColours.Player2, plot.Dots[^1].Colour);
+
+        // Over the roofs: the players' colours on the players' cars, nothing on the computer's.
+        var marks = race.Manager.list_Cars.Select(c => c!.GetComponent<PlayerMark>()!.mark!).ToList();
+        Assert.Equal([true, true, false, false], marks.Select(m => m.Owner.ActiveInHierarchy));
+        Assert.Equal([PlayerColours.Player1, PlayerColours.Player2], marks.Take(2).Select(m => m.Material!.Colour));
     }
 
     [Fact]

@@ -57,7 +57,10 @@ public class CarTemplateTests
     {
         var template = CarCatalog.Templates[car];
         var c = template.GetComponent<CarController>()!;
-        var renderers = template.GetComponentsInChildren<Skidline.Platform.Rendering.MeshRenderer>(true).ToList();
+        // Apart from the player's mark over the roof, hidden until a person drives the car.
+        var mark = template.GetComponent<Skidline.Game.Progress.PlayerMark>()!.mark!;
+        Assert.False(mark.Owner.ActiveSelf);
+        var renderers = template.GetComponentsInChildren<Skidline.Platform.Rendering.MeshRenderer>(true).Where(r => r != mark).ToList();
         Assert.Equal(5, renderers.Count);
         var body = Assert.Single(renderers, r => r.Owner.Parent == c.Grp_BodyPlusBlobShadow);
         // The blocks keep their own colours (paint, glass, lamps) inside the one mesh.
