@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skidline.Game.Progress;
+using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
@@ -50,19 +51,37 @@ public sealed class PlayerHud : Component
     private int _lastPlace, _candidate;
     private float _candidateSince;
     private bool _started, _placed;
+    private RaceSession? _session;
 
     private int Slot => player - 1;
 
     protected override void OnFirstFrame()
     {
         lapCounter ??= Engine.Find(ObjectNames.LapCounter)?.GetComponent<LapCounter>();
-        if (lapCounter?.GetComponent<LapTimes>() is { } times)
-            times.LapCompleted += (slot, done, lap, best) => { if (slot == Slot) LapCompleted(done, lap, best); };
+        _session = RaceSession.Of(Engine);
+        _session.LapCompleted += OnLap;
+        _session.PositionChanged += OnPlace;
         Txt_PlayerLabel?.Owner.SetActive(false);
         Set(Txt_Gap, "");
         Set(Txt_LapCall, "");
         Set(Txt_Banner, "");
         Set(Txt_PositionChange, "");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_session is null) return;
+        _session.LapCompleted -= OnLap;
+        _session.PositionChanged -= OnPlace;
+    }
+
+    private void OnLap(LapCompletion e)
+    {
+        if (e.Car.Slot != Slot) return;
+        // The session has added this lap to the car's times already: the best before it is among the others.
+        var times = e.Car.LapTimes;
+        float? best = times.Count > 1 ? times.Take(times.Count - 1).Min() : null;
+        LapCompleted(e.Lap, e.LapTime, best);
     }
 
     protected override void OnFrame()
@@ -82,7 +101,7 @@ public sealed class PlayerHud : Component
             if (laps.lapNumber == 1) CallFinalLap(now);
         }
         WatchDriving(car, racing);
-        WatchPlace(laps, racing, now);
+        if (racing) WatchPlace(now);
         if (racing && now >= _nextGap)
         {
             _nextGap = now + (gaps?.Interval ?? 0.25f);
@@ -184,31 +203,29 @@ public sealed class PlayerHud : Component
     /// <summary>A place counts as won or lost once held this long, so two cars side by side do not flicker the mark.</summary>
     public float PositionSettle = 0.6f;
 
-    private void WatchPlace(LapCounter laps, bool racing, float now)
+    private void OnPlace(PositionChange e)
     {
-        int place = laps.carPosition[Slot];
-        if (!racing || now <= 0f || place <= 0 || _lastPlace <= 0)
+        if (e.Car.Slot != Slot || lapCounter is not { } laps) return;
+        // The first place a car is given is no change the player made.
+        if (e.From <= 0 || _lastPlace <= 0) _lastPlace = e.To;
+        else (_candidate, _candidateSince) = (e.To, laps.Timer);
+    }
+
+    /// <summary>Shows the mark once a new place has been held for <see cref="PositionSettle"/>.</summary>
+    private void WatchPlace(float now)
+    {
+        if (_candidate <= 0 || _session?.CarIn(Slot) is not { } entry) return;
+        if (entry.Position != _candidate)
         {
-            _lastPlace = place;
-            _candidate = 0;
-            return;
-        }
-        if (place == _lastPlace)
-        {
-            _candidate = 0;
-            return;
-        }
-        if (place != _candidate)
-        {
-            (_candidate, _candidateSince) = (place, now);
+            if (entry.Position == _lastPlace) _candidate = 0;
             return;
         }
         if (now - _candidateSince < PositionSettle) return;
-        bool gained = place < _lastPlace;
+        bool gained = _candidate < _lastPlace;
         _markUntil = now + PositionMarkSeconds;
         if (Txt_PositionChange is { } mark) mark.Value = $"<color={PlayerColours.Markup(gained ? Faster : Slower)}>{(gained ? "\u2191" : "\u2193")}</color>";
-        Engine.Trace.Write("hud", $"position player {player} {_lastPlace} to {place}");
-        (_lastPlace, _candidate) = (place, 0);
+        Engine.Trace.Write("hud", $"position player {player} {_lastPlace} to {_candidate}");
+        (_lastPlace, _candidate) = (_candidate, 0);
     }
 
     private void ShowGaps()

@@ -19,9 +19,6 @@ public sealed class LapTimes : Component
 
     private readonly Player[] _players = [new(), new()];
 
-    /// <summary>A human player's lap is done: slot, laps done, the lap's time and the best lap before it.</summary>
-    public event Action<int, int, float, float?>? LapCompleted;
-
     /// <summary>What is known of one player's laps.</summary>
     private sealed class Player
     {
@@ -54,12 +51,10 @@ public sealed class LapTimes : Component
             if (done <= p.LapsDone) return;
             float now = lapCounter.Timer;
             float lap = now - p.LapStart;
-            float? before = p.Best;
             p.Last = lap;
-            p.Best = before is { } best ? MathF.Min(best, lap) : lap;
+            p.Best = p.Best is { } best ? MathF.Min(best, lap) : lap;
             (p.LapsDone, p.LapStart) = (done, now);
             Show(slot);
-            LapCompleted?.Invoke(slot, done, lap, before);
             return;
         }
     }

@@ -86,6 +86,28 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void The_race_sessions_laps_reach_the_players_display_with_the_best_lap_before_each()
+    {
+        var race = new Race();
+        race.RunToStart();
+        var session = RaceSession.Of(race.Runner.Engine);
+        var entry = session.CarIn(0)!;
+        void Lap(double seconds)
+        {
+            race.Runner.RunFor(seconds);
+            session.CountLap(entry.Car, entry.Lap);
+            session.LineReached(entry);
+        }
+        Lap(5);
+        Lap(3);
+        var laps = race.Trace.Where(l => l.StartsWith("trace hud lap ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, laps.Count);
+        Assert.EndsWith("diff none", laps[0]);
+        Assert.Matches(@"^trace hud lap player 1 lap 2 time 0[23]:\d{3} diff -[12]\.\d{3}$", laps[1]);
+        Assert.Contains("trace hud final-lap player 1", race.Trace);
+    }
+
+    [Fact]
     public void Each_lap_shows_its_time_against_the_best_and_the_last_lap_is_called()
     {
         var race = new Race();
