@@ -93,10 +93,14 @@ public sealed class RaceBench : IBenchCommand
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"{r.Track}: {r.Cars.Count} cars, {r.Laps} laps, {r.Difficulty}, seed {r.Seed}{(r.Autopilot ? ", autopilot" : "")}"));
-        Console.WriteLine("player  car      finished  laps  race time  best lap  respawns  position  on another car");
+        Console.WriteLine("player  car      finished  laps  race time  best lap  respawns  start  position  on another car  wall stops  longest escape  longest grind");
         foreach (var car in r.Cars)
             Console.WriteLine(string.Create(c,
-                $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.Position,8}  {car.SecondsOnAnotherCar,12:0.0} s"));
+                $"{car.Player,6}  {car.Car,-8} {(car.Finished ? "yes" : "no"),8}  {car.Laps,4}  {Time(car.RaceTime),9}  {Time(car.BestLap),8}  {car.Respawns,8}  {car.StartPosition,5}  {car.Position,8}  {car.SecondsOnAnotherCar,12:0.0} s  {car.WallEscapes.Count + car.WallStopsRespawned,10}  {Time(car.WallEscapes.DefaultIfEmpty().Max()),12} s  {car.LongestWallGrind,11:0.00} s"));
+        var escapes = r.Cars.SelectMany(x => x.WallEscapes).ToList();
+        var pole = r.Cars.FirstOrDefault(x => x.StartPosition == 1);
+        Console.WriteLine(string.Create(c,
+            $"wall stops {escapes.Count + r.Cars.Sum(x => x.WallStopsRespawned)} ({r.Cars.Sum(x => x.WallStopsRespawned)} ended by a respawn), median escape {Time(RaceMatrixBench.Median(escapes))} s, passes {r.Passes}, pole: player {pole?.Player} ({pole?.Car}), finished {pole?.Position}"));
         Console.WriteLine(string.Create(c,
             $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
 
@@ -106,16 +110,22 @@ public sealed class RaceBench : IBenchCommand
     private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, int? AutopilotDifficulty, bool Events, int? Trace, bool Json);
 }
 
+/// <param name="WallEscapes">Seconds each stop against a wall took to get away from it.</param>
+/// <param name="WallStopsRespawned">Stops against a wall that ended in a respawn.</param>
+/// <param name="LongestWallGrind">Longest time along a wall at under half the car's pace along the route.</param>
+/// <param name="StartPosition">The car's place at the start signal (1: pole).</param>
 public sealed record CarResult(
     int Player, string Car, bool Finished, int Laps, float? RaceTime, float? BestLap, int Respawns, int Position,
-    IReadOnlyList<RespawnRecord> RespawnLog, float SecondsOnAnotherCar);
+    IReadOnlyList<RespawnRecord> RespawnLog, float SecondsOnAnotherCar,
+    IReadOnlyList<float> WallEscapes, int WallStopsRespawned, float LongestWallGrind, int StartPosition);
 
 /// <summary>One respawn: when, what asked for it, and whether the car stood on its wheels at that moment.</summary>
 public sealed record RespawnRecord(float Time, int Lap, string Cause, bool Upright);
 
+/// <param name="Passes">Changes of order between two cars that held a few seconds, not counting a car passed while it respawned.</param>
 public sealed record RaceResult(
     string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
-    IReadOnlyList<CarResult> Cars, double TimeLimit,
+    IReadOnlyList<CarResult> Cars, int Passes, double TimeLimit,
     double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
     string? Error);
 
@@ -178,6 +188,7 @@ public static class RaceRun
         string? error = null;
         var watch = new List<CarWatch>();
         LapCounter? laps = null;
+        PassCount? passes = null;
         double limit = double.PositiveInfinity;
         try
         {
@@ -198,8 +209,13 @@ public static class RaceRun
             {
                 runner.Step();
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
-                if (double.IsPositiveInfinity(limit) && laps.startTimer) limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
+                if (double.IsPositiveInfinity(limit) && laps.startTimer)
+                {
+                    limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
+                    passes = new PassCount(laps.carPosition.Count);
+                }
                 foreach (var w in watch) w.Observe(laps, watch);
+                passes?.Observe(FrameTime, laps.carPosition, slot => watch.Any(w => w.Car.playerNumber == slot + 1 && w.Car.b_CarIsRespawning));
                 if (trace is { } t && laps.startTimer && runner.Engine.Time.PhysicsStepCount % TraceSteps == 0)
                     foreach (var w in watch) if (w.Car.playerNumber == t.Player) t.To.WriteLine(w.Trace(laps, watch));
                 if (watch.Where(Driven).All(w => w.Finished(laps))) break;
@@ -222,7 +238,7 @@ public static class RaceRun
         double racing = wall - loadSeconds;
         return new RaceResult(
             track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
-            watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), double.IsPositiveInfinity(limit) ? 0 : limit,
+            watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), passes?.Passes ?? 0, double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
     }
@@ -259,6 +275,8 @@ public static class RaceRun
         private readonly CarPathFollow? _route = car.GetComponent<CarPathFollow>();
         private readonly CarAI? _ai = car.GetComponent<CarAI>();
         private readonly List<RespawnRecord> _respawns = new();
+        private readonly WallWatch _walls = new(car);
+        private int _startPosition;
         private bool _wasRespawning;
         private int _lap = 1;
         private float _lapStart;
@@ -274,6 +292,8 @@ public static class RaceRun
         public void Observe(LapCounter laps, IReadOnlyList<CarWatch> all)
         {
             if (laps.startTimer && !car.b_CarIsRespawning && RestsOnAnother(all)) _onAnother += FrameTime;
+            if (laps.startTimer && _startPosition == 0 && Slot < laps.carPosition.Count) _startPosition = laps.carPosition[Slot];
+            _walls.Observe(FrameTime, laps.startTimer);
             if (car.b_CarIsRespawning && !_wasRespawning)
             {
                 var record = new RespawnRecord(laps.Timer, _route?.iLapCounter ?? 0, cause(), car.Transform.Up.Y > RespawnCause.UprightUp);
@@ -351,7 +371,8 @@ public static class RaceRun
             return new CarResult(
                 car.playerNumber, car.Owner.Name.Replace("(Clone)", "", StringComparison.Ordinal), finished, done,
                 finished ? laps.carTime[Slot] : null, _bestLap, _respawns.Count,
-                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0, _respawns, _onAnother);
+                Slot < laps.carPosition.Count ? laps.carPosition[Slot] : 0, _respawns, _onAnother,
+                _walls.Escapes, _walls.StopsEndedByRespawn.Count, _walls.LongestGrind, _startPosition);
         }
     }
 }

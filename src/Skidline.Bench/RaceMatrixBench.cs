@@ -74,7 +74,11 @@ public sealed class RaceMatrixBench : IBenchCommand
         });
 
         if (o.Json) Console.WriteLine(BenchJson.Write(results.ToList(), indented: true));
-        else PrintTables(results);
+        else
+        {
+            PrintTables(results);
+            PrintRacing(results);
+        }
         return results.All(r => r.Passes) ? 0 : 1;
     }
 
@@ -86,6 +90,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         int Finished, double WinnerTime, double MedianTime, double SlowestTime, double SlowestBehindMedian,
         int Respawns, int MostRespawnsOfOneCar, int UprightRoofRespawns, IReadOnlyDictionary<string, int> RespawnsByCause,
         IReadOnlyDictionary<string, double> CarsVsMedian, double SecondsOnAnotherCar,
+        IReadOnlyList<float> WallEscapes, int WallStopsRespawned, float LongestWallGrind, bool PoleWon, int CarPasses,
         double SimulatedSeconds, string? Error)
     {
         public bool AllFinished => Finished == Cars && Error is null;
@@ -105,7 +110,10 @@ public sealed class RaceMatrixBench : IBenchCommand
                 respawns.GroupBy(x => x.Cause).OrderBy(g => g.Key, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count()),
                 r.Cars.Where(c => c.RaceTime is not null && median > 0).GroupBy(c => c.Car).OrderBy(g => g.Key, StringComparer.Ordinal)
                     .ToDictionary(g => g.Key, g => g.Average(c => c.RaceTime!.Value / median - 1)),
-                r.Cars.Sum(c => c.SecondsOnAnotherCar), r.SimulatedSeconds, r.Error);
+                r.Cars.Sum(c => c.SecondsOnAnotherCar),
+                r.Cars.SelectMany(c => c.WallEscapes).ToList(), r.Cars.Sum(c => c.WallStopsRespawned), r.Cars.Select(c => c.LongestWallGrind).DefaultIfEmpty(0f).Max(),
+                r.Cars.Any(c => c.StartPosition == 1 && c.Position == 1), r.Passes,
+                r.SimulatedSeconds, r.Error);
         }
 
         public string Line()
@@ -113,7 +121,7 @@ public sealed class RaceMatrixBench : IBenchCommand
             var c = CultureInfo.InvariantCulture;
             string causes = RespawnsByCause.Count == 0 ? "" : " (" + string.Join(", ", RespawnsByCause.Select(kv => $"{kv.Key} {kv.Value}")) + ")";
             return string.Create(c,
-                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, most of one car {MostRespawnsOfOneCar}, upright roof {UprightRoofRespawns}, on another car {SecondsOnAnotherCar:0.0} s{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
+                $"{Track,-18} {Cars} cars {Laps} laps {Difficulty,-6} seed {Seed}: finished {Finished}/{Cars}, winner {WinnerTime,6:0.0} s, median {MedianTime,6:0.0} s, slowest {SlowestTime,6:0.0} s (+{SlowestBehindMedian * 100,4:0.0} %), respawns {Respawns}{causes}, most of one car {MostRespawnsOfOneCar}, upright roof {UprightRoofRespawns}, on another car {SecondsOnAnotherCar:0.0} s, wall stops {WallEscapes.Count + WallStopsRespawned}, longest escape {WallEscapes.DefaultIfEmpty(0f).Max():0.0} s, longest grind {LongestWallGrind:0.0} s, passes {CarPasses}{(PoleWon ? ", pole won" : "")}{(Passes ? "" : "  <-- FAILS")}{(Error is null ? "" : "  " + Error)}");
         }
     }
 
@@ -121,7 +129,7 @@ public sealed class RaceMatrixBench : IBenchCommand
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("track               cars  laps  difficulty  races  cars finished  worst slowest vs median  respawns (by cause)                      upright roof  passing");
+        Console.WriteLine("track               cars  laps  difficulty  races  cars finished  worst slowest vs median  respawns (by cause)                      upright roof  passing  wall stops  median escape  longest escape  longest grind  pole wins  passes per race");
         foreach (var g in rows.GroupBy(r => (r.Track, r.Cars, r.Laps, r.Difficulty)))
         {
             var list = g.ToList();
@@ -129,7 +137,7 @@ public sealed class RaceMatrixBench : IBenchCommand
                 .Select(x => $"{x.Key} {x.Sum(kv => kv.Value)}");
             string causeText = $"{list.Sum(r => r.Respawns)}" + (list.Sum(r => r.Respawns) > 0 ? " (" + string.Join(", ", causes) + ")" : "");
             Console.WriteLine(string.Create(c,
-                $"{g.Key.Track,-18} {g.Key.Cars,5} {g.Key.Laps,5}  {g.Key.Difficulty,-10} {list.Count,6}  {list.Sum(r => r.Finished),6}/{list.Sum(r => r.Cars),-6}  {list.Max(r => r.SlowestBehindMedian) * 100,22:+0.0} %  {causeText,-40} {list.Sum(r => r.UprightRoofRespawns),12}  {list.Count(r => r.Passes),4}/{list.Count}"));
+                $"{g.Key.Track,-18} {g.Key.Cars,5} {g.Key.Laps,5}  {g.Key.Difficulty,-10} {list.Count,6}  {list.Sum(r => r.Finished),6}/{list.Sum(r => r.Cars),-6}  {list.Max(r => r.SlowestBehindMedian) * 100,22:+0.0} %  {causeText,-40} {list.Sum(r => r.UprightRoofRespawns),12}  {list.Count(r => r.Passes),4}/{list.Count,-3}  {Racing(list)}"));
         }
         var expert = rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).ToList();
         if (expert.Count > 0)
@@ -141,6 +149,40 @@ public sealed class RaceMatrixBench : IBenchCommand
             $"Expert worst slowest vs median +{rows.Where(r => r.Difficulty == Difficulties.Names[Difficulties.Expert]).Select(r => r.SlowestBehindMedian).DefaultIfEmpty(0).Max() * 100:0.0} %, " +
             $"{rows.Sum(r => r.Respawns)} respawns (at most {rows.Select(r => r.MostRespawnsOfOneCar).DefaultIfEmpty(0).Max()} for one car in a race), {rows.Sum(r => r.UprightRoofRespawns)} by the roof check on an upright car, " +
             $"{rows.Sum(r => r.SecondsOnAnotherCar):0.0} s of cars resting on another car (in {rows.Count(r => r.SecondsOnAnotherCar > 0)} races), {rows.Count(r => r.Passes)}/{rows.Count} races pass"));
+    }
+
+    /// <summary>The middle of the values (the mean of the middle two for an even count), or null for none.</summary>
+    public static float? Median(IEnumerable<float> values)
+    {
+        var v = values.Order().ToList();
+        if (v.Count == 0) return null;
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2f;
+    }
+
+    /// <summary>Stops against a wall, the median and longest escape, the longest grind, pole wins and passes per race of some races.</summary>
+    private static string Racing(IReadOnlyList<MatrixRow> rows)
+    {
+        var escapes = rows.SelectMany(r => r.WallEscapes).ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{escapes.Count + rows.Sum(r => r.WallStopsRespawned),10}  {Median(escapes) ?? 0f,11:0.00} s  {escapes.DefaultIfEmpty(0f).Max(),12:0.00} s  {rows.Select(r => r.LongestWallGrind).DefaultIfEmpty(0f).Max(),11:0.00} s  {rows.Count(r => r.PoleWon),4}/{rows.Count,-4}  {rows.Average(r => r.CarPasses),6:0.0}");
+    }
+
+    /// <summary>Respawns per 100 laps driven by all cars of some races.</summary>
+    private static double RespawnsPer100CarLaps(IReadOnlyList<MatrixRow> rows) =>
+        100.0 * rows.Sum(r => r.Respawns) / Math.Max(1, rows.Sum(r => r.Cars * r.Laps));
+
+    private static void PrintRacing(IReadOnlyList<MatrixRow> rows)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("track               difficulty  races  wall stops  median escape  longest escape  longest grind  pole wins  passes per race  passes per 8-car race  respawns per 100 car-laps");
+        foreach (var g in rows.GroupBy(r => (r.Track, r.Difficulty)).Concat(rows.GroupBy(r => (Track: "all", r.Difficulty))).Concat(rows.GroupBy(r => (Track: "all", Difficulty: "all"))))
+        {
+            var list = g.ToList();
+            var eight = list.Where(r => r.Cars == 8).ToList();
+            Console.WriteLine(string.Create(c,
+                $"{g.Key.Track,-18}  {g.Key.Difficulty,-10} {list.Count,6}  {Racing(list)}  {(eight.Count == 0 ? "-" : eight.Average(r => r.CarPasses).ToString("0.0", c)),21}  {RespawnsPer100CarLaps(list),25:0.00}"));
+        }
     }
 
     private sealed record Options(
