@@ -338,7 +338,7 @@ public static class RaceRun
                 if (names.Count > 0) touching = "  touching " + string.Join(",", names);
             }
             string driver = ai is null || !car.b_AutoAcceleration ? "" : string.Create(CultureInfo.InvariantCulture,
-                $"  {(ai.CarMoveForward ? "fwd" : "REV")} obst {ai.Obstacles,-5} {ai.ObstacleDistance,4:0.0} angle {ai.angle,5:0} {(car.b_btn_Left ? "L" : car.b_btn_Right ? "R" : "-")} yaw {(car.rb?.AngularVelocity.Y ?? 0f) * 57.3f,5:0} dir {car.DirBackward_:0.0} rot {car.tmprotate:0.0} {(ai.b_Impact ? "IMPACT " : "")}{(ai.b_contactWithOtherCar ? "CONTACT " : "")}{(ai.IsTouchingCar_OnHisRight ? "RIGHT " : "")}tries {ai.HowManyTimeCarCantMove}");
+                $"  {(ai.CarMoveForward ? "fwd" : "REV")} obst {ai.Obstacles,-5} {ai.ObstacleDistance,4:0.0} angle {ai.angle,5:0} {(car.b_btn_Left ? "L" : car.b_btn_Right ? "R" : "-")} yaw {(car.rb?.AngularVelocity.Y ?? 0f) * 57.3f,5:0} dir {car.DirBackward_:0.0} rot {car.tmprotate:0.0} {(car.StopAcceleration ? "NOENGINE " : "")}{(ai.AgainstWall ? "WALL " : "")}{(ai.b_Impact ? "IMPACT " : "")}{(ai.b_contactWithOtherCar ? "CONTACT " : "")}{(ai.IsTouchingCar_OnHisRight ? "RIGHT " : "")}tries {ai.HowManyTimeCarCantMove}");
             return string.Create(CultureInfo.InvariantCulture,
                 $"t {laps.Timer,6:0.00}  P{car.playerNumber} lap {_route?.iLapCounter} progress {_route?.progressDistance,6:0.0}  at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})  speed {speed,4:0.00} fwd {car._localVelovity(),5:0.00} top {car.TopSpeed:0.00}  up {car.Transform.Up.Y:0.00}  wheels {car.NumberOfWheelThatTouchGround}  force {car.Force:0}  surface {car.LastSuface}{(car.b_CarIsRespawning ? "  RESPAWNING" : "")}{driver}{other}{touching}");
         }

@@ -166,6 +166,8 @@ public sealed partial class CarAI : Component
         if (!car.b_CarIsRespawning && !car.b_CountdownActivate)
         {
             DetectObstacles(car);
+            SenseWalls(car);
+            CheckGrinding(car);
             Steer(car);
             Throttle(car);
             CheckStuck(car);
@@ -272,14 +274,15 @@ public sealed partial class CarAI : Component
         // With the aim point behind it (the car was spun round) the car turns back to it first: the walls it
         // would otherwise steer clear of only lead it on the wrong way.
         string obstacles = angle > 90f ? "Null" : Obstacles;
+        if (LeavingWall && !b_DisableRotation) (obstacles, ObstacleDistance) = (_wallSide, 0f);
         float m;
         bool left, right;
         if (b_DisableRotation)
         {
-            // Backing up turns the nose the other way from the wheels: away from an obstacle's side, and with no
-            // obstacle seen (a nose pressed on a wall is too close for the rays), round toward the aim point.
+            // Backing up turns the nose the other way from the wheels: round toward the aim point, so the car
+            // comes off the wall facing its way. The rays only see the wall it backs away from.
             m = 2f;
-            right = obstacles == "Right" || (obstacles == "Null" && side < 0f);
+            right = side < 0f;
             left = !right;
         }
         else
@@ -297,7 +300,19 @@ public sealed partial class CarAI : Component
 
         float turn = offsetRandomEulerAngle + CarAIEulerRotation;
         float rate;
-        if (obstacles == "Null")
+        if (b_DisableRotation)
+        {
+            // At full rate from the first step: the fade-in after an obstacle left a car backing off a wall straight.
+            smoothAvoid = 0f;
+            rate = m * turn;
+        }
+        else if (LeavingWall)
+        {
+            // The obstacle rate of the sliding model turns a car too little to leave a wall it slides along.
+            smoothAvoid = 0f;
+            rate = LeaveWallTurnRate / (car.b_UseSlidingSystem ? CarController.ComputerSlidingTurnScale : 1f);
+        }
+        else if (obstacles == "Null")
         {
             smoothAvoid = MathUtil.MoveTowards(smoothAvoid, 1f, 0.5f * Time.DeltaTime);
             rate = smoothAvoid * m * turn;
@@ -319,12 +334,13 @@ public sealed partial class CarAI : Component
         b_DisableRotation = !CarMoveForward;
         car.b_btn_Acce = CarMoveForward;
         car.b_btn_Break = !CarMoveForward;
+        PushWhileReversing(car);
     }
 
     private void CheckStuck(CarController car)
     {
         if (b_Pause || car.raceIsFinished) return;
-        if (car._localVelovity() < 0.2f && !b_endBackward && !car.b_CarIsRespawning)
+        if ((car._localVelovity() < 0.2f || StoppedAgainstWall(car)) && !b_endBackward && !car.b_CarIsRespawning)
             StartRoutine(nameof(WaitBeforeGoBackward));
     }
 
@@ -349,8 +365,9 @@ public sealed partial class CarAI : Component
     /// </summary>
     private void CheckWayMade(CarController car)
     {
-        if (b_Pause || car.raceIsFinished || car.carPathFollow is not { Track: { } route } follow) return;
-        float way = follow.iLapCounter * route.Length + follow.progressDistance;
+        if (b_Pause || car.raceIsFinished || car.carPathFollow is not { Track: not null }) return;
+        ForgetReversalsOnceGoing(car);
+        float way = WayMade(car);
         if (way >= _furthest + 1f)
         {
             (_furthest, _sinceWayMade) = (MathF.Max(_furthest, way), 0f);
@@ -374,26 +391,31 @@ public sealed partial class CarAI : Component
     public const float BackedOutDistance = 0.2f;
 
     /// <summary>
-    /// Stands 2 s, then reverses; after <see cref="reversalsBeforeRespawn"/> reversals in a row, or one that could
-    /// not move the car, asks for a respawn at the next check if the car is still stuck.
+    /// Stands 2 s (against a wall <see cref="wallStopWait"/>), then reverses; after <see cref="reversalsBeforeRespawn"/>
+    /// reversals in a row, or one that could not move the car, asks for a respawn at the next check if the car is
+    /// still stuck.
     /// </summary>
     private IEnumerator WaitBeforeGoBackward()
     {
         b_endBackward = true;
+        var car = carController!;
+        bool fromWall = StoppedAgainstWall(car);
+        float wait = fromWall ? wallStopWait : carWaitBeforeBackwardDuration;
         var at = Transform.Position;
         float covered = 0f;
         float clock = 0f;
-        while (clock < carWaitBeforeBackwardDuration)
+        while (clock < wait)
         {
             yield return null;
             if (b_Pause) continue;
-            clock = MathUtil.MoveTowards(clock, carWaitBeforeBackwardDuration, Time.FrameTime);
+            clock = MathUtil.MoveTowards(clock, wait, Time.FrameTime);
             covered += Vector3.Distance(Transform.Position, at);
             at = Transform.Position;
         }
 
-        var car = carController!;
-        bool stuck = car._localVelovity() < 0.2f || covered < StuckDistance;
+        bool stuck = fromWall
+            ? (AgainstWall || car._localVelovity() < 0.2f) && covered < wallStuckDistance
+            : car._localVelovity() < 0.2f || covered < StuckDistance;
         if (HowManyTimeCarCantMove >= reversalsBeforeRespawn && stuck)
         {
             Engine.Log.Detail("Car need to be respawn");
@@ -412,13 +434,15 @@ public sealed partial class CarAI : Component
             // A car that backs out needs all of its engine: reversing pushes with a quarter of it already.
             EndGivingWay();
             var reversedFrom = Transform.Position;
-            clock = 0f;
-            while (clock < carBackwardDuration)
+            _wayAtReversal = WayMade(car);
+            (clock, _reverseStall) = (0f, 0f);
+            while (!BackedOff(clock, fromWall))
             {
                 yield return null;
-                if (!b_Pause) clock = MathUtil.MoveTowards(clock, carBackwardDuration, Time.FrameTime);
+                if (!b_Pause) clock += Time.FrameTime;
             }
             if (Vector3.Distance(Transform.Position, reversedFrom) < BackedOutDistance) HowManyTimeCarCantMove = reversalsBeforeRespawn;
+            _reversalEnded = Time.Now;
         }
         else
         {
@@ -521,6 +545,8 @@ public sealed partial class CarAI : Component
     {
         StopCo();
         UndoGivingWay();
+        RestoreForwardForce();
+        (_grindTime, _leaveWallTime) = (0f, 0f);
         _givingWay = null;
         b_contactWithOtherCar = false;
         b_DisableRotation = false;

@@ -364,12 +364,13 @@ public class CarAIDrivingTests
         // Standing still, the stuck check sends it backward at 2 s, in the middle of giving way.
         Assert.NotNull(rig.SecondsUntil(() => !ai.CarMoveForward, 1));
 
-        Assert.Equal(120f, car.Force);
+        Assert.Equal(120f, EnginePush(car), 2);
         Assert.Equal(0f, ownAim.LocalPosition.X);
-        // Nor does it start giving way again while it reverses, though the other car still touches it.
+        // Nor does it start giving way again while it reverses, though the other car still touches it; and it
+        // reverses with all of its engine, not the quarter the driving model gives a reversing car.
         rig.Runner.RunFor(2.0);
         Assert.False(ai.CarMoveForward);
-        Assert.Equal(120f, car.Force);
+        Assert.Equal(120f, EnginePush(car), 2);
     }
 
     [Fact]
@@ -444,11 +445,14 @@ public class CarAIDrivingTests
         rig.Runner.RunFor(2.0);
         Assert.True(ai.IsTouchingCar_OnHisRight);
         Assert.True(car.b_btn_Left);
-        Assert.Equal(120f, car.Force);
+        Assert.Equal(120f, EnginePush(car), 2);
 
         slower.Transform.Position = new Vector3(0.7f, 0f, -2.5f);
         rig.Runner.RunFor(1.5);
         Assert.False(car.b_btn_Left);
         Assert.False(car.b_btn_Right);
     }
+
+    /// <summary>The force the engine pushes with: the driving model takes a quarter of it while reversing.</summary>
+    private static float EnginePush(Skidline.Game.Vehicle.CarController car) => car.Force * (car.b_btn_Break ? MathF.Max(car.tmpmulti, 0.25f) : 1f);
 }
