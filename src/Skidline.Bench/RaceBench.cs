@@ -103,6 +103,8 @@ public sealed class RaceBench : IBenchCommand
             $"wall stops {escapes.Count + r.Cars.Sum(x => x.WallStopsRespawned)} ({r.Cars.Sum(x => x.WallStopsRespawned)} ended by a respawn), median escape {Time(RaceMatrixBench.Median(escapes))} s, passes {r.Passes}, pole: player {pole?.Player} ({pole?.Car}), finished {pole?.Position}"));
         Console.WriteLine(string.Create(c,
             $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
+        Console.WriteLine("wall ms per simulated second by the leader's lap: " + string.Join(", ",
+            r.LapCosts.Select(l => string.Create(c, $"{l.Lap}: {1000 * l.WallSeconds / l.SimulatedSeconds:0.00}"))));
 
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
@@ -127,7 +129,10 @@ public sealed record RaceResult(
     string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
     IReadOnlyList<CarResult> Cars, int Passes, double TimeLimit,
     double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
-    string? Error);
+    IReadOnlyList<LapCost> LapCosts, string? Error);
+
+/// <summary>The simulated and wall seconds of the frames while the leading car was on one lap.</summary>
+public sealed record LapCost(int Lap, double SimulatedSeconds, double WallSeconds);
 
 /// <summary>One headless race: the track scene as the game builds it, one human slot (or the autopilot), the rest AI.</summary>
 public static class RaceRun
@@ -190,6 +195,7 @@ public static class RaceRun
         LapCounter? laps = null;
         PassCount? passes = null;
         double limit = double.PositiveInfinity;
+        var lapCosts = new LapCosts();
         try
         {
             runner.Load("BenchRace");
@@ -207,7 +213,9 @@ public static class RaceRun
             bool Driven(CarWatch w) => w.Car.b_AutoAcceleration;
             while (true)
             {
+                long before = Stopwatch.GetTimestamp();
                 runner.Step();
+                if (laps.startTimer) lapCosts.Add(Math.Min(track.Laps, watch.Count == 0 ? 1 : watch.Max(w => w.Lap)), Stopwatch.GetElapsedTime(before).TotalSeconds);
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
                 if (double.IsPositiveInfinity(limit) && laps.startTimer)
                 {
@@ -240,7 +248,22 @@ public static class RaceRun
             track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
             watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), passes?.Passes ?? 0, double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
-            Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), error);
+            Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), lapCosts.ToList(), error);
+    }
+
+    /// <summary>Wall time of the physics frames while the leader was on each lap: a race that slows as it goes on shows here.</summary>
+    private sealed class LapCosts
+    {
+        private readonly List<LapCost> _laps = new();
+
+        public void Add(int lap, double wallSeconds)
+        {
+            while (_laps.Count < lap) _laps.Add(new LapCost(_laps.Count + 1, 0, 0));
+            var cost = _laps[lap - 1];
+            _laps[lap - 1] = cost with { SimulatedSeconds = cost.SimulatedSeconds + FrameTime, WallSeconds = cost.WallSeconds + wallSeconds };
+        }
+
+        public List<LapCost> ToList() => _laps.Where(l => l.SimulatedSeconds > 0).ToList();
     }
 
     /// <summary>
@@ -284,6 +307,8 @@ public static class RaceRun
 
         public CarController Car => car;
         private int Slot => car.playerNumber - 1;
+
+        public int Lap => _route?.iLapCounter ?? 1;
 
         /// <summary>The slowest the car may be asked to run: top speed with its difficulty and the largest pace loss it may draw.</summary>
         public float Pace => car.MaxSpeed + car.offsetSpeedDifficultyManager + car.offsetSpeedForMobile
