@@ -69,7 +69,7 @@ internal sealed class DesktopHost
 
         var levels = QualityLevel.Defaults;
         int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
-        if (!OpenWindow(levels[level], ScreenChoice(hostSettings)))
+        if (!OpenWindow(ScreenChoice(hostSettings)))
         {
             Console.Error.WriteLine("The window could not be opened: the display refused an OpenGL 3.3 window.");
             return 4;
@@ -80,12 +80,7 @@ internal sealed class DesktopHost
         if (_options.Laps is { } laps) engine.AddSystem(new LapsOverride(laps));
         _shotFolder = Path.Combine(folder, "screenshots");
         var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
-        quality.LevelChanged += (newLevel, _) =>
-        {
-            hostSettings.SetInt(QualityKey, newLevel);
-            if ((levels[newLevel].Msaa > 0) != (levels[level].Msaa > 0))
-                log.Info("Multisampling changes with the new quality level at the next start");
-        };
+        quality.LevelChanged += (newLevel, _) => hostSettings.SetInt(QualityKey, newLevel);
         quality.ResolutionChanged += (w, h, full) =>
         {
             hostSettings.SetInt(WidthKey, w);
@@ -135,12 +130,11 @@ internal sealed class DesktopHost
             : (_options.Width, _options.Height, _options.Fullscreen);
     }
 
-    private bool OpenWindow(QualityLevel level, (int Width, int Height, bool FullScreen) screen)
+    private bool OpenWindow((int Width, int Height, bool FullScreen) screen)
     {
         var flags = ConfigFlags.ResizableWindow;
         bool measuring = _options.FrameStats || _options.FrameLimit is not null;
         if (!measuring) flags |= ConfigFlags.VSyncHint;
-        if (level.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(screen.Width, screen.Height, "Skidline");

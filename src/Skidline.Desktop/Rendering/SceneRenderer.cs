@@ -39,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _hasScaled;
     private readonly Lighting _light = Lighting.Day;
     private readonly GlFlush _flush;
+    private readonly EdgeSmoothing _smoothing = new();
     private long _frame;
     private string? _lastError;
 
@@ -83,17 +84,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Color.Black);
         }
 
+        bool drewView = false;
         foreach (var cam in _list.Cameras)
         {
             if (cam.Camera.Target is not null) continue;
             DrawCameraSafely(cam, w, h, quality);
             _flush.Run();
+            drewView = true;
         }
 
         if (scaled)
         {
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        }
+        else if (quality.SmoothEdges && drewView)
+        {
+            RestoreScreen(screenWidth, screenHeight);
+            _smoothing.Apply(screenWidth, screenHeight);
         }
         RestoreScreen(screenWidth, screenHeight);
         _meshes.EndFrame();
@@ -458,6 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textured.Shader.Dispose();
         Raylib.UnloadTexture(_softDisc);
         if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+        _smoothing.Dispose();
     }
 
     /// <summary>A lighting shader and the raylib material that draws with it (raylib's plain one when it did not compile).</summary>
