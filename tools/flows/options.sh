@@ -1,5 +1,6 @@
 # A first start asks about adverts once; quality Low, then Ultra, chosen on the options page with the keys,
-# is the quality of the next start, and the question is not asked again.
+# is the quality of the next start, and the question is not asked again; a resolution chosen there and left
+# in a window is the window of the next start.
 open_options() {
   for button in Btn_Multi Btn_Options; do press Down; wait_for "^trace focus $button"; done
   press Return
@@ -38,3 +39,21 @@ wait_for '^trace page 0 Page_00_Hub'
 open_options
 expect_none_since_start '^trace page 14 '
 screenshot options-ultra
+# A resolution is applied in full screen; the toggle goes back to a window of that size, however often.
+press Down
+wait_for '^trace focus Btn_Resolution'
+press Left
+press Return
+wait_for '^trace screen 1024x576 full screen'
+press Down
+wait_for '^trace focus Toggle_FullScreen'
+press Return
+wait_for '^trace screen 1024x576 window'
+press Return
+wait_for '^trace screen 1024x576 full screen'
+press Return
+wait_for '^trace screen 1024x576 window'
+stop_game
+
+start_game
+wait_for '^trace screen 1024x576 window'

@@ -89,7 +89,7 @@ internal static class OptionsPage
         var next = MenuLook.ArrowButton(panel.Owner, "Btn_Resolution_Next", pointsLeft: false, Top, new Vector2(RowWidth / 2f - 48f, 398));
         previous.OnClick.Bind(selector, nameof(QualitySelector.ChooseResolution), -1);
         next.OnClick.Bind(selector, nameof(QualitySelector.ChooseResolution), 1);
-        Label(apply.Owner, "Txt_Apply", "Enter applies", UiStyle.Small * 0.8f, Bottom, new Vector2(300, 30), new Vector2(0, -8), colour: UiStyle.InkDim);
+        Label(apply.Owner, "Txt_Apply", "Enter: full screen", UiStyle.Small * 0.8f, Bottom, new Vector2(300, 30), new Vector2(0, -8), colour: UiStyle.InkDim);
 
         var fullScreen = Toggle(panel.Owner, "Toggle_FullScreen", "Full screen", false, Top, new Vector2(RowWidth, UiStyle.ButtonHeight), new Vector2(0, 516));
         fullScreen.OnValueChanged.Bind(selector, nameof(QualitySelector.SetFullScreen));

@@ -89,6 +89,7 @@ internal sealed class DesktopHost
         };
         engine.AddSystem(quality);
         engine.Trace.Write("quality", quality.Current.Name);
+        engine.Trace.Write("screen", $"{quality.ChosenWidth}x{quality.ChosenHeight} {(quality.Display.IsFullscreen ? "full screen" : "window")}");
         engine.AddSystem(new InputSystem(RaceRecording.Install(engine, new RaylibInputBackend(_options.Touch ? true : null), folder, _options)));
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
         engine.AddSystem(new AudioSystem(audioBackend));

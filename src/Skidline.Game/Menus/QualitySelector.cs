@@ -17,10 +17,7 @@ public sealed class QualitySelector : Component
     public int LastHeightResolution;
     public int LastWidthResolution;
 
-    /// <summary>Whether a validated resolution is applied in full screen (the options page's toggle).</summary>
-    public bool FullScreen = true;
-
-    /// <summary>The full-screen toggle, set to the screen's mode when the page first opens. Optional.</summary>
+    /// <summary>The full-screen toggle, following the screen's mode; the way back to a window. Optional.</summary>
     public Toggle? FullScreenToggle;
 
     private GraphicsQuality Quality => GraphicsQuality.Of(Engine);
@@ -33,8 +30,7 @@ public sealed class QualitySelector : Component
         var list = Quality.Resolutions;
         for (int i = 0; i < list.Count; i++)
             if (list[i].Width == display.Width && list[i].Height == display.Height) currentResolution = i;
-        FullScreen = display.IsFullscreen;
-        if (FullScreenToggle.Exists()) FullScreenToggle!.SetWithoutNotify(FullScreen);
+        ShowFullScreen(display.IsFullscreen);
         InitQualitySettingsOnScreen();
     }
 
@@ -79,19 +75,27 @@ public sealed class QualitySelector : Component
         ShowResolution(list[start]);
     }
 
+    /// <summary>Applies the resolution shown, in full screen.</summary>
     public void ValidateResolution()
     {
         var list = Quality.Resolutions;
         if (currentResolution < 0 || currentResolution >= list.Count) return;
-        Quality.SetResolution(list[currentResolution].Width, list[currentResolution].Height, FullScreen);
+        Quality.SetResolution(list[currentResolution].Width, list[currentResolution].Height, fullscreen: true);
+        Engine.Trace.Write("screen", $"{list[currentResolution].Width}x{list[currentResolution].Height} full screen");
+        ShowFullScreen(true);
     }
 
-    /// <summary>The full-screen toggle: switches at once, keeping the screen's size.</summary>
+    /// <summary>The full-screen toggle: switches at once, at the resolution last applied.</summary>
     public void SetFullScreen(bool on)
     {
-        FullScreen = on;
-        var display = Quality.Display;
-        if (display.IsFullscreen != on) Quality.SetResolution(display.Width, display.Height, on);
+        if (Quality.Display.IsFullscreen == on) return;
+        Quality.SetFullScreen(on);
+        Engine.Trace.Write("screen", $"{Quality.ChosenWidth}x{Quality.ChosenHeight} {(on ? "full screen" : "window")}");
+    }
+
+    private void ShowFullScreen(bool on)
+    {
+        if (FullScreenToggle.Exists()) FullScreenToggle!.SetWithoutNotify(on);
     }
 
     private void ShowResolution(ScreenResolution entry)

@@ -15,6 +15,8 @@ public sealed class GraphicsQuality : IEngineSystem
         Display = display;
         Levels = levels is { Count: > 0 } ? levels : QualityLevel.Defaults;
         _level = Math.Clamp(level, 0, Levels.Count - 1);
+        ChosenWidth = display.Width;
+        ChosenHeight = display.Height;
     }
 
     /// <summary>The engine's quality service, created on first use with a fixed 1280x720 display.</summary>
@@ -44,7 +46,19 @@ public sealed class GraphicsQuality : IEngineSystem
     public void SetResolution(int width, int height, bool fullscreen)
     {
         if (width <= 0 || height <= 0) return;
+        ChosenWidth = width;
+        ChosenHeight = height;
         Display.Apply(width, height, fullscreen);
         ResolutionChanged?.Invoke(width, height, fullscreen);
     }
+
+    /// <summary>
+    /// The size last asked for (at first the screen's). A full screen may report the monitor's size instead,
+    /// so a switch of mode keeps this one rather than the size the screen reports.
+    /// </summary>
+    public int ChosenWidth { get; private set; }
+    public int ChosenHeight { get; private set; }
+
+    /// <summary>Into or out of full screen at the size last asked for.</summary>
+    public void SetFullScreen(bool fullscreen) => SetResolution(ChosenWidth, ChosenHeight, fullscreen);
 }

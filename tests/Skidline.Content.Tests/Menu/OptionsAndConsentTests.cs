@@ -48,7 +48,7 @@ public class OptionsAndConsentTests
     }
 
     [Fact]
-    public void Left_and_right_on_the_resolution_step_it_and_only_enter_applies_it()
+    public void Left_and_right_on_the_resolution_step_it_and_only_enter_applies_it_in_full_screen()
     {
         var menu = new MenuFixture();
         menu.Press(KeyCode.DownArrow, 2).Press(KeyCode.Return).Press(KeyCode.DownArrow);
@@ -64,8 +64,10 @@ public class OptionsAndConsentTests
         Assert.Equal("1280x720", shown.Value);
         Assert.Empty(applied);
 
-        // Applied in the mode the full-screen toggle shows (the window's own, when the page opened).
+        // Applied in full screen; the toggle then shows it, and leaves it for a window of the same size.
         menu.Press(KeyCode.Return);
-        Assert.Equal(new[] { (1280, 720, false) }, applied);
+        Assert.Equal(new[] { (1280, 720, true) }, applied);
+        menu.Press(KeyCode.DownArrow).Press(KeyCode.Return);
+        Assert.Equal(new[] { (1280, 720, true), (1280, 720, false) }, applied);
     }
 }

@@ -9,10 +9,28 @@ namespace Skidline.Game.Tests.Menus;
 
 public class QualitySelectorTests
 {
+    /// <summary>A screen that, like a real one under full screen, may report the monitor's size rather than the size asked for.</summary>
+    private sealed class Screen(int width, int height, IReadOnlyList<ScreenResolution> resolutions) : IDisplay
+    {
+        public (int W, int H)? MonitorInFullScreen;
+        private (int W, int H) _asked = (width, height);
+
+        public IReadOnlyList<ScreenResolution> Resolutions => resolutions;
+        public int Width => IsFullscreen && MonitorInFullScreen is { } m ? m.W : _asked.W;
+        public int Height => IsFullscreen && MonitorInFullScreen is { } m ? m.H : _asked.H;
+        public bool IsFullscreen { get; private set; }
+
+        public void Apply(int w, int h, bool fullscreen)
+        {
+            _asked = (w, h);
+            IsFullscreen = fullscreen;
+        }
+    }
+
     private sealed class Page
     {
         public readonly HeadlessRunner Runner;
-        public readonly FixedDisplay Display;
+        public readonly Screen Display;
         public readonly GraphicsQuality Quality;
         public readonly QualitySelector Selector;
         public readonly Text Label;
@@ -24,7 +42,7 @@ public class QualitySelectorTests
         {
             Runner = new HeadlessRunner(settings: Store);
             var (w, h, _) = Parse(screen);
-            Display = new FixedDisplay(w, h, sizes.Select(s => { var (sw, sh, hz) = Parse(s); return new ScreenResolution(sw, sh, hz); }).ToArray());
+            Display = new Screen(w, h, sizes.Select(s => { var (sw, sh, hz) = Parse(s); return new ScreenResolution(sw, sh, hz); }).ToArray());
             Quality = new GraphicsQuality(Display, level: 1);
             Runner.Engine.AddSystem(Quality);
             var root = new SceneObject("Options");
@@ -112,20 +130,38 @@ public class QualitySelectorTests
     }
 
     [Fact]
-    public void Only_validating_changes_the_screen_in_the_mode_the_toggle_shows()
+    public void Validating_applies_the_resolution_in_full_screen_and_the_toggle_goes_back_to_a_window_of_that_size()
     {
-        var p = new Page("1280x720", Common);
+        var p = new Page("1280x720", "1024x576", "1280x720");
+        p.Display.MonitorInFullScreen = (1280, 720);
+        var toggle = new SceneObject("Toggle").AddComponent<Toggle>();
+        p.Selector.FullScreenToggle = toggle;
+        var asked = new List<(int, int, bool)>();
+        p.Quality.ResolutionChanged += (w, h, full) => asked.Add((w, h, full));
+        p.Selector.ChooseResolution(-1);
+        Assert.Empty(asked);
+
+        p.Selector.ValidateResolution();
+        Assert.True(p.Display.IsFullscreen);
+        Assert.True(toggle.IsOn);
+
+        p.Selector.SetFullScreen(false);
+        p.Selector.SetFullScreen(true);
+        p.Selector.SetFullScreen(false);
+        Assert.Equal((1024, 576, false), (p.Display.Width, p.Display.Height, p.Display.IsFullscreen));
+        Assert.Equal(new[] { (1024, 576, true), (1024, 576, false), (1024, 576, true), (1024, 576, false) }, asked);
+    }
+
+    [Fact]
+    public void An_empty_resolution_list_steps_and_applies_nothing()
+    {
+        var p = new Page("1280x720");
         var asked = new List<(int, int, bool)>();
         p.Quality.ResolutionChanged += (w, h, full) => asked.Add((w, h, full));
         p.Selector.ChooseResolution(1);
-        Assert.Equal(1280, p.Display.Width);
-
-        p.Selector.SetFullScreen(true);
+        p.Selector.ChooseResolution(-1);
         p.Selector.ValidateResolution();
-        Assert.Equal((1920, 1080, true), (p.Display.Width, p.Display.Height, p.Display.IsFullscreen));
-
-        p.Selector.SetFullScreen(false);
-        Assert.Equal((1920, 1080, false), (p.Display.Width, p.Display.Height, p.Display.IsFullscreen));
-        Assert.Equal(new[] { (1280, 720, true), (1920, 1080, true), (1920, 1080, false) }, asked);
+        Assert.Equal("1280x720", p.Label.Value);
+        Assert.Empty(asked);
     }
 }
