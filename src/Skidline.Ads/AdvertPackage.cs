@@ -1,4 +1,5 @@
 using Skidline.Platform.Core;
+using Skidline.Platform.Input;
 using Skidline.Platform.UI;
 
 namespace Skidline.Ads;
@@ -22,6 +23,7 @@ public sealed class AdvertPackage : IEngineSystem
     private Button? _closeButton;
     private SceneObject? _selectedBefore;
     private Action? _onClosed;
+    private long _shownFrame;
 
     private AdvertPackage(Engine engine) => _engine = engine;
 
@@ -76,6 +78,7 @@ public sealed class AdvertPackage : IEngineSystem
         _engine.Add(_page);
         _engine.KeepAcrossLoads(_page);
         InterstitialsShown++;
+        _shownFrame = _engine.Time.FrameCount;
         events?.SetSelected(_closeButton.Owner);
         _engine.Trace.Write("advert", "shown");
         InterstitialOpened?.Invoke();
@@ -105,6 +108,12 @@ public sealed class AdvertPackage : IEngineSystem
         {
             _readyAt = null;
             IsInterstitialAvailable = true;
+        }
+        // Escape or a pad's Back closes the page, though not with the press that made it appear.
+        if (_closeButton.Exists() && engine.Time.FrameCount > _shownFrame && engine.Input().GetButtonDown(InputConfiguration.Cancel))
+        {
+            CloseInterstitial();
+            return;
         }
         // The page is modal: keys and pads always act on its close button, even after a scene load brought a new event-dispatch object.
         if (_closeButton.Exists() && EventSystem.Of(engine) is { } events && events.Selected != _closeButton!.Owner)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
+using Skidline.Platform.Input;
 using Skidline.Platform.UI;
 
 namespace Skidline.Ads.Tests;
@@ -146,6 +147,35 @@ public class AdvertPackageTests
         g.Click(close.GetComponent<RectTransform>()!.ScreenRect.Center);
 
         Assert.False(g.Ads.IsInterstitialShowing);
+        Assert.Equal(0, g.GameClicks);
+    }
+
+    /// <summary>Shows the interstitial on Escape, as a pause page that opens with an advert does.</summary>
+    private sealed class ShowsOnEscape : Component
+    {
+        protected override void OnFrame()
+        {
+            if (Engine.Input().GetKeyDown(KeyCode.Escape)) AdvertPackage.Of(Engine).ShowInterstitial(null);
+        }
+    }
+
+    [Fact]
+    public void Escape_closes_it_but_not_with_the_press_that_made_it_appear()
+    {
+        var g = new Game();
+        g.Ready();
+        var shows = new SceneObject("Shows");
+        shows.AddComponent<ShowsOnEscape>();
+        g.Engine.Add(shows);
+
+        g.Runner.Input.Tap(KeyCode.Escape);
+        g.Runner.Step();
+        Assert.True(g.Ads.IsInterstitialShowing);
+
+        g.Runner.Input.Tap(KeyCode.Escape);
+        g.Runner.Step();
+        Assert.False(g.Ads.IsInterstitialShowing);
+        Assert.Same(g.GameButton, g.Focus);
         Assert.Equal(0, g.GameClicks);
     }
 

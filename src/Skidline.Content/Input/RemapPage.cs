@@ -74,7 +74,8 @@ public sealed class RemapPage
         var back = Button(root, BackName, "Back", Bottom, new Vector2(440, 86), new Vector2(240, -40));
         back.OnClick.Bind(setup, nameof(SetupInputs.StopAllRoutine));
         back.OnClick.Bind(setup, nameof(SetupInputs.EnableDisabled_SetupInput), false);
-        Label(root, "Hint", "Select a row, press Enter or click, then the new key.  Esc cancels.  Red: bound twice.  Gamepad needs a pad plugged in.",
+        setup.backButton = back;
+        Label(root, "Hint", "Select a row, press Enter or click, then the new key.  Esc cancels, or else goes back.  Red: bound twice.  Gamepad needs a pad plugged in.",
             UiStyle.Small, Bottom, new Vector2(1800, 40), new Vector2(0, -128), colour: UiStyle.InkDim);
         return new RemapPage(page, setup, back, defaults, rows, choosers);
     }

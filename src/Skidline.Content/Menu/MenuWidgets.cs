@@ -57,6 +57,8 @@ public sealed class BackOnCancel : Component
         bool openSinceLastFrame = _lastActiveFrame == Time.FrameCount - 1;
         _lastActiveFrame = Time.FrameCount;
         if (!openSinceLastFrame || back is null) return;
+        // An advert over the page takes the press: it closes the advert alone.
+        if (Engine.GetSystem<Ads.AdvertPackage>() is { IsInterstitialShowing: true }) return;
         if (Engine.Input().GetButtonDown(cancelInput)) back.Press();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Ads;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
 using Skidline.Game.Race;
@@ -11,8 +12,8 @@ namespace Skidline.Game.Input;
 
 /// <summary>
 /// The menu and pause input watcher, on "Check_GamepadInputs": a pad's Validate button presses the selected
-/// control, and "P" or a pad's Pause button opens a race's pause page. The pad bindings are copied at start,
-/// after a pad rebind and when the pause page opens.
+/// control; "P", a pad's Pause button, Escape or a pad's Back button opens a race's pause page, and the same
+/// keys close it again. The pad bindings are copied at start, after a pad rebind and when the pause page opens.
 /// </summary>
 public sealed class CheckForInputs : Component
 {
@@ -27,12 +28,15 @@ public sealed class CheckForInputs : Component
     // The key codes of the copies, worked out when the copies change rather than every frame.
     private readonly KeyCode[] _validateKeys = new KeyCode[2];
     private readonly KeyCode[] _pauseKeys = [KeyCode.None, KeyCode.None, BindingRules.ToKeyCode(PauseKeyName)];
+    private readonly KeyCode[] _backKeys = new KeyCode[2];
     /// <summary>The result board; while it shows, no pause.</summary>
     public SceneObject? obj_Result;
     /// <summary>The time-trial name entry; while it shows, no pause.</summary>
     public SceneObject? obj_SaveYourScore;
 
     private int _pageBeforePause = TrackPages.Race;
+    /// <summary>The page shown when the watcher last looked: a press that brought the pause page back (the controls page's Back) must not close it too.</summary>
+    private int _pageLastFrame = -1;
 
     /// <summary>The watcher of the running scene, if it has one.</summary>
     public static CheckForInputs? Of(Engine engine) => engine.Find(ObjectNames.InputWatcher)?.GetComponent<CheckForInputs>();
@@ -55,13 +59,20 @@ public sealed class CheckForInputs : Component
         _validateKeys[1] = BindingRules.ToKeyCode(inputValidateJoystick2);
         _pauseKeys[0] = BindingRules.ToKeyCode(inputPauseJoystick1);
         _pauseKeys[1] = BindingRules.ToKeyCode(inputPauseJoystick2);
+        _backKeys[0] = BindingRules.ToKeyCode(StoredSettings.GetBinding(store, 1, BindingDevices.Pad, BindingActions.All[BindingActions.Back]));
+        _backKeys[1] = BindingRules.ToKeyCode(StoredSettings.GetBinding(store, 2, BindingDevices.Pad, BindingActions.All[BindingActions.Back]));
     }
 
     protected override void OnFrame()
     {
+        int pageAtStart = _pageLastFrame;
+        _pageLastFrame = Menu_Manager.Of(Engine)?.CurrentPage ?? -1;
+        // An advert takes every key while it shows; its own page closes on Escape.
+        if (Engine.GetSystem<AdvertPackage>() is { IsInterstitialShowing: true }) return;
         var input = Engine.Input();
         bool anyKeyDown = input.AnyKeyDown;
         var selected = eventSystem.Exists() ? eventSystem!.Selected : null;
+        bool back = input.GetButtonDown(InputConfiguration.Cancel) || FirstDown(_backKeys) != KeyCode.None;
 
         if (anyKeyDown && selected is not null && selected.Tag == Tags.Untagged)
         {
@@ -74,11 +85,19 @@ public sealed class CheckForInputs : Component
             }
         }
 
+        if (PauseManager.Of(Engine) is { IsPaused: true })
+        {
+            bool pausePageShown = pageAtStart == TrackPages.Pause && _pageLastFrame == TrackPages.Pause;
+            if ((back || FindThePauseKeyCodeUpdate() != KeyCode.None) && pausePageShown) ResumeFromPauseMenu();
+            return;
+        }
+
         var q = FindThePauseKeyCodeUpdate();
-        if (q == KeyCode.None) return;
         bool fromHere = selected is null ? anyKeyDown : selected.Tag == Tags.PauseButton;
-        bool pauseKey = KeyVocabulary.NameOf(q) == PauseKeyName || KeyVocabulary.NameOf(q).Contains("Button", StringComparison.Ordinal);
-        if (fromHere && pauseKey && PausePageMayOpen()) F_OpenMenu();
+        bool pauseKey = q != KeyCode.None && (KeyVocabulary.NameOf(q) == PauseKeyName || KeyVocabulary.NameOf(q).Contains("Button", StringComparison.Ordinal));
+        // Back pauses only where there is a race to pause; in a menu it belongs to the page's own Back.
+        bool backPauses = back && PauseManager.Of(Engine) is not null;
+        if (fromHere && (pauseKey || backPauses) && PausePageMayOpen()) F_OpenMenu();
     }
 
     /// <summary>The first key, in code order, that went down this frame and is a pad's Validate binding; None if none.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Ads;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
@@ -40,6 +41,8 @@ public sealed partial class SetupInputs : Component
     public List<_ListOfInputs> ListOfInputs = new();
     public List<_ListOfVisualizationObjects> ListOfVisualizationObjects = new();
     public DefaultInputsValues? defaultInputsValues;
+    /// <summary>The page's Back button, which Escape or a pad's Back presses unless a row waits for its input.</summary>
+    public Button? backButton;
 
     private Routine? _message;
 
@@ -62,6 +65,13 @@ public sealed partial class SetupInputs : Component
         SwitchInputFromGamepadToDesktop(2);
 
         StartRoutine(PerFrameChecks());
+    }
+
+    protected override void OnFrame()
+    {
+        // Runs before the waits' routines: an Escape that ends a wait is still seen here as waiting.
+        if (backButton is null || b_WaitForInputs || Engine.GetSystem<AdvertPackage>() is { IsInterstitialShowing: true }) return;
+        if (Input.GetButtonDown(InputConfiguration.Cancel)) backButton.Press();
     }
 
     // ---- layouts ----

@@ -70,6 +70,30 @@ public class TrackMenusTests
     }
 
     [Fact]
+    public void Escape_pauses_and_closes_the_pause_page_as_P_does_and_goes_back_from_the_controls_page_to_it()
+    {
+        var r = Start("Arcade");
+        var pause = PauseManager.Of(r.Engine)!;
+        foreach (var key in new[] { KeyCode.Escape, KeyCode.P })
+        {
+            Tap(r, key);
+            Assert.Equal((TrackPages.Pause, true), (Page(r), pause.IsPaused));
+            Tap(r, key);
+            Assert.Equal((TrackPages.Race, false), (Page(r), pause.IsPaused));
+        }
+
+        Tap(r, KeyCode.Escape);
+        Tap(r, KeyCode.DownArrow, 4);
+        Assert.Equal("btn_Controls", Focus(r));
+        Tap(r, KeyCode.Return);
+        Assert.Equal(Menu_Manager.Of(r.Engine)!.List_GroupCanvas.Count - 1, Page(r));
+        Tap(r, KeyCode.Escape);
+        Assert.Equal((TrackPages.Pause, true), (Page(r), pause.IsPaused));
+        Tap(r, KeyCode.Escape);
+        Assert.Equal((TrackPages.Race, false), (Page(r), pause.IsPaused));
+    }
+
+    [Fact]
     public void A_name_spelt_with_the_arrows_is_validated_into_the_track_s_list()
     {
         var r = Start("TimeTrial", before: x => x.Engine.Settings.SetInt("CurrentScore", 61250));
