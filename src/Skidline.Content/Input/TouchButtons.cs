@@ -12,7 +12,8 @@ namespace Skidline.Content.Input;
 
 /// <summary>
 /// The race scene's touch canvas "Canvas_MobileButtons": steering on the left thumb, pedals on the right,
-/// respawn above the pedals. Each button darkens while held. Shown in the touch build or on a touch screen.
+/// respawn above the pedals. Each button darkens while held. Shown in the touch build or on a touch screen;
+/// on a split screen all of them sit on player 1's half.
 /// </summary>
 public static class TouchButtons
 {
@@ -37,6 +38,7 @@ public static class TouchButtons
         root.AddComponent<RectTransform>().Stretch();
         var init = root.AddComponent<InitMobileInputs>();
         root.AddComponent<ShowTouchButtons>().b_mobile = touchBuild;
+        var halves = root.AddComponent<TouchButtonsOnPlayerOnesHalf>();
 
         Add(root, init, LeftName, BottomLeft, new Vector2(Gap, -Lift), 180f, b => b.btn_Left = true);
         Add(root, init, RightName, BottomLeft, new Vector2(Gap * 2 + Big, -Lift), 0f, b => b.btn_Right = true);
@@ -45,6 +47,7 @@ public static class TouchButtons
         var respawn = Add(root, init, RespawnName, BottomRight, new Vector2(-Gap, -Lift - Big - Gap), null, b => b.btn_Respawn = true);
         respawn.Owner.GetComponent<RectTransform>()!.SizeDelta = new Vector2(Big * 2 + Gap, 90f);
         FillLabel(respawn.Owner, "txt", "RESPAWN", UiStyle.Body);
+        foreach (var button in root.GetComponentsInChildren<MobileButtons>()) halves.buttons.Add(button.GetComponent<RectTransform>()!);
         return root;
     }
 

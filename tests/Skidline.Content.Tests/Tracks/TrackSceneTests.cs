@@ -95,6 +95,32 @@ public class TrackSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(1, true, 0f, 1f, 0f, 1f)]
+    [InlineData(2, true, 0f, 0.5f, 0f, 1f)]    // side by side: player 1's half is the left one
+    [InlineData(2, false, 0f, 1f, 0f, 0.5f)]   // one above the other: the top one
+    public void The_touch_buttons_sit_on_player_ones_part_of_the_screen(int players, bool sideBySide, float left, float right, float top, float bottom)
+    {
+        var runner = Start("Track_Meadow", "Arcade", players, r => r.Engine.Settings.SetInt("HowManyPlayers", players));
+        Manager(runner).splitScreenVertical = sideBySide;
+        Manager(runner).canvasMobileInputs!.SetActive(true);
+        runner.Step();
+        var ui = Skidline.Platform.UI.UiSystem.Of(runner.Engine);
+        var buttons = Manager(runner).canvasMobileInputs!.GetComponentsInChildren<Skidline.Game.Input.MobileButtons>();
+        Assert.Equal(5, buttons.Count);
+        float reachRight = 0f;
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<Skidline.Platform.UI.RectTransform>()!.ScreenRect;
+            Assert.InRange(rect.X, left * ui.ScreenWidth, right * ui.ScreenWidth);
+            Assert.InRange(rect.Right, left * ui.ScreenWidth, right * ui.ScreenWidth);
+            Assert.InRange(rect.Y, top * ui.ScreenHeight, bottom * ui.ScreenHeight);
+            Assert.InRange(rect.Bottom, top * ui.ScreenHeight, bottom * ui.ScreenHeight);
+            reachRight = MathF.Max(reachRight, rect.Right);
+        }
+        Assert.True(reachRight > (right - 0.1f) * ui.ScreenWidth); // the pedals still sit at the right of that part
+    }
+
     [Fact]
     public void Two_players_one_above_the_other_share_the_screen_top_and_bottom()
     {
