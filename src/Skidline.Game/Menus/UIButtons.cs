@@ -28,6 +28,8 @@ public sealed class UIButtons : Component
 
     protected override void OnCreate()
     {
+        // Track scenes build while the loading page keeps drawing: the build gives way to the frames.
+        Engine.BackgroundLoadingPriority = LoadPriority.BelowNormal;
         obj_MainMenu = MainMenu.Of(Engine);
         if (obj_MainMenu is null)
         {
@@ -203,6 +205,12 @@ public sealed class UIButtons : Component
     }
 
     public void UnlockIfNoAds() => Engine.Log.Info("Script your code to unlock this Scene");
+
+    /// <summary>No rewarded advert is ever loaded, so asking for one only says so; the track stays locked.</summary>
+    public void ShowRewardedAd() => Engine.Log.Info("Ads not ready rewardedVideo");
+
+    /// <summary>The track page shows no advert of its own.</summary>
+    public void ShowDefaultAd() { }
 
     public void F_QuitGame() => Engine.Quit();
 

@@ -8,6 +8,9 @@ public sealed partial class Engine
     /// <summary>Build scenes on a worker thread during background loads (the desktop); headless runs build inline.</summary>
     public bool BuildScenesOnWorker { get; set; }
 
+    /// <summary>The priority background loads started from now on build their scene at.</summary>
+    public LoadPriority BackgroundLoadingPriority { get; set; } = LoadPriority.Normal;
+
     public bool IsLoading => _loading is not null || _immediateLoad is not null;
 
     /// <summary>Replaces the scene at the end of this frame (at once when called between frames).</summary>
@@ -33,10 +36,34 @@ public sealed partial class Engine
     {
         if (entry is null) { Log.Error($"Scene {label} is not in the build list"); return null; }
         if (IsLoading) return null;
-        var op = new SceneLoadOperation(entry);
-        if (BuildScenesOnWorker) op.Building = Task.Run(() => entry.Build(op.Build).ToList());
+        var op = new SceneLoadOperation(entry) { Priority = BackgroundLoadingPriority };
+        if (BuildScenesOnWorker) op.Building = BuildOnWorker(op);
         _loading = op;
         return op;
+    }
+
+    /// <summary>Builds the scene on a thread of its own at the load's priority, so a low one leaves the frames their time.</summary>
+    private static Task<List<SceneObject>> BuildOnWorker(SceneLoadOperation op)
+    {
+        var built = new TaskCompletionSource<List<SceneObject>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            try { built.SetResult(op.Entry.Build(op.Build).ToList()); }
+            catch (Exception e) { built.SetException(e); }
+        })
+        {
+            IsBackground = true,
+            Name = "Scene build " + op.Entry.Name,
+            Priority = op.Priority switch
+            {
+                LoadPriority.Low => ThreadPriority.Lowest,
+                LoadPriority.BelowNormal => ThreadPriority.BelowNormal,
+                LoadPriority.High => ThreadPriority.AboveNormal,
+                _ => ThreadPriority.Normal,
+            },
+        };
+        worker.Start();
+        return built.Task;
     }
 
     /// <summary>Called at the end of each frame: finishes builds and swaps scenes.</summary>

@@ -76,6 +76,9 @@ public sealed class SceneLoadOperation
     internal void Swapped() => _swapped = true;
     public bool AllowActivation { get; set; } = true;
 
-    /// <summary>Kept for callers that set it; loads here run one at a time.</summary>
-    public int Priority { get; set; }
+    /// <summary>The priority the scene is built at on the worker; taken from the engine's setting when the load starts.</summary>
+    public LoadPriority Priority { get; internal set; } = LoadPriority.Normal;
 }
+
+/// <summary>The four priorities a background load can run at.</summary>
+public enum LoadPriority { Low, BelowNormal, Normal, High }

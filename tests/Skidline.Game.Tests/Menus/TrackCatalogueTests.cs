@@ -171,6 +171,20 @@ public class TrackCatalogueTests
     }
 
     [Fact]
+    public void The_track_page_loads_tracks_below_normal_priority_and_a_rewarded_advert_asked_for_leaves_the_track_locked()
+    {
+        var c = new Catalogue(2);
+        Assert.Equal(LoadPriority.BelowNormal, c.Runner.Engine.BackgroundLoadingPriority);
+
+        c.Buttons.NextScene();
+        c.Buttons.ShowRewardedAd();
+        c.Buttons.ShowDefaultAd();
+        Assert.Contains("Ads not ready rewardedVideo", c.Runner.Engine.Log.Recent);
+        Assert.False(c.Menu.IsUnlocked(1));
+        Assert.True(c.Buttons.b_lock);
+    }
+
+    [Fact]
     public void An_empty_catalogue_browses_nowhere_and_says_so()
     {
         var c = new Catalogue(0);

@@ -61,6 +61,37 @@ public class SceneLoadingTests
         Assert.NotNull(runner.Engine.LoadSceneInBackground("MainMenu")); // free again
     }
 
+    [Theory]
+    [InlineData(LoadPriority.BelowNormal, ThreadPriority.BelowNormal)]
+    [InlineData(LoadPriority.Normal, ThreadPriority.Normal)]
+    public void A_worker_builds_the_scene_at_the_priority_set_when_the_load_started(LoadPriority set, ThreadPriority expected)
+    {
+        ThreadPriority? seen = null;
+        var catalog = new SceneCatalog()
+            .Add("MainMenu", () => [new SceneObject("Canvas_MainMenu")])
+            .Add("Track_1", () =>
+            {
+                seen = Thread.CurrentThread.Priority;
+                return [new SceneObject("Game_Manager")];
+            });
+        var runner = new HeadlessRunner(catalog).Load("MainMenu");
+        runner.Engine.BuildScenesOnWorker = true;
+        runner.Engine.BackgroundLoadingPriority = set;
+
+        var op = runner.Engine.LoadSceneInBackground("Track_1")!;
+        runner.Engine.BackgroundLoadingPriority = LoadPriority.High; // a later change is for later loads
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            runner.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal(set, op.Priority);
+        Assert.Equal(expected, seen);
+    }
+
     [Fact]
     public void A_build_on_a_worker_reports_the_share_of_its_work_done_and_ninety_percent_once_ready()
     {
