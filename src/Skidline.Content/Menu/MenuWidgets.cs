@@ -148,20 +148,6 @@ public sealed class ShowsCurrentTrack : Component
     }
 }
 
-/// <summary>The Play button's caption says when the shown track is locked.</summary>
-public sealed class LockedCaption : Component
-{
-    public UIButtons? playButton;
-    public Text? caption;
-    public string open = "PLAY";
-    public string locked = "LOCKED";
-
-    protected override void OnFrame()
-    {
-        if (playButton is not null && caption is not null) caption.Value = playButton.b_lock ? locked : open;
-    }
-}
-
 /// <summary>Stands the stored cars on the empty stage pivots when the menu opens, so the hub shows player 1's car.</summary>
 public sealed class StandsFilledOnStart : Component
 {

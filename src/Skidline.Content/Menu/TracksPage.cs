@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
+using Skidline.Game.Championship;
 using Skidline.Game.Menus;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;
@@ -41,6 +42,10 @@ internal static class TracksPage
         var current = Thumbnail(page, "S_CurrentScene", CurrentSize, new Vector2(0, CarouselY), dim: false);
         catalogue.S_CurrentScene = current;
         catalogue.ButtonLock = LockOverlay(current.Owner);
+        var look = page.AddComponent<LockedTrackLook>();
+        look.lockText = catalogue.ButtonLock.FindChild("Txt_Locked")!.GetComponent<Text>();
+        look.previousPadlock = NeighbourPadlock(catalogue.S_LastScene.Owner);
+        look.nextPadlock = NeighbourPadlock(catalogue.S_NextScene.Owner);
         BestTimes(m, page);
 
         var previous = MenuLook.ArrowButton(page, "Btn_LastScene", true, Center, new Vector2(-CurrentSize.X / 2f - 72f, CarouselY));
@@ -59,9 +64,10 @@ internal static class TracksPage
         play.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         play.Owner.FindChild("txt")!.GetComponent<Text>()!.FontSize = UiStyle.Heading;
         play.OnClick.Bind(buttons, nameof(UIButtons.LoadASceneWhenPlayIsPressed_MainMenu));
-        var caption = page.AddComponent<LockedCaption>();
-        caption.playButton = buttons;
-        caption.caption = play.Owner.FindChild("txt")!.GetComponent<Text>();
+        look.playButton = buttons;
+        look.play = play;
+        look.caption = play.Owner.FindChild("txt")!.GetComponent<Text>();
+        look.lockedLooks = LockedLooks();
         var browse = play.Owner.AddComponent<ArrowKeysBrowse>();
         Browses(browse.OnLeft, buttons, nameof(UIButtons.LastScene));
         Browses(browse.OnRight, buttons, nameof(UIButtons.NextScene));
@@ -79,7 +85,29 @@ internal static class TracksPage
         m.SetFocus(MenuPages.Tracks, play);
         m.Init.Case01_FirstSelected = play.Owner;
 
-        MenuLook.Hint(page, "\u2190 \u2192  track      \u2191 \u2193  move      Enter / A  play      Esc / B  back");
+        look.openHint = "\u2190 \u2192  track      \u2191 \u2193  move      Enter / A  play      Esc / B  back";
+        look.lockedHint = "\u2190 \u2192  track      \u2191 \u2193  move      Esc / B  back";
+        look.hint = MenuLook.Hint(page, look.openHint);
+    }
+
+    /// <summary>Play on a locked track: no orange to invite a press, the focus frame alone shows where the focus is.</summary>
+    private static SelectionLooks LockedLooks()
+    {
+        var looks = UiStyle.ControlLooks();
+        looks.Normal = looks.Highlighted = looks.Selected = looks.Pressed = UiStyle.ControlFill.WithAlpha(0.7f);
+        return looks;
+    }
+
+    /// <summary>A padlock on a neighbour thumbnail, shown while that track is locked.</summary>
+    private static SceneObject NeighbourPadlock(SceneObject thumbnail)
+    {
+        var veil = Element(thumbnail, "Lock", Center, Vector2.Zero).Owner.AddComponent<Image>();
+        veil.Owner.GetComponent<RectTransform>()!.Stretch();
+        veil.Color = UiStyle.InkDark.WithAlpha(0.55f);
+        veil.PointerTarget = false;
+        Picture(veil.Owner, "Padlock", UiPictures.Padlock, Center, new Vector2(110, 110), default, UiStyle.Ink).PointerTarget = false;
+        veil.Owner.SetActive(false);
+        return veil.Owner;
     }
 
     /// <summary>Browsing also brings the best times up to the track now shown.</summary>

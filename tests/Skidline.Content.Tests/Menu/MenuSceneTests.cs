@@ -202,6 +202,28 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void A_locked_track_shows_locked_play_and_hint_names_the_cup_that_opens_it_and_padlocks_its_locked_neighbours()
+    {
+        var menu = new MenuFixture().ToTrackPage();
+        var look = Menu_Manager.Of(menu.Engine)!.List_GroupCanvas[MenuPages.Tracks].Owner.GetComponent<Skidline.Game.Championship.LockedTrackLook>()!;
+        string Lock() => look.lockText!.Value;
+
+        menu.Press(KeyCode.LeftArrow); // the last track, raced first in the third championship
+        Assert.Equal(("LOCKED", "Win the Pro Series to open this track"), (look.caption!.Value, Lock()));
+        Assert.DoesNotContain("play", look.hint!.Value);
+        Assert.NotEqual(Skidline.Content.Ui.UiStyle.Accent, look.play!.Looks.Selected);
+        Assert.Equal((true, false), (look.previousPadlock!.ActiveSelf, look.nextPadlock!.ActiveSelf));
+
+        menu.Press(KeyCode.RightArrow, 2); // the second track: open, with a locked one after it
+        Assert.Equal("PLAY", look.caption.Value);
+        Assert.Contains("Enter / A  play", look.hint.Value);
+        Assert.Equal(Skidline.Content.Ui.UiStyle.Accent, look.play.Looks.Selected);
+        Assert.Equal((false, true), (look.previousPadlock.ActiveSelf, look.nextPadlock.ActiveSelf));
+        menu.Press(KeyCode.RightArrow);
+        Assert.Equal("Win the Rookie Cup to open this track", Lock());
+    }
+
+    [Fact]
     public void A_stored_track_outside_the_catalogue_falls_back_to_the_first_and_is_stored()
     {
         var store = new MemorySettingsStore();

@@ -1,0 +1,62 @@
+using Skidline.Game.Menus;
+using Skidline.Platform.Core;
+using Skidline.Platform.UI;
+
+namespace Skidline.Game.Championship;
+
+/// <summary>
+/// The track page while the shown track is locked: Play reads LOCKED in a dim look of its own, the hint bar
+/// leaves playing out, the lock names the championship whose win opens the track, and each neighbour
+/// thumbnail carries a padlock while its own track is locked.
+/// </summary>
+public sealed class LockedTrackLook : Component
+{
+    public UIButtons? playButton;
+    public Button? play;
+    public Text? caption;
+    public string open = "PLAY";
+    public string locked = "LOCKED";
+    public SelectionLooks? lockedLooks;
+    public Text? hint;
+    public string openHint = "";
+    public string lockedHint = "";
+    public Text? lockText;
+    public SceneObject? previousPadlock;
+    public SceneObject? nextPadlock;
+
+    private SelectionLooks? _openLooks;
+    private (int Track, bool Locked)? _shown;
+
+    protected override void OnFirstFrame() => _openLooks = play?.Looks;
+
+    protected override void OnFrame()
+    {
+        if (MainMenu.Of(Engine) is not { TrackCount: > 0 } menu || playButton is null) return;
+        int c = menu.CurrentScene;
+        bool isLocked = playButton.b_lock;
+        if (_shown == (c, isLocked)) return;
+        _shown = (c, isLocked);
+
+        if (caption is not null) caption.Value = isLocked ? locked : open;
+        if (play is not null && lockedLooks is not null && _openLooks is not null)
+        {
+            play.Looks = isLocked ? lockedLooks : _openLooks;
+            play.ApplyLook();
+        }
+        if (hint is not null) hint.Value = isLocked ? lockedHint : openHint;
+        if (lockText is not null && c >= 0 && c < menu.SceneName.Count) lockText.Value = WhatOpens(menu.SceneName[c]);
+        int n = menu.TrackCount;
+        previousPadlock?.SetActive(!menu.IsUnlocked((c - 1 + n) % n));
+        nextPadlock?.SetActive(!menu.IsUnlocked((c + 1) % n));
+    }
+
+    /// <summary>What the player must win to open a track: the championship before the first one that races it.</summary>
+    public string WhatOpens(string sceneName)
+    {
+        var championships = championshipM.Of(Engine)?.champInventory;
+        int first = championships?.listOfChampionship.FindIndex(c => c.scenesName.Contains(sceneName)) ?? -1;
+        return first >= 1
+            ? "Win the " + championships!.At(first - 1)!.championshipName + " to open this track"
+            : "Win a championship to open this track";
+    }
+}
