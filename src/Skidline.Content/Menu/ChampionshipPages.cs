@@ -121,7 +121,7 @@ internal static class ChampionshipPages
         group.GetComponent<RectTransform>()!.Stretch();
         group.AddComponent<Image>().Color = UiStyle.InkDark.WithAlpha(0.7f);
         var panel = Panel(group, "Panel", Center, new Vector2(980, 420));
-        Label(panel.Owner, "Txt_Question", "Start this championship?", UiStyle.Heading, Top, new Vector2(900, 80), new Vector2(0, 50), bold: true);
+        view.txt_Question = Label(panel.Owner, "Txt_Question", "Start this championship?", UiStyle.Heading, Top, new Vector2(900, 80), new Vector2(0, 50), bold: true);
         var note = Label(panel.Owner, "Txt_Note", "Its tracks are raced one after the other; a restart is offered at the end.", UiStyle.Small,
             Top, new Vector2(860, 90), new Vector2(0, 140), colour: UiStyle.InkDim);
         note.Wrap = true;

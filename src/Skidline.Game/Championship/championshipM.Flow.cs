@@ -28,6 +28,7 @@ public sealed partial class championshipM
     {
         if (listScore.Count == 0 && Game_Manager.Of(Engine) is { } race)
             foreach (var _ in race.list_Cars) listScore.Add(0);
+        ProgressChampionship = currentSelectedChampionship;
 
         int rows = Math.Min(listCarPosition.Count, listPoints.Count);
         for (int k = 0; k < rows; k++)
@@ -63,7 +64,17 @@ public sealed partial class championshipM
     {
         listScore.Clear();
         currentTrackInTheList = 0;
+        ProgressChampionship = -1;
     }
+
+    /// <summary>The championship whose points are being kept, -1 for none: the menu keeps them until the player starts another.</summary>
+    public int ProgressChampionship { get; private set; } = -1;
+
+    /// <summary>The championship whose points are kept, while some of its tracks are still to race; -1 when none is.</summary>
+    public int ChampionshipInProgress =>
+        ProgressChampionship >= 0 && champInventory?.At(ProgressChampionship) is { } c && currentTrackInTheList > 0 && currentTrackInTheList < c.scenesName.Count
+            ? ProgressChampionship
+            : -1;
 
     /// <summary>Loads the scene of the current championship's current track.</summary>
     public void Tovo_LoadASceneWhenPlayIsPressed_MainMenu() => StartRoutine(nameof(AsynchronousLoad));

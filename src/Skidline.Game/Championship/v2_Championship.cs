@@ -41,6 +41,11 @@ public sealed class v2_Championship : Component
     public SceneObject? Grp_YesNo_Start;
     public AudioSource? audioClick;
     public AudioSource? audioWrong;
+    /// <summary>The confirmation's question: start, resume, or start another and drop the one in progress.</summary>
+    public Text? txt_Question;
+
+    /// <summary>Yes resumes the championship in progress rather than starting at its first track.</summary>
+    private bool _resume;
 
     private championshipInventory? Inventory => _championshipInventory ?? champManager?.champInventory;
     private int Count => Inventory?.Count ?? 0;
@@ -115,6 +120,7 @@ public sealed class v2_Championship : Component
         Engine.Log.Info("Championship " + currentSelectedChampionship.ToString(CultureInfo.InvariantCulture));
         if (champManager is not null && champManager.IsUnlocked(currentSelectedChampionship) && currentSelectedChampionship < Count)
         {
+            Ask(champManager, currentSelectedChampionship);
             champManager.currentSelectedChampionship = currentSelectedChampionship;
             lastSelectedChampionship = slotValue;
             SetShown(Grp_YesNo_Start, true);
@@ -129,12 +135,29 @@ public sealed class v2_Championship : Component
         }
     }
 
-    /// <summary>Loads the selected championship's current track: its first, as the menu start-up reset the index.</summary>
+    /// <summary>Loads the selected championship's first track, or its current one when the player chose to resume it.</summary>
     public void Tovo_LoadFirstChampionshipTrack()
     {
         FindManager();
-        if (champManager is null) Engine.Log.Error("No championship manager: nothing is loaded");
-        else champManager.Tovo_LoadASceneWhenPlayIsPressed_MainMenu();
+        if (champManager is null)
+        {
+            Engine.Log.Error("No championship manager: nothing is loaded");
+            return;
+        }
+        if (!_resume) champManager.ResetProgress();
+        champManager.Tovo_LoadASceneWhenPlayIsPressed_MainMenu();
+    }
+
+    private void Ask(championshipM manager, int chosen)
+    {
+        int inProgress = manager.ChampionshipInProgress;
+        _resume = inProgress == chosen;
+        string name = manager.champInventory?.At(chosen)?.championshipName ?? "championship";
+        string question = inProgress < 0 ? $"Start the {name}?"
+            : _resume ? FormattableString.Invariant($"Resume the {name} at track {manager.currentTrackInTheList + 1} of {manager.champInventory!.At(chosen)!.scenesName.Count}?")
+            : $"Drop the {manager.champInventory!.At(inProgress)!.championshipName} in progress and start the {name}?";
+        if (txt_Question is not null) txt_Question.Value = question;
+        Engine.Trace.Write("championship", "asks " + question);
     }
 
     public void Tovo_RememberChampionship(int value) => lastSelectedChampionship = value;

@@ -31,8 +31,8 @@ public sealed class MainMenuInit : Component
         // The page switcher finds its current page before its first frame; switching waits for that.
         yield return Wait.EndOfFrame;
 
+        // A championship in progress is kept: the championship page offers to resume it, or asks before dropping it.
         var store = Engine.Settings;
-        Engine.Find(ObjectNames.ChampionshipManager)?.GetComponent<IChampionshipRace>()?.ResetProgress();
 
         string mode = StoredSettings.GetGameMode(store);
         if (StoredSettings.GetWeAreOnTrack(store))

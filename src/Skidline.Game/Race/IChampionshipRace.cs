@@ -1,9 +1,8 @@
 namespace Skidline.Game.Race;
 
 /// <summary>
-/// What the race manager and the menus reach of the championship manager that survives scene loads: the AI
-/// difficulty the current championship sets for each of its tracks, which of its tracks is being raced, and
-/// the reset of that progress each time the menu opens.
+/// What the race manager reaches of the championship manager that survives scene loads: the AI difficulty the
+/// current championship sets for each of its tracks, and which of its tracks is being raced.
 /// </summary>
 public interface IChampionshipRace
 {
@@ -14,7 +13,4 @@ public interface IChampionshipRace
 
     /// <summary>Skid marks on for every car; a championship manager that has them switched off says false.</summary>
     bool b_GlobalSkidMark => true;
-
-    /// <summary>Back to the first track with no points scored.</summary>
-    void ResetProgress();
 }

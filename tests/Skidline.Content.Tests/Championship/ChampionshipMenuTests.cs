@@ -90,6 +90,58 @@ public class ChampionshipMenuTests
         Assert.Equal("Slot_01", menu.Focus);
     }
 
+    /// <summary>The championship page as the menu opens it after a championship race left midway, its first track scored.</summary>
+    private static (MenuFixture Menu, championshipM Manager) BackFromTheFirstTrack(ISettingsStore store)
+    {
+        var menu = OnChampionshipPage(store);
+        var manager = championshipM.Of(menu.Engine)!;
+        manager.Tovo_CalculateResult([0, 1, 2, 3], [4, 3, 2, 1]);
+        manager.currentTrackInTheList = 1;
+        Game.Settings.StoredSettings.SetWeAreOnTrack(store, true);
+        menu.Runner.Load("MainMenu");
+        menu.Runner.Step(3);
+        Assert.Equal(MenuPages.Championship, menu.Page);
+        return (menu, manager);
+    }
+
+    private static void SayYes(MenuFixture menu)
+    {
+        menu.Press(KeyCode.Return);
+        menu.Runner.RunFor(1.0);
+        menu.Press(KeyCode.Return);
+    }
+
+    [Fact]
+    public void A_championship_left_midway_is_resumed_at_its_next_track_with_its_points()
+    {
+        var (menu, manager) = BackFromTheFirstTrack(new MemorySettingsStore());
+        Assert.Equal((1, 4), (manager.currentTrackInTheList, manager.listScore[0]));
+
+        menu.Press(KeyCode.Return);
+        Assert.Equal("Resume the Rookie Cup at track 2 of 2?", View(menu).txt_Question!.Value);
+        SayYes(menu);
+        menu.RaceOn(Championships.Inventory.listOfChampionship[0].scenesName[1]);
+        Assert.Equal(4, manager.listScore[0]);
+    }
+
+    [Fact]
+    public void Starting_another_championship_asks_before_the_one_in_progress_is_dropped()
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("chamionnshipState", "True,True,");
+        var (menu, manager) = BackFromTheFirstTrack(store);
+
+        menu.Press(KeyCode.RightArrow).Press(KeyCode.Return);
+        Assert.Equal("Drop the Rookie Cup in progress and start the Pro Series?", View(menu).txt_Question!.Value);
+        menu.Press(KeyCode.RightArrow).Press(KeyCode.Return); // No keeps it
+        Assert.Equal(1, manager.currentTrackInTheList);
+
+        menu.Press(KeyCode.Return);
+        SayYes(menu);
+        menu.RaceOn(Championships.Inventory.listOfChampionship[1].scenesName[0]);
+        Assert.Equal((1, 0, 0), (manager.currentSelectedChampionship, manager.currentTrackInTheList, manager.listScore.Count));
+    }
+
     [Fact]
     public void An_open_second_championship_can_be_chosen_and_a_stored_state_of_one_entry_is_completed()
     {

@@ -146,13 +146,15 @@ public class ChampionshipRaceTests
         Assert.False(run.Board.objChampion!.ActiveSelf);
         Assert.Equal("True,True,False,", run.Runner.Engine.Settings.GetString("chamionnshipState"));
 
-        // Main menu goes back to the championship page, its progress reset and the championship still chosen.
+        // Main menu goes back to the championship page with the championship still chosen; a finished one is
+        // not in progress, so choosing it again starts it afresh.
         run.Press(KeyCode.Return);
         Assert.True(run.Runner.RunUntil(() => run.Runner.Engine.ActiveSceneName == run.Runner.Engine.Scenes.At(BuildNumbers.Menu)!.Name, 5));
         run.Runner.Step(3);
         Assert.Equal(MenuPages.Championship, Menu_Manager.Of(run.Runner.Engine)!.CurrentPage);
         Assert.Equal("Slot_01", run.Focus);
-        Assert.Equal((0, 0), (run.Manager.currentSelectedChampionship, run.Manager.currentTrackInTheList));
-        Assert.Empty(run.Manager.listScore);
+        Assert.Equal((0, -1), (run.Manager.currentSelectedChampionship, run.Manager.ChampionshipInProgress));
+        run.Press(KeyCode.Return);
+        Assert.Equal("Start the Rookie Cup?", run.Runner.Engine.FindComponent<v2_Championship>()!.txt_Question!.Value);
     }
 }

@@ -14,7 +14,6 @@ public class GameManagerTests
         public int Track;
         public IReadOnlyList<int>? CurrentAiDifficulties => Difficulties;
         public int CurrentTrackInTheList => Track;
-        public void ResetProgress() => Track = 0;
     }
 
     [Theory]

@@ -115,7 +115,6 @@ public class CarEffectTests
         public IReadOnlyList<int>? CurrentAiDifficulties => null;
         public int CurrentTrackInTheList => 0;
         public bool b_GlobalSkidMark => false;
-        public void ResetProgress() { }
     }
 
     [Theory]
