@@ -33,10 +33,12 @@ public sealed class ReplayCommand : IBenchCommand
                 var replay = new RaceReplay(RecordingFile.Load(path), GameScenes.CreateCatalog());
                 var recorded = replay.Recorded ?? throw new RecordingFileException("it does not say how the race ended");
                 ReplayRunOptions.Apply(replay.Recording.Info, replay.Engine);
+                long stepsBefore = replay.Engine.Time.PhysicsStepCount;
                 var again = replay.RunToFinish();
-                verdict = again is null ? "FAILS: the players never finished"
-                    : recorded.DifferenceFrom(again) is { } difference ? "FAILS: " + difference
-                    : $"same: {again.Cars.Count} cars, winner {Seconds(again)}";
+                string run = string.Create(CultureInfo.InvariantCulture, $"{replay.Recording.Frames} frames, {replay.Engine.Time.PhysicsStepCount - stepsBefore} physics steps");
+                verdict = again is null ? $"FAILS: the players never finished ({run})"
+                    : recorded.DifferenceFrom(again) is { } difference ? $"FAILS: {difference} ({run})"
+                    : $"same: {again.Cars.Count} cars, winner {Seconds(again)}, {run}";
             }
             catch (RecordingFileException e)
             {
