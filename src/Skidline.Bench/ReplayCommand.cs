@@ -30,12 +30,14 @@ public sealed class ReplayCommand : IBenchCommand
             string verdict;
             try
             {
-                var replay = new RaceReplay(RecordingFile.Load(path), GameScenes.CreateCatalog());
+                var replay = new RaceReplay(RecordingFile.Load(path), GameScenes.CreateCatalog(), GameVersion.Build);
                 var recorded = replay.Recorded ?? throw new RecordingFileException("it does not say how the race ended");
                 ReplayRunOptions.Apply(replay.Recording.Info, replay.Engine);
                 long stepsBefore = replay.Engine.Time.PhysicsStepCount;
+                int respawns = 0;
+                replay.Session.CarRespawned += _ => respawns++;
                 var again = replay.RunToFinish();
-                string run = string.Create(CultureInfo.InvariantCulture, $"{replay.Recording.Frames} frames, {replay.Engine.Time.PhysicsStepCount - stepsBefore} physics steps");
+                string run = string.Create(CultureInfo.InvariantCulture, $"{replay.Recording.Frames} frames, {replay.Engine.Time.PhysicsStepCount - stepsBefore} physics steps, {respawns} respawns");
                 verdict = again is null ? $"FAILS: the players never finished ({run})"
                     : recorded.DifferenceFrom(again) is { } difference ? $"FAILS: {difference} ({run})"
                     : $"same: {again.Cars.Count} cars, winner {Seconds(again)}, {run}";

@@ -17,6 +17,7 @@ internal static class RaceRecording
         var runInfo = new Dictionary<string, string>
         {
             [RecordingKeys.GameVersion] = GameVersion.Text,
+            [RecordingKeys.GameBuild] = GameVersion.Build,
             [RecordingKeys.Autopilot] = options.Autopilot ? "1" : "0",
         };
         if (options.AutopilotDifficulty is { } difficulty) runInfo[RecordingKeys.AutopilotDifficulty] = difficulty.ToString(CultureInfo.InvariantCulture);

@@ -18,11 +18,15 @@ public sealed class RaceReplay
     private bool _finished;
 
     /// <param name="scenes">The game's scenes; a recording names the one it raced.</param>
-    /// <exception cref="RecordingFileException">The recording lacks what a replay needs.</exception>
-    public RaceReplay(RecordingFile recording, SceneCatalog scenes)
+    /// <param name="build">This build's simulation (the game's own); a recording made by another one would run another race.</param>
+    /// <exception cref="RecordingFileException">The recording lacks what a replay needs, or another build made it.</exception>
+    public RaceReplay(RecordingFile recording, SceneCatalog scenes, string build)
     {
         Recording = recording;
         var info = recording.Info;
+        string madeBy = info.GetValueOrDefault(RecordingKeys.GameBuild, "unknown");
+        if (madeBy != build)
+            throw new RecordingFileException($"made by another build of the game ({info.GetValueOrDefault(RecordingKeys.GameVersion, "?")} {madeBy}; this is {build})");
         Scene = Entry(info, RecordingKeys.Scene);
         int seed = int.Parse(Entry(info, RecordingKeys.Seed), CultureInfo.InvariantCulture);
         var store = new MemorySettingsStore();

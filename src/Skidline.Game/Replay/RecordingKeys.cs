@@ -13,6 +13,7 @@ public static class RecordingKeys
     public const string Laps = "laps";
     public const string Result = "result";
     public const string GameVersion = "gameVersion";
+    public const string GameBuild = "gameBuild";
     public const string Autopilot = "run.autopilot";
     public const string AutopilotDifficulty = "run.autopilotDifficulty";
     public const string LapsOption = "run.laps";

@@ -30,7 +30,7 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
     {
         var (recording, recorded) = (race.Recording, race.Outcome);
 
-        var replay = new RaceReplay(recording, GameScenes.CreateCatalog());
+        var replay = new RaceReplay(recording, GameScenes.CreateCatalog(), GameVersion.Build);
         OneLapOnAutopilot(replay.Engine);
         var again = replay.RunToFinish();
 
@@ -47,7 +47,7 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
         var (recording, recorded) = (race.Recording, race.Outcome);
         var info = new Dictionary<string, string>(recording.Info) { [RecordingKeys.Seed] = "12345" };
 
-        var replay = new RaceReplay(recording with { Info = info }, GameScenes.CreateCatalog());
+        var replay = new RaceReplay(recording with { Info = info }, GameScenes.CreateCatalog(), GameVersion.Build);
         OneLapOnAutopilot(replay.Engine);
         var other = replay.RunToFinish();
 
@@ -75,6 +75,9 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
                      (resealed, "another version"),
                  })
             Assert.Contains(says, Assert.Throws<RecordingFileException>(() => RecordingFile.FromBytes(damaged)).Message);
+
+        var otherBuild = recording with { Info = new Dictionary<string, string>(recording.Info) { [RecordingKeys.GameBuild] = "0123456789ab" } };
+        Assert.Contains("another build", Assert.Throws<RecordingFileException>(() => new RaceReplay(otherBuild, GameScenes.CreateCatalog(), GameVersion.Build)).Message);
     }
 
     /// <summary>
@@ -91,7 +94,7 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
         var input = new RecordingInputBackend(keys, () => engine.Time.FrameTime);
         engine.AddSystem(new InputSystem(input));
         PhysicsWorld.Of(engine);
-        var recorder = new RaceRecorder(input, new Dictionary<string, string>(), new Random(4));
+        var recorder = new RaceRecorder(input, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(4));
         RecordingFile? kept = null;
         recorder.Kept += file => kept = file;
         engine.AddSystem(recorder);
