@@ -42,6 +42,25 @@ public sealed class InputSnapshot
     /// <summary>Characters typed since the last poll.</summary>
     public StringBuilder Text { get; } = new();
 
+    /// <summary>Makes <paramref name="to"/> a reading equal to this one, pads copied so later readings leave it be.</summary>
+    public void CopyTo(InputSnapshot to)
+    {
+        to.Clear();
+        Array.Copy(Held, to.Held, Held.Length);
+        to.Pressed.AddRange(Pressed);
+        foreach (var pad in Pads)
+        {
+            var copy = new PadState(pad.Id, pad.Name);
+            Array.Copy(pad.Axes, copy.Axes, pad.Axes.Length);
+            Array.Copy(pad.Buttons, copy.Buttons, pad.Buttons.Length);
+            to.Pads.Add(copy);
+        }
+        to.Pointer = Pointer;
+        to.Wheel = Wheel;
+        to.Touches.AddRange(Touches);
+        to.Text.Append(Text);
+    }
+
     public void Clear()
     {
         Array.Clear(Held);

@@ -34,25 +34,7 @@ public sealed class RecordingInputBackend : IInputBackend
     public void Poll(InputSnapshot snapshot)
     {
         _inner.Poll(snapshot);
-        Copy(snapshot, _last);
+        snapshot.CopyTo(_last);
         Tape?.Append(_frameTime(), snapshot);
-    }
-
-    private static void Copy(InputSnapshot from, InputSnapshot to)
-    {
-        to.Clear();
-        Array.Copy(from.Held, to.Held, from.Held.Length);
-        to.Pressed.AddRange(from.Pressed);
-        foreach (var pad in from.Pads)
-        {
-            var copy = new PadState(pad.Id, pad.Name);
-            Array.Copy(pad.Axes, copy.Axes, pad.Axes.Length);
-            Array.Copy(pad.Buttons, copy.Buttons, pad.Buttons.Length);
-            to.Pads.Add(copy);
-        }
-        to.Pointer = from.Pointer;
-        to.Wheel = from.Wheel;
-        to.Touches.AddRange(from.Touches);
-        to.Text.Append(from.Text);
     }
 }

@@ -30,15 +30,5 @@ public sealed class TapeInputBackend : IInputBackend
         return frameTime;
     }
 
-    public void Poll(InputSnapshot snapshot)
-    {
-        snapshot.Clear();
-        Array.Copy(_next.Held, snapshot.Held, _next.Held.Length);
-        snapshot.Pressed.AddRange(_next.Pressed);
-        snapshot.Pads.AddRange(_next.Pads);
-        snapshot.Pointer = _next.Pointer;
-        snapshot.Wheel = _next.Wheel;
-        snapshot.Touches.AddRange(_next.Touches);
-        snapshot.Text.Append(_next.Text);
-    }
+    public void Poll(InputSnapshot snapshot) => _next.CopyTo(snapshot);
 }
