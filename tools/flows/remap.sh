@@ -1,6 +1,7 @@
-# Rebinds player 1's Left to A on the menu's remapping page (Options, Controls), goes through the menus into
-# an Arcade race and steers left with A, rebinds Right to G from the race's pause page and steers right with
-# it, and finds both on the page again after the game has been restarted.
+# Rebinds player 1's Left to A and camera switch to J on the menu's remapping page (Options, Controls), goes
+# through the menus into an Arcade race, steers left with A and switches the camera with J, rebinds Right to
+# G from the race's pause page and steers right with it, and finds them on the page again after the game
+# has been restarted.
 open_controls() {
   # Through the start page, which opens the menu on its hub even after a race that was left running.
   start_game
@@ -29,6 +30,12 @@ press Return
 wait_for '^trace input waiting Btn_Right_J1'
 press s
 wait_for '^trace input message 1 Key is already used$'
+# The camera switch has its row below Respawn: player 1's becomes J.
+for button in Btn_Acceleration_J1 Btn_Break_J1 Btn_Other_J1 Btn_Respawn_J1 Btn_Camera_J1; do press Down; wait_for "^trace focus $button"; done
+press Return
+wait_for '^trace input waiting Btn_Camera_J1'
+press j
+wait_for '^trace input bound 1 Desktop Camera J$'
 screenshot remap-page
 
 # Back to the hub and into an Arcade race through the menus, as a player goes.
@@ -59,6 +66,8 @@ hold a
 wait_for '^trace race steer player 1 left'
 release a
 wait_for '^trace race steer player 1 straight'
+press j
+wait_for '^trace camera player 1 far'
 
 # Mid-race, from the pause page: player 1's Right becomes G, and the car takes it when the page closes.
 press p
@@ -87,4 +96,4 @@ release g
 stop_game
 
 open_controls
-wait_for '^trace input shown 1 Left=A Right=G '
+wait_for '^trace input shown 1 Left=A Right=G .* Camera=J$'

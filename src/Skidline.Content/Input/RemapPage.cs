@@ -12,7 +12,7 @@ namespace Skidline.Content.Input;
 
 /// <summary>
 /// The remapping page, for any scene with a page switcher: a column per player with the controller
-/// chooser, nine rows (caption, binding) and a message line; the default-values and back buttons below.
+/// chooser, a row (caption, binding) per action and a message line; the default-values and back buttons below.
 /// The scene wires how it is opened and closed (<see cref="OpensFrom"/>, <see cref="ClosesTo"/>).
 /// </summary>
 public sealed class RemapPage
@@ -22,10 +22,17 @@ public sealed class RemapPage
 
     /// <summary>What each row is called on the page, by action index.</summary>
     public static readonly IReadOnlyList<string> Captions =
-        ["Steer left", "Steer right", "Accelerate", "Brake", "Other", "Respawn", "Validate", "Back", "Pause"];
+        ["Steer left", "Steer right", "Accelerate", "Brake", "Other", "Respawn", "Validate", "Back", "Pause", "Camera"];
+
+    /// <summary>The order of the rows down the page: the camera with the driving actions, above the pad-only ones.</summary>
+    private static readonly int[] RowOrder =
+    [
+        BindingActions.Left, BindingActions.Right, BindingActions.Acceleration, BindingActions.Break, BindingActions.Other,
+        BindingActions.Respawn, BindingActions.Camera, BindingActions.Validate, BindingActions.Back, BindingActions.Pause,
+    ];
 
     private const float ColumnWidth = 820f;
-    private const float RowHeight = 60f;
+    private const float RowHeight = 54f;
     private const float RowInset = 28f;
     private const float RowButtonWidth = 430f;
     private const float RowButtonInset = 6f;
@@ -90,9 +97,9 @@ public sealed class RemapPage
         chooser = Button(column, ObjectNames.ChooseController(p), SetupInputs.Keyboard, TopRight, new Vector2(RowButtonWidth, 80), new Vector2(-RowInset - RowButtonInset, 18));
         chooser.Owner.Tag = Tags.InputMenuNavigation;
 
-        var list = UiBuild.Rows(column, "Rows", Top, new Vector2(ColumnWidth - 2 * RowInset, 9 * RowHeight), new Vector2(0, 118), spacing: 6f);
-        rows = new List<Button>();
-        for (int i = 0; i < BindingActions.Count; i++)
+        var list = UiBuild.Rows(column, "Rows", Top, new Vector2(ColumnWidth - 2 * RowInset, RowOrder.Length * RowHeight), new Vector2(0, 118), spacing: 6f);
+        var byAction = new (Text Caption, Button Row, SceneObject Strip, Text Label)[BindingActions.Count];
+        foreach (int i in RowOrder)
         {
             // The strip behind a row is its parent, so hiding it hides the row and the rows below close up.
             var strip = Panel(list.Owner, "Row_" + BindingActions.All[i] + "_J" + player, Top, new Vector2(ColumnWidth - 2 * RowInset, RowHeight), default,
@@ -105,11 +112,15 @@ public sealed class RemapPage
             var label = row.Owner.FindChild(ObjectNames.ButtonText)!.GetComponent<Text>()!;
             label.FontSize = UiStyle.Small + 2f;
             label.Bold = false;
+            byAction[i] = (caption, row, strip.Owner, label);
+        }
+        rows = new List<Button>();
+        foreach (var (caption, row, strip, label) in byAction)
+        {
             rows.Add(row);
-
             view.Names.Add(caption);
             view.Buttons.Add(row.Owner);
-            view.Shadow.Add(strip.Owner);
+            view.Shadow.Add(strip);
             view.InputNames.Add(label);
         }
         view.Info = Label(column, "Info", "", UiStyle.Small + 2f, Bottom, new Vector2(ColumnWidth - 60f, 50), new Vector2(0, -22), colour: UiStyle.Focus, bold: true);

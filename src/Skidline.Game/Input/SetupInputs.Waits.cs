@@ -209,6 +209,7 @@ public sealed partial class SetupInputs
             case BindingActions.Validate:
             case BindingActions.Back:
             case BindingActions.Pause:
+            case BindingActions.Camera:
                 if (axis)
                 {
                     Show(p - 1, NeedsPadButton);

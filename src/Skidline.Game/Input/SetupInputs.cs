@@ -101,10 +101,9 @@ public sealed partial class SetupInputs : Component
         for (int i = 0; i < view.InputNames.Count && i < list.Count; i++)
             if (view.InputNames[i].Exists()) view.InputNames[i]!.Value = list[i];
 
-        int rows = view.Names.Count;
-        for (int i = Math.Max(0, rows - 3); i < rows; i++)
+        for (int i = 0; i < view.Names.Count; i++)
         {
-            if (!At(view.Buttons, i).Exists()) continue;
+            if (!BindingActions.PadOnly(i) || !At(view.Buttons, i).Exists()) continue;
             if (view.Names[i].Exists()) view.Names[i]!.Owner.SetActive(gamepad);
             view.Buttons[i]!.SetActive(gamepad);
             if (At(view.Shadow, i).Exists()) view.Shadow[i]!.SetActive(gamepad);

@@ -3,7 +3,7 @@ using Skidline.Platform.UI;
 
 namespace Skidline.Game.Input;
 
-/// <summary>One player's part of the remapping page, every list indexed by action index (nine rows).</summary>
+/// <summary>One player's part of the remapping page, every list indexed by action index (a row per action).</summary>
 [DataRecord]
 public sealed class _ListOfVisualizationObjects
 {

@@ -29,10 +29,6 @@ public sealed class CameraModes : Component
 
     private float _distance, _height;
 
-    public static string DefaultKey(int player) => player == 2 ? "Q" : "K";
-
-    public static string DefaultPadButton(int player) => "Joystick" + player.ToString(CultureInfo.InvariantCulture) + "Button5";
-
     protected override void OnFirstFrame()
     {
         follow ??= GetComponent<Cam_Follow>();
@@ -45,7 +41,7 @@ public sealed class CameraModes : Component
     protected override void OnFrame()
     {
         if (follow is null || follow.target is null || follow.b_Pause) return;
-        if (!Pressed(BindingDevices.Desktop, DefaultKey(player)) && !Pressed(BindingDevices.Pad, DefaultPadButton(player))) return;
+        if (!Pressed(BindingDevices.Desktop) && !Pressed(BindingDevices.Pad)) return;
         Apply((Mode + 1) % Views.Count);
         Engine.Settings.SetInt(StoredKeys.CameraMode(player), Mode);
         Engine.Trace.Write("camera", "player " + player.ToString(CultureInfo.InvariantCulture) + " " + Views[Mode]);
@@ -70,11 +66,10 @@ public sealed class CameraModes : Component
         follow.height = _height * scale;
     }
 
-    /// <summary>The player's binding of the camera switch on a device, its default while none is stored.</summary>
-    private bool Pressed(string device, string fallback)
+    /// <summary>Whether the player's camera binding on a device went down this frame.</summary>
+    private bool Pressed(string device)
     {
-        string key = StoredKeys.Binding(player, device, StoredKeys.CameraAction);
-        string binding = Engine.Settings.HasKey(key) ? Engine.Settings.GetString(key, "") : fallback;
+        string binding = StoredSettings.GetBinding(Engine.Settings, player, device, BindingActions.All[BindingActions.Camera]);
         return binding.Length > 0 && Engine.Input().GetKeyDown(binding);
     }
 }

@@ -54,9 +54,6 @@ public static class StoredKeys
     /// <summary>Int: the camera view player p chose last (an index of the camera views).</summary>
     public static string CameraMode(int player) => "PP_" + Decimal(player) + "_CameraMode";
 
-    /// <summary>The action word of the camera switch, stored beside the nine bindings of each device.</summary>
-    public const string CameraAction = "Camera";
-
     /// <summary>Text: "Unlocked" when the track whose scene is named s is playable.</summary>
 
     public static string TrackLock(string sceneName) => sceneName + LockSuffix;

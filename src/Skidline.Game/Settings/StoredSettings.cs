@@ -31,9 +31,13 @@ public static class StoredSettings
 
     // ---- bindings ----
 
-    /// <summary>The stored binding text; "" (unbound) when missing.</summary>
-    public static string GetBinding(ISettingsStore s, int player, string device, string action) =>
-        s.GetString(StoredKeys.Binding(player, device, action), "");
+    /// <summary>The stored binding text; "" (unbound) when missing, but the camera switch's default for it.</summary>
+    public static string GetBinding(ISettingsStore s, int player, string device, string action)
+    {
+        string key = StoredKeys.Binding(player, device, action);
+        if (action == BindingActions.All[BindingActions.Camera] && !s.HasKey(key)) return BindingActions.DefaultCamera(player, device);
+        return s.GetString(key, "");
+    }
 
     public static void SetBinding(ISettingsStore s, int player, string device, string action, string binding) =>
         s.SetString(StoredKeys.Binding(player, device, action), binding);

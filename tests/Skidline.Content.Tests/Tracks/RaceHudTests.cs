@@ -160,6 +160,21 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void A_rebound_camera_key_switches_the_view_in_place_of_the_default()
+    {
+        var race = new Race();
+        race.Runner.Engine.Settings.SetString("PP_1_Desktop_Camera", "V");
+        race.RunToStart();
+        var views = race.Runner.Engine.Find(ObjectNames.CameraP1)!.GetComponent<CameraModes>()!;
+        race.Runner.Input.Tap(KeyCode.K);
+        race.Runner.Step(2);
+        Assert.Equal(CameraModes.Chase, views.Mode);
+        race.Runner.Input.Tap(KeyCode.V);
+        race.Runner.Step(2);
+        Assert.Equal(CameraModes.Far, views.Mode);
+    }
+
+    [Fact]
     public void The_map_fits_the_route_in_its_frame_and_draws_every_car_with_the_player_on_top()
     {
         var race = new Race("Arcade", players: 2);

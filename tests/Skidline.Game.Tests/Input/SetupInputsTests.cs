@@ -328,15 +328,15 @@ public class SetupInputsTests
     {
         var f = new RemapFixture(pads: 1);
         f.StartRebind("Left", 1);
-        f.Tap(KeyCode.Q);
+        f.Tap(KeyCode.J);
         f.StartRebind("Right", 2);
-        f.Tap(KeyCode.K);
+        f.Tap(KeyCode.L);
         f.Click(f.Page.Defaults.Owner);
         Assert.Equal(("LeftArrow", "F"), (f.Stored(1, Desktop, "Left"), f.Stored(2, Desktop, "Right")));
         Assert.Equal(("LeftArrow", "F"), (f.Label("Left", 1), f.Label("Right", 2)));
 
         f.StartRebind("Left", 1);
-        f.Tap(KeyCode.Q);
+        f.Tap(KeyCode.J);
         f.Select(f.Page.Defaults.Owner);
         f.PressPad(0, GamepadLayout.West);
         Assert.Equal("LeftArrow", f.Label("Left", 1));
@@ -346,6 +346,39 @@ public class SetupInputsTests
             Assert.Equal(expected[p].Desktop, f.Setup.ListOfInputs[p].Desktop);
             Assert.Equal(expected[p].Gamepad, f.Setup.ListOfInputs[p].Gamepad);
         }
+    }
+
+    [Fact]
+    public void Each_players_camera_switch_has_a_row_that_rebinds_like_the_others_and_the_defaults_put_back()
+    {
+        var f = new RemapFixture(pads: 1);
+        Assert.True(f.Row("Camera", 1).ActiveInHierarchy, "the camera row is hidden in the keyboard layout");
+        Assert.Equal(("K", "Q"), (f.Label("Camera", 1), f.Label("Camera", 2)));
+
+        // The camera keys count as used, both ways.
+        f.StartRebind("Left", 1);
+        f.Tap(KeyCode.Q);
+        Assert.Equal(SetupInputs.KeyIsAlreadyUsed, f.Info(1));
+        f.StartRebind("Camera", 2);
+        f.Tap(KeyCode.V);
+        Assert.Equal(("V", "V"), (f.Label("Camera", 2), f.Stored(2, Desktop, "Camera")));
+        f.StartRebind("Camera", 1);
+        f.Tap(KeyCode.V);
+        Assert.Equal(SetupInputs.KeyIsAlreadyUsed, f.Info(1));
+
+        // On the pad it takes a button, never an axis.
+        f.Click(f.Page.Choosers[0].Owner);
+        f.StartRebind("Camera", 1);
+        f.SetAxis(0, GamepadLayout.RightTrigger, 1f);
+        Assert.Equal(SetupInputs.NeedsPadButton, f.Info(1));
+        f.SetAxis(0, GamepadLayout.RightTrigger, 0f);
+        f.StartRebind("Camera", 1);
+        f.PressPad(0, GamepadLayout.North);
+        Assert.Equal("Joystick1Button" + GamepadLayout.North, f.Stored(1, Pad, "Camera"));
+
+        f.Click(f.Page.Defaults.Owner);
+        Assert.Equal(("K", "Q", "Joystick1Button5"), (f.Stored(1, Desktop, "Camera"), f.Stored(2, Desktop, "Camera"), f.Stored(1, Pad, "Camera")));
+        Assert.Equal(("Joystick1Button5", "Q"), (f.Label("Camera", 1), f.Label("Camera", 2)));
     }
 
     [Fact]

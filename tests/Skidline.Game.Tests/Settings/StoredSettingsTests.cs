@@ -18,14 +18,14 @@ public class StoredSettingsTests
     }
 
     [Fact]
-    public void All_binding_keys_are_thirty_six_distinct_texts()
+    public void All_binding_keys_are_forty_distinct_texts()
     {
         var keys = new HashSet<string>();
         foreach (int player in new[] { 1, 2 })
             foreach (var device in BindingDevices.All)
                 foreach (var action in BindingActions.All)
                     keys.Add(StoredKeys.Binding(player, device, action));
-        Assert.Equal(36, keys.Count);
+        Assert.Equal(40, keys.Count);
         Assert.Equal(BindingActions.Count, BindingActions.All.Count);
     }
 
