@@ -15,6 +15,7 @@ using Skidline.Platform.Rendering;
 using Skidline.Platform.Settings;
 using Skidline.Content.Tracks;
 using Skidline.Game;
+using Skidline.Game.Ghost;
 using Skidline.Game.Settings;
 
 namespace Skidline.Desktop.Hosting;
@@ -91,6 +92,8 @@ internal sealed class DesktopHost
         engine.Trace.Write("quality", quality.Current.Name);
         engine.Trace.Write("screen", $"{quality.ChosenWidth}x{quality.ChosenHeight} {(quality.Display.IsFullscreen ? "full screen" : "window")}");
         engine.AddSystem(new InputSystem(RaceRecording.Install(engine, new RaylibInputBackend(_options.Touch ? true : null), folder, _options)));
+        var ghosts = new GhostRacing(new GhostFolder(Path.Combine(folder, "ghosts"), log));
+        engine.AddSystem(ghosts);
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
         engine.AddSystem(new AudioSystem(audioBackend));
         PhysicsWorld.Of(engine);
@@ -112,6 +115,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            ghosts.WaitForSaves();
             renderer.Dispose();
             textures.Dispose();
             GpuTextures.Shared = null;
