@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
+using Skidline.Game.Ghost;
 using Skidline.Game.Hud;
 using Skidline.Game.Menus;
 using Skidline.Game.Progress;
@@ -49,6 +50,11 @@ public sealed class TrackHud
 
         var timer = UiBuild.Panel(race, "Timer_Panel", UiBuild.Top, new Vector2(300, 84), new Vector2(0, 24), Panel).Owner;
         Timer = UiBuild.FillLabel(timer, "Txt_Timer", "00:000", UiStyle.Heading);
+
+        // A time trial's split to its ghost, under the race timer: a ghost runs only with one player.
+        var ghostSplit = race.AddComponent<GhostSplitText>();
+        ghostSplit.Txt_GhostSplit = UiBuild.Label(race, "Txt_GhostSplit", "", UiStyle.Heading, UiBuild.Top, new Vector2(460, 70), new Vector2(0, 116), bold: true);
+        ghostSplit.Txt_GhostSplit.OutlineWidth = 4f;
 
         Countdown = UiBuild.Label(race, "Txt_Countdown", "", 230f, new Vector2(0.5f, 0.24f), new Vector2(700, 260), colour: UiStyle.Gold, bold: true);
 

@@ -6,6 +6,7 @@ using Skidline.Game.Hud;
 using Skidline.Game.Input;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
+using Skidline.Game.Ghost;
 using Skidline.Game.Progress;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
@@ -29,6 +30,7 @@ public sealed class TrackMenus
     public const string ResumeName = "btn_Resume";
     public const string LetterWheelName = "btn_LetterWheel";
     public const string ValidateName = "btn_Validate";
+    public const string RaceThisGhostName = "btn_RaceThisGhost";
     public const string NextPageName = "btn_NextPage";
     public const string PauseButtonName = "btn_PauseGame";
 
@@ -248,17 +250,21 @@ public sealed class TrackMenus
         delete.OnClick.Bind(leaderboard, nameof(LeaderboardSystem.SupprLetter));
         validate.OnClick.Bind(leaderboard, nameof(LeaderboardSystem.Validate));
         leaderboard.validateButton = validate;
-        var restart = Button(entry, RestartName, "Restart", Top, new Vector2(380, UiStyle.ButtonHeight), new Vector2(-200, 690));
-        var menu = Button(entry, MainMenuName, "Main menu", Top, new Vector2(380, UiStyle.ButtonHeight), new Vector2(200, 690));
+        var restart = Button(entry, RestartName, "Restart", Top, new Vector2(290, UiStyle.ButtonHeight), new Vector2(-330, 690));
+        var ghost = Button(entry, RaceThisGhostName, "Race this ghost", Top, new Vector2(350, UiStyle.ButtonHeight), new Vector2(0, 690));
+        var menu = Button(entry, MainMenuName, "Main menu", Top, new Vector2(290, UiStyle.ButtonHeight), new Vector2(330, 690));
         validate.OnClick.Bind(events, nameof(EventSystem.SetSelected), restart.Owner);
+        ghost.OnClick.Bind(entry.AddComponent<RaceThisGhost>(), nameof(RaceThisGhost.ChooseThisGhost));
+        ghost.OnClick.Bind(Loader, nameof(LoadAScene.ReloadAScene));
         LeavesTheScene(restart, menu);
-        foreach (var b in new[] { previous, following, delete, validate }) Click(b);
+        foreach (var b in new[] { previous, following, delete, validate, ghost }) Click(b);
 
         Explicit(wheel, up: restart, down: validate);
         Explicit(delete, up: wheel, down: restart, right: validate);
         Explicit(validate, up: wheel, down: menu, left: delete);
-        Explicit(restart, up: delete, down: wheel, right: menu);
-        Explicit(menu, up: validate, down: wheel, left: restart);
+        Explicit(restart, up: delete, down: wheel, right: ghost);
+        Explicit(ghost, up: validate, down: wheel, left: restart, right: menu);
+        Explicit(menu, up: validate, down: wheel, left: ghost);
         Explicit(previous, right: wheel);
         Explicit(following, left: wheel);
         Label(entry, "Hint", "\u2190 \u2192  letter      Enter  add it      \u2193  Validate", UiStyle.Small, Bottom, new Vector2(940, 50), new Vector2(0, -24), colour: UiStyle.InkDim);

@@ -175,7 +175,7 @@ public sealed class GhostRacing : IEngineSystem
 
     private void Show()
     {
-        if (Raced is not { } lap) return;
+        if (Raced is not { } lap || _session is not { IsFinished: false }) return;
         _engine!.Trace.Write("ghost", $"racing {lap.Car} {RaceTimeText.Format(lap.LapTime)}");
         if (_shown is null || !_shown.Exists()) _shown = GhostCar.Build(_engine, _car!.Car);
     }

@@ -7,7 +7,9 @@ using Skidline.Game.Replay;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
+using Skidline.Platform.Input;
 using Skidline.Platform.Physics;
+using Skidline.Platform.UI;
 using Xunit;
 
 namespace Skidline.Game.Tests.Ghost;
@@ -59,7 +61,46 @@ public class GhostRaceTests
         }
     }
 
-    private static Run Race(string? ghostFolder)
+    [Fact]
+    public void Race_this_ghost_on_the_name_entry_races_the_best_lap_just_driven_once_and_then_the_kept_one_again()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-ghost-choice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new Logger(console: false);
+            var kept = new GhostLap(Track, "Comet", 1f, [new(0f, Vector3.Zero, Quaternion.Identity), new(1f, Vector3.One, Quaternion.Identity)]);
+            new GhostFolder(folder, log).Keep(kept);
+            var (runner, ghosts) = Start(folder, laps: 1);
+            var session = RaceSession.Of(runner.Engine);
+            Assert.True(runner.RunUntil(() => session.IsFinished, 240));
+            var driven = ghosts!.RaceBest!;
+            Assert.Equal(session.CarIn(0)!.LapTimes[0], driven.LapTime);
+            Assert.Equal(1f, ghosts.Raced!.LapTime);
+
+            Assert.True(runner.RunUntil(() => EventSystem.Of(runner.Engine)?.Selected?.Name == "btn_LetterWheel", 10));
+            foreach (var key in new[] { KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.RightArrow })
+            {
+                runner.Input.Tap(key);
+                runner.Step(2);
+            }
+            Assert.Equal("btn_RaceThisGhost", EventSystem.Of(runner.Engine)!.Selected?.Name);
+            var finished = Game_Manager.Of(runner.Engine);
+            runner.Input.Tap(KeyCode.Return);
+            Assert.True(runner.RunUntil(() => Game_Manager.Of(runner.Engine) is { } next && next != finished && session.IsReady, 10));
+            Assert.Same(driven, ghosts.Raced);
+            Assert.NotNull(runner.Engine.Find("Ghost_Comet"));
+
+            runner.Load(Track);
+            Assert.True(runner.RunUntil(() => session.IsReady, 10));
+            Assert.Equal(1f, ghosts.Raced!.LapTime);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (HeadlessRunner Runner, GhostRacing? Ghosts) Start(string? ghostFolder, int laps)
     {
         var runner = new HeadlessRunner(GameScenes.CreateCatalog(), seed: 9);
         var engine = runner.Engine;
@@ -68,14 +109,20 @@ public class GhostRaceTests
         PhysicsWorld.Of(engine).Deterministic = true;
         GhostRacing? ghosts = null;
         if (ghostFolder is not null) engine.AddSystem(ghosts = new GhostRacing(new GhostFolder(ghostFolder, engine.Log)));
-        var session = RaceSession.Of(engine);
-        session.RaceOpened += race => race.Laps = 2;
-        var splits = new List<GhostSplit>();
-        if (ghosts is not null) ghosts.SplitTaken += splits.Add;
-
+        RaceSession.Of(engine).RaceOpened += race => race.Laps = laps;
         runner.Load(Track);
         Assert.True(runner.RunUntil(() => Game_Manager.Of(engine) is { b_initDone: true }, 5));
         Autopilot.Engage(Game_Manager.Of(engine)!);
+        return (runner, ghosts);
+    }
+
+    private static Run Race(string? ghostFolder)
+    {
+        var (runner, ghosts) = Start(ghostFolder, laps: 2);
+        var engine = runner.Engine;
+        var session = RaceSession.Of(engine);
+        var splits = new List<GhostSplit>();
+        if (ghosts is not null) ghosts.SplitTaken += splits.Add;
         float[] gap = [0f, 0f];
         Assert.True(runner.RunUntil(() =>
         {
