@@ -168,8 +168,16 @@ public sealed class GhostRacing : IEngineSystem
         var engine = _engine!;
         _saving = _saving.ContinueWith(_ =>
         {
-            if (folder.Keep(lap) is { } path)
-                engine.Trace.Write("ghost", $"kept {Path.GetFileName(path)} {RaceTimeText.Format(lap.LapTime)}");
+            // Nothing of a save may reach the frame loop or the exit that waits for it.
+            try
+            {
+                if (folder.Keep(lap) is { } path)
+                    engine.Trace.Write("ghost", $"kept {Path.GetFileName(path)} {RaceTimeText.Format(lap.LapTime)}");
+            }
+            catch (Exception e)
+            {
+                engine.Log.Warning($"The ghost of {lap.Track} with {lap.Car} was not kept: {e.Message}");
+            }
         }, TaskScheduler.Default);
     }
 
