@@ -50,13 +50,14 @@ public sealed class TrackMarkers
         for (int i = -lead; i < layout.Count - lead; i += 2) route.Add(layout[i].Centre);
         Route = route;
 
-        // Slot 1 starts at the back, so the players see the field ahead; the last slot has pole (time trials
-        // start from the fourth marker, at the front of a four-car grid).
+        // Slot 1 starts at the back, so the players see the field ahead. The computer slots line up the other
+        // way round, slot 2 on pole: the slots take the roster in order from player 1's choice, and the last
+        // slot's car, on pole, was the fastest car of a fresh game and won nearly every four-car race from there.
         var grid = new List<TrackPose>();
         int slots = layout.Track.GridSlots;
         for (int k = 0; k < slots; k++)
         {
-            int fromFront = slots - 1 - k;
+            int fromFront = k == 0 ? slots - 1 : k - 1;
             int col = fromFront % 2;
             float back = GridDepth(fromFront + 1);
             var s = layout[layout.IndexAt(layout.Length - back)];

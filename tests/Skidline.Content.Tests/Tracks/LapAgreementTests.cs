@@ -163,13 +163,14 @@ public class LapAgreementTests
         var laps = manager.lapcounter!;
         runner.Step();
 
-        // Slot 1 stands at the back and the last slot has pole; the rows between rank in order (within a row
-        // the staggered pair is half a row apart, closer than the progress follows a car across the road).
+        // Slot 1 stands at the back and slot 2 has pole; the computer slots after it rank in order behind it
+        // (within a row the staggered pair is half a row apart, closer than the progress follows a car across
+        // the road).
         var progress = laps.carProgressDistance;
         Assert.Equal(progress.Min(), progress[0]);
-        Assert.Equal(progress.Max(), progress[^1]);
-        for (int slot = 2; slot < slots; slot++)
-            Assert.True(progress[slot] > progress[slot - 2], $"slot {slot + 1} is not ranked ahead of slot {slot - 1}: " + string.Join(", ", progress.Select(p => p.ToString("0.00"))));
+        Assert.Equal(progress.Max(), progress[1]);
+        for (int slot = 3; slot < slots; slot++)
+            Assert.True(progress[slot] < progress[slot - 2], $"slot {slot + 1} is not ranked behind slot {slot - 1}: " + string.Join(", ", progress.Select(p => p.ToString("0.00"))));
         Assert.Equal($"{slots}/{slots}", laps.Txt_P1!.Value);
 
         Assert.True(runner.RunUntil(() => laps.Timer > 0.25f, 10));
