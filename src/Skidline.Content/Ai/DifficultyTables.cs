@@ -5,7 +5,8 @@ namespace Skidline.Content.Ai;
 /// <summary>
 /// The computer cars' tuning per difficulty (Easy, Medium, Expert) and AI rank (player number 2 first).
 /// Easy cars run well below their top speed and wander off the line, so a new player wins; Expert cars
-/// keep tight lines at their full pace and the leading ranks run slightly above it.
+/// keep tight lines slightly above their full pace. At every difficulty the first ranks, which start at
+/// the front of the grid, are the slowest, so the field has to pass them.
 /// </summary>
 public static class DifficultyTables
 {
@@ -16,7 +17,7 @@ public static class DifficultyTables
     {
         Table(speed: r => -0.75f + 0.03f * r, lineKept: 40, lineSpread: 0.15f, paceKept: 30, paceLoss: -0.35f, turnKept: 40, turnLoss: -14f),
         Table(speed: r => -0.35f + 0.03f * r, lineKept: 65, lineSpread: 0.12f, paceKept: 60, paceLoss: -0.2f, turnKept: 70, turnLoss: -8f),
-        Table(speed: r => 0.15f - 0.03f * r, lineKept: 90, lineSpread: 0.08f, paceKept: 90, paceLoss: -0.08f, turnKept: 90, turnLoss: -4f),
+        Table(speed: r => MathF.Min(0.15f, 0.06f + 0.03f * r), lineKept: 90, lineSpread: 0.08f, paceKept: 90, paceLoss: -0.08f, turnKept: 90, turnLoss: -4f),
     };
 
     // Ranks further down the grid differ a little so the field spreads out instead of running as one train.

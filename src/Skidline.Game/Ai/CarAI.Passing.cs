@@ -42,7 +42,7 @@ public sealed partial class CarAI
         float reach = Vector3.Dot(o - middle, f) + overtakeRange;
         if (carLayerMask == 0 || !Cast(middle, f, reach, carLayerMask, out var hit)) return;
         if (CarObjects.CarOf(hit.Collider.Owner)?.GetComponent<CarController>() is not { } other || other == car) return;
-        if (other.TopSpeed > car.TopSpeed - passSpeedMargin) return;
+        if (!Slower(car, other, f)) return;
         _passed = other;
         float lateral = Vector3.Dot(other.Transform.Position - o, r);
         bool passOnRight = MathF.Abs(lateral) > OvertakeSideMargin
@@ -52,6 +52,19 @@ public sealed partial class CarAI
         if ((passOnRight && Obstacles == "Right") || (!passOnRight && Obstacles == "Left")) passOnRight = !passOnRight;
         if (_passOffset == 0f) _passOffset = passOnRight ? passWidth : -passWidth;
         _passClock = PassHold;
+    }
+
+    /// <summary>
+    /// How much faster along its heading a car must be closing on the car ahead, of no lower top speed, to pass
+    /// it: a car that lost its pace in a bend or on a wall is passed there, not followed out of it.
+    /// </summary>
+    public float passClosingSpeed = 0.4f;
+
+    private bool Slower(CarController car, CarController other, Vector3 f)
+    {
+        if (other.TopSpeed <= car.TopSpeed - passSpeedMargin) return true;
+        if (other.TopSpeed > car.TopSpeed || car.rb is not { } rb || other.rb is not { } otherRb) return false;
+        return Vector3.Dot(rb.Velocity - otherRb.Velocity, f) >= passClosingSpeed;
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ public sealed partial class CarAI
     /// <summary>Seconds a car stands against a wall before it backs off (away from a wall, the stuck check's own wait holds).</summary>
     public float wallStopWait = 0.2f;
 
+    /// <summary>Reversals off a wall in a row after which a car still stuck there is respawned.</summary>
+    public int wallReversalsBeforeRespawn = 4;
+
     /// <summary>Least way a car must make while it waits against a wall to count as moving again.</summary>
     public float wallStuckDistance = 0.4f;
 

@@ -416,7 +416,7 @@ public sealed partial class CarAI : Component
         bool stuck = fromWall
             ? (AgainstWall || car._localVelovity() < 0.2f) && covered < wallStuckDistance
             : car._localVelovity() < 0.2f || covered < StuckDistance;
-        if (HowManyTimeCarCantMove >= reversalsBeforeRespawn && stuck)
+        if (HowManyTimeCarCantMove >= (fromWall ? wallReversalsBeforeRespawn : reversalsBeforeRespawn) && stuck)
         {
             Engine.Log.Detail("Car need to be respawn");
             car.RespawnTheCar();
@@ -441,7 +441,8 @@ public sealed partial class CarAI : Component
                 yield return null;
                 if (!b_Pause) clock += Time.FrameTime;
             }
-            if (Vector3.Distance(Transform.Position, reversedFrom) < BackedOutDistance) HowManyTimeCarCantMove = reversalsBeforeRespawn;
+            // Off a wall the car rocks: short reversals that stall are its way out, not a sign it cannot move.
+            if (!fromWall && Vector3.Distance(Transform.Position, reversedFrom) < BackedOutDistance) HowManyTimeCarCantMove = reversalsBeforeRespawn;
             _reversalEnded = Time.Now;
         }
         else
