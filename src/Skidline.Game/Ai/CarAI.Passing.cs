@@ -40,8 +40,14 @@ public sealed partial class CarAI
         // From the car's middle: a nose already on the other car's bumper starts inside it, where a ray sees nothing.
         var middle = Transform.Position;
         float reach = Vector3.Dot(o - middle, f) + overtakeRange;
-        if (carLayerMask == 0 || !Cast(middle, f, reach, carLayerMask, out var hit)) return;
-        if (CarObjects.CarOf(hit.Collider.Owner)?.GetComponent<CarController>() is not { } other || other == car) return;
+        if (carLayerMask == 0 || !Cast(middle, f, reach, carLayerMask, out var hit)
+            || CarObjects.CarOf(hit.Collider.Owner)?.GetComponent<CarController>() is not { } other || other == car)
+        {
+            (_followed, _followTime) = (null, 0f);
+            return;
+        }
+        _followTime = other == _followed ? _followTime + Time.FixedStep : 0f;
+        _followed = other;
         if (!Slower(car, other, f)) return;
         _passed = other;
         float lateral = Vector3.Dot(other.Transform.Position - o, r);
@@ -60,10 +66,14 @@ public sealed partial class CarAI
     /// </summary>
     public float passClosingSpeed = 0.4f;
 
+    /// <summary>Seconds a car follows right behind one of a lower top speed before it passes it, on a straight as anywhere.</summary>
+    public float passAfterFollowing = 2f;
+
     private bool Slower(CarController car, CarController other, Vector3 f)
     {
         if (other.TopSpeed <= car.TopSpeed - passSpeedMargin) return true;
         if (other.TopSpeed > car.TopSpeed || car.rb is not { } rb || other.rb is not { } otherRb) return false;
+        if (other.TopSpeed < car.TopSpeed && _followTime >= passAfterFollowing) return true;
         return Vector3.Dot(rb.Velocity - otherRb.Velocity, f) >= passClosingSpeed;
     }
 
@@ -91,6 +101,8 @@ public sealed partial class CarAI
     /// <summary>Seconds the aim stays moved aside after the slower car was last seen ahead.</summary>
     private const float PassHold = 1f;
 
+    private CarController? _followed;
+    private float _followTime;
     private float _passOffset;
     private float _passClock;
     private CarController? _passed;
