@@ -19,7 +19,7 @@ public sealed partial class CarAI
     /// <summary>Reversals off a wall in a row after which a car still stuck there is respawned.</summary>
     public int wallReversalsBeforeRespawn = 4;
 
-    /// <summary>Least way a car must make while it waits against a wall to count as moving again.</summary>
+    /// <summary>Least way along the route a car must make while it waits against a wall to count as moving again.</summary>
     public float wallStuckDistance = 0.4f;
 
     /// <summary>
@@ -79,9 +79,21 @@ public sealed partial class CarAI
     /// </summary>
     public float wallStopGrace = 1f;
 
-    /// <summary>A car stopped against a wall starts the stuck check at once, which then waits only <see cref="wallStopWait"/>.</summary>
+    /// <summary>
+    /// A car stopped against a wall starts the stuck check at once, which then waits only <see cref="wallStopWait"/>.
+    /// Stopped is slow along its heading or along the route: a car pressed nose first into a wall at an angle
+    /// creeps along the face at a unit a second or two and makes no way round the track.
+    /// </summary>
     private bool StoppedAgainstWall(CarController car) =>
-        AgainstWall && CarMoveForward && car._localVelovity() < wallStopSpeed && Time.Now >= _reversalEnded + wallStopGrace;
+        AgainstWall && CarMoveForward && MathF.Min(car._localVelovity(), AlongRoute(car)) < wallStopSpeed
+        && Time.Now >= _reversalEnded + wallStopGrace;
+
+    /// <summary>The car's speed along the route where it is.</summary>
+    private float AlongRoute(CarController car) => car.rb is { } rb ? Vector3.Dot(rb.Velocity, RouteDirection(car)) : 0f;
+
+    /// <summary>The route's direction where the car is on it; without a route, the car's own heading.</summary>
+    private Vector3 RouteDirection(CarController car) =>
+        car.carPathFollow is { Track: not null } follow ? follow.progressPoint.Direction : Transform.Forward;
 
     /// <summary>
     /// Grinding: touching a wall, driving forward, at under <see cref="grindPace"/> of its top speed along the
@@ -94,8 +106,7 @@ public sealed partial class CarAI
             _leaveWallTime -= Time.FixedStep;
             return;
         }
-        float along = car.carPathFollow is { } follow && car.rb is { } rb ? Vector3.Dot(rb.Velocity, follow.progressPoint.Direction) : 0f;
-        bool grinding = AgainstWall && CarMoveForward && car._localVelovity() > wallStopSpeed && along < grindPace * car.TopSpeed;
+        bool grinding = AgainstWall && CarMoveForward && car._localVelovity() > wallStopSpeed && AlongRoute(car) < grindPace * car.TopSpeed;
         _grindTime = grinding ? _grindTime + Time.FixedStep : 0f;
         if (_grindTime < grindDuration) return;
         _grindTime = 0f;
@@ -142,13 +153,20 @@ public sealed partial class CarAI
     private const float ReverseStallTime = 0.25f;
 
     /// <summary>
+    /// Seconds from the start of a reversal before a stall counts: the driving model takes about this long to
+    /// turn its drive round, and a car still slow then has not yet tried to back off.
+    /// </summary>
+    private const float ReverseSpinUp = 0.7f;
+
+    /// <summary>
     /// A reversal off a wall ends once the car is clear of it and faces its aim point, when it stalls against
     /// something behind, or after the longest time allowed.
     /// </summary>
     private bool BackedOff(float clock, bool fromWall)
     {
         if (!fromWall) return clock >= carBackwardDuration;
-        _reverseStall = carController is { } car && -car._localVelovity() < ReverseStallSpeed ? _reverseStall + Time.FrameTime : 0f;
+        _reverseStall = clock >= ReverseSpinUp && carController is { } car && -car._localVelovity() < ReverseStallSpeed
+            ? _reverseStall + Time.FrameTime : 0f;
         if (clock < minBackOff) return false;
         return clock >= maxBackOff || (!AgainstWall && angle < backedOffAngle) || _reverseStall >= ReverseStallTime;
     }

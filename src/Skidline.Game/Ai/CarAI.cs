@@ -402,19 +402,23 @@ public sealed partial class CarAI : Component
         bool fromWall = StoppedAgainstWall(car);
         float wait = fromWall ? wallStopWait : carWaitBeforeBackwardDuration;
         var at = Transform.Position;
-        float covered = 0f;
+        float covered = 0f, coveredAlongRoute = 0f;
         float clock = 0f;
         while (clock < wait)
         {
             yield return null;
             if (b_Pause) continue;
+            // Slowed below the stuck speed just after a reversal, the car waited the whole stuck time even once
+            // it had come to rest against the wall again.
+            if (!fromWall && StoppedAgainstWall(car)) (fromWall, wait, coveredAlongRoute) = (true, MathF.Min(wait, clock + wallStopWait), 0f);
             clock = MathUtil.MoveTowards(clock, wait, Time.FrameTime);
             covered += Vector3.Distance(Transform.Position, at);
+            coveredAlongRoute += Vector3.Dot(Transform.Position - at, RouteDirection(car));
             at = Transform.Position;
         }
 
         bool stuck = fromWall
-            ? (AgainstWall || car._localVelovity() < 0.2f) && covered < wallStuckDistance
+            ? (AgainstWall || car._localVelovity() < 0.2f) && coveredAlongRoute < wallStuckDistance
             : car._localVelovity() < 0.2f || covered < StuckDistance;
         if (HowManyTimeCarCantMove >= (fromWall ? wallReversalsBeforeRespawn : reversalsBeforeRespawn) && stuck)
         {

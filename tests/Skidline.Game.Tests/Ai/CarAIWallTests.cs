@@ -32,6 +32,28 @@ public class CarAIWallTests
     }
 
     [Fact]
+    public void A_car_still_against_the_wall_after_a_reversal_backs_off_again_after_the_wall_wait()
+    {
+        // Nothing moves in the rig: every reversal stalls and the car stays against the wall on its right.
+        var rig = new AiRig();
+        rig.Wall(new Vector3(0.35f, 0f, 0f), new Vector3(0.2f, 2f, 3f));
+        var car = rig.Car(2, Vector3.Zero);
+        var ai = AiRig.Ai(car);
+
+        Assert.NotNull(rig.SecondsUntil(() => !ai.CarMoveForward, 3));
+        var reversal = rig.SecondsUntil(() => ai.CarMoveForward, 3);
+        Assert.NotNull(reversal);
+        Assert.True(reversal > 0.7, $"a reversal just begun is not a stall: it ended after {reversal:0.00} s");
+
+        // Standing still right after the reversal starts the plain stuck wait, which must not hold the car
+        // there for the whole 2 s once the wall grace is over.
+        var next = rig.SecondsUntil(() => !ai.CarMoveForward, 4);
+        Assert.NotNull(next);
+        Assert.InRange(next!.Value, ai.wallStopGrace, ai.wallStopGrace + ai.wallStopWait + 0.1);
+        Assert.Equal(2, ai.HowManyTimeCarCantMove);
+    }
+
+    [Fact]
     public void A_car_standing_still_away_from_walls_still_waits_the_stuck_time()
     {
         var rig = new AiRig();
