@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
+using Skidline.Platform.Physics;
 
 namespace Skidline.Game.Vehicle;
 
@@ -53,23 +54,36 @@ public partial class CarController
         Race.RaceSession.Of(Engine).ReportRespawn(Owner);
     }
 
-    /// <summary>The checkpoint nearest the car's route target (the first found on a tie); null when there is none.</summary>
+    /// <summary>
+    /// The checkpoint nearest the car's route target (the first found on a tie), passing over one where a car
+    /// that has finished the race stands: with no engine any more it never leaves the spot, and a car sent
+    /// there waited for it for ever and never finished. Null when there is no checkpoint.
+    /// </summary>
     public SceneObject? FindClosestCheckpoint()
     {
         var from = RouteTarget?.Position ?? Transform.Position;
-        SceneObject? closest = null;
-        float best = float.PositiveInfinity;
+        SceneObject? closest = null, closestFree = null;
+        float best = float.PositiveInfinity, bestFree = float.PositiveInfinity;
         foreach (var checkpoint in Engine.FindAllWithTag(Tags.Checkpoint))
         {
             float d = Vector3.DistanceSquared(checkpoint.Transform.Position, from);
-            if (d < best)
-            {
-                best = d;
-                closest = checkpoint;
-            }
+            if (d < best) (best, closest) = (d, checkpoint);
+            if (d < bestFree && !FinishedCarOn(checkpoint)) (bestFree, closestFree) = (d, checkpoint);
         }
-        return closest;
+        return closestFree ?? closest;
     }
+
+    /// <summary>Whether a car that has finished the race stands in the spot where a car respawning at the checkpoint would wait.</summary>
+    private bool FinishedCarOn(SceneObject checkpoint)
+    {
+        var t = checkpoint.Transform;
+        foreach (var collider in PhysicsWorld.Of(Engine).OverlapBox(t.Position + RespawnLift, respawnOrder.SpotHalfSize, t.Rotation))
+            if (CarObjects.CarOf(collider.Owner)?.GetComponent<CarController>() is { raceIsFinished: true } other && other != this) return true;
+        return false;
+    }
+
+    /// <summary>How far above its checkpoint a respawning car waits for the spot and reappears.</summary>
+    private static readonly Vector3 RespawnLift = new(0f, 0.5f, 0f);
 
     /// <summary>Hide, wait for the checkpoint, glide above it, wait for a free spot, reappear. Nothing advances while paused.</summary>
     public IEnumerator RepawnInitialization()
@@ -96,7 +110,7 @@ public partial class CarController
         }
 
         clock = 0f;
-        var lifted = targetPosition + new Vector3(0f, 0.5f, 0f);
+        var lifted = targetPosition + RespawnLift;
         while (clock < 1f)
         {
             yield return null;

@@ -87,11 +87,14 @@ public sealed class respawnOrder : Component
         return key;
     }
 
+    /// <summary>Half sizes (across, up, along) of the box around a respawn spot that must be free of other cars.</summary>
+    internal static readonly Vector3 SpotHalfSize = new(0.1f, 0.5f, 0.5f);
+
     /// <summary>Whether another car's collider lies in the small box around a car's respawn spot.</summary>
     internal static bool SpotIsTaken(CarController car)
     {
         var t = car.Transform;
-        foreach (var collider in PhysicsWorld.Of(car.Engine).OverlapBox(t.Position, new Vector3(0.1f, 0.5f, 0.5f), t.Rotation))
+        foreach (var collider in PhysicsWorld.Of(car.Engine).OverlapBox(t.Position, SpotHalfSize, t.Rotation))
         {
             var other = CarObjects.CarOf(collider.Owner);
             if (other is not null && other != car.Owner) return true;

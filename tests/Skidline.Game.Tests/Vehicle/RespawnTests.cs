@@ -115,6 +115,24 @@ public class RespawnTests
         Assert.Equal("2", car.FindClosestCheckpoint()!.Name);
     }
 
+    [Theory]
+    // A finished car has no engine and never leaves the spot; a racing one will, and is waited for.
+    [InlineData(true, "2")]
+    [InlineData(false, "1")]
+    public void A_respawn_passes_over_a_checkpoint_where_a_car_that_has_finished_stands(bool finished, string expected)
+    {
+        var rig = new AiRig();
+        rig.Checkpoint("1", new Vector3(0f, 0f, 5f));
+        rig.Checkpoint("2", new Vector3(0f, 0f, 20f));
+        var car = rig.Car(2, Vector3.Zero);
+        rig.Engine.Find(ObjectNames.RouteTarget(2))!.Transform.Position = new Vector3(0f, 0f, 6f);
+        var parked = rig.Car(3, new Vector3(0f, 0.5f, 5f));
+        parked.raceIsFinished = finished;
+        rig.Frames(1);
+
+        Assert.Equal(expected, car.FindClosestCheckpoint()!.Name);
+    }
+
     [Fact]
     public void Without_a_queue_or_checkpoints_the_respawn_still_completes_at_the_route_target_else_in_place()
     {
