@@ -15,8 +15,10 @@ public static class RaceAssets
     /// in every slot, so that whatever player 1 chooses the car page's choices for the computer slots (slot i
     /// takes player 1's choice + i, masked to the first four entries) give three other cars, each car of the
     /// roster among them for some choice, and so that two players who store the same choice get different cars.
+    /// Slot 2 starts on pole: for player 1's first car it takes the Ranger, one of the slower cars, where the
+    /// offset before gave it the Dune, which then won most races from there.
     /// </summary>
-    public static readonly int[] SlotOffsets = [0, 1, 5, 2, 3, 4, 6, 7];
+    public static readonly int[] SlotOffsets = [0, 5, 1, 2, 3, 4, 6, 7];
 
     /// <summary>How many slots the car page derives from player 1's choice (a bit mask over this count).</summary>
     public const int CarPageSlots = 4;
