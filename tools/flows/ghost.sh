@@ -15,3 +15,4 @@ wait_for '^trace ghost racing Comet ' 60
 wait_for '^trace race countdown 1' 60
 screenshot ghost
 wait_for '^trace ghost split [-+][0-9]+\.[0-9]{3} lap 1$' 300
+screenshot ghost-split
