@@ -63,15 +63,25 @@ public static class TrackFile
     }
 
     /// <summary>Reads a track file from disk: only a regular file of at most <see cref="MaxFileBytes"/> is read.</summary>
-    public static TrackDefinition LoadPath(string path)
+    public static TrackDefinition LoadPath(string path) => Parse(Path.GetFileName(path), ReadPath(path));
+
+    /// <summary>A track file's bytes, read as <see cref="LoadPath"/> reads them, for what keys a track by its content.</summary>
+    public static byte[] ReadPath(string path)
     {
-        string text;
-        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.ReadAll(path, MaxFileBytes)); }
+        try { return BoundedFile.ReadAll(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new TrackFileException(Path.GetFileName(path), $"cannot be read ({e.Message})");
         }
-        return Parse(Path.GetFileName(path), text);
+    }
+
+    /// <summary>A track file's bytes as UTF-8 text, then as a track.</summary>
+    public static TrackDefinition Parse(string file, byte[] bytes)
+    {
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (ArgumentException e) { throw new TrackFileException(file, $"cannot be read ({e.Message})"); }
+        return Parse(file, text);
     }
 
     public static TrackDefinition Parse(string file, string json)

@@ -19,8 +19,11 @@ public static class TrackScenes
         foreach (var track in BuiltIn) Register(catalog, track);
     }
 
-    public static void Register(SceneCatalog catalog, TrackDefinition track) =>
-        catalog.Add(track.SceneName, progress => TrackScene.Build(track, progress), isTrack: true);
+    public static void Register(SceneCatalog catalog, TrackDefinition track) => Register(catalog, track.SceneName, track);
+
+    /// <summary>A track under a scene name of its own choosing (a track folder's file, by its content).</summary>
+    public static void Register(SceneCatalog catalog, string sceneName, TrackDefinition track) =>
+        catalog.Add(sceneName, progress => TrackScene.Build(track, progress), isTrack: true);
 
     /// <summary>Adds a track file's scene to the build list; null (with one logged line) when the file cannot be used.</summary>
     public static string? AddFile(SceneCatalog catalog, string path, Logger log)
