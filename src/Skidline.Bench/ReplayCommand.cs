@@ -2,8 +2,10 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content;
+using Skidline.Content.Tracks;
 using Skidline.Game.Replay;
 using Skidline.Platform.Recording;
+using Skidline.Platform.Settings;
 
 namespace Skidline.Bench;
 
@@ -30,7 +32,10 @@ public sealed class ReplayCommand : IBenchCommand
             string verdict;
             try
             {
-                var replay = new RaceReplay(RecordingFile.Load(path), GameScenes.CreateCatalog(), GameVersion.Build);
+                var catalog = GameScenes.CreateCatalog();
+                var replay = new RaceReplay(RecordingFile.Load(path), catalog, GameVersion.Build);
+                // A race on one of the player's track files finds its track by content in the data folder's tracks.
+                if (TrackFolder.AddScene(catalog, DataFolder.Default(), replay.Scene) is { } missing) throw new RecordingFileException(missing);
                 var recorded = replay.Recorded ?? throw new RecordingFileException("it does not say how the race ended");
                 ReplayRunOptions.Apply(replay.Recording.Info, replay.Engine);
                 long stepsBefore = replay.Engine.Time.PhysicsStepCount;

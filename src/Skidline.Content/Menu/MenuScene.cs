@@ -63,9 +63,13 @@ public static class MenuScene
         events.FirstSelected = m.FocusOf(MenuPages.Hub)?.Owner;
         progress.Report(0.9f);
 
-        // The championship manager starts before the pages that read it; the catalogue goes before the track page's
-        // handlers, which read its current track when they are created.
-        return [Championships.ManagerObject(), catalogue.Owner, events.Owner, Backdrop(), root, stage.Root, Music(), Sounds()];
+        // The championship manager starts before the pages that read it; the player's track files join the catalogue
+        // before it restores the track chosen last, and the catalogue goes before the track page's handlers, which
+        // read its current track when they are created.
+        var folder = new SceneObject("FolderTracks").AddComponent<FolderTracks>();
+        folder.catalogue = catalogue;
+        folder.trackButtons = m.TrackButtons;
+        return [Championships.ManagerObject(), folder.Owner, catalogue.Owner, events.Owner, Backdrop(), root, stage.Root, Music(), Sounds()];
     }
 
     /// <summary>A tick for each focus move and a click for each press, on every page.</summary>

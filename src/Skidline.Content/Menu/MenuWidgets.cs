@@ -126,23 +126,25 @@ public sealed class ShowsCurrentTrack : Component
     public Text? tip;
     public List<string> tips = new();
 
-    private int _shown = -1;
+    private int _shown = -1, _revision;
 
     protected override void OnFrame()
     {
-        if (MainMenu.Of(Engine) is { } menu && menu.CurrentScene != _shown) Refresh();
+        if (MainMenu.Of(Engine) is { } menu && (menu.CurrentScene, menu.Revision) != (_shown, _revision)) Refresh();
     }
 
     public void Refresh()
     {
         if (MainMenu.Of(Engine) is not { TrackCount: > 0 } menu) return;
         _shown = Math.Clamp(menu.CurrentScene, 0, menu.TrackCount - 1);
+        _revision = menu.Revision;
         menu.ShowBackground(background, _shown);
         if (trackName is not null && _shown < menu.TableName.Count) trackName.Value = menu.TableName[_shown];
         if (details is not null)
         {
             var track = MenuTracks.All.FirstOrDefault(t => t.Track.SceneName == menu.SceneName[_shown]);
-            details.Value = track is null ? "" : FormattableString.Invariant($"{track.Track.Laps} LAPS   \u00B7   {track.Length:F0} M A LAP");
+            details.Value = track is null ? menu.FolderDetails.GetValueOrDefault(menu.SceneName[_shown], "")
+                : FormattableString.Invariant($"{track.Track.Laps} LAPS   \u00B7   {track.Length:F0} M A LAP");
         }
         if (tip is not null && tips.Count > 0) tip.Value = "TIP   " + tips[_shown % tips.Count];
     }

@@ -44,6 +44,7 @@ internal static class TracksPage
         catalogue.ButtonLock = LockOverlay(current.Owner);
         var look = page.AddComponent<LockedTrackLook>();
         look.lockText = catalogue.ButtonLock.FindChild("Txt_Locked")!.GetComponent<Text>();
+        look.lockPadlock = catalogue.ButtonLock.FindChild("Padlock");
         look.previousPadlock = NeighbourPadlock(catalogue.S_LastScene.Owner);
         look.nextPadlock = NeighbourPadlock(catalogue.S_NextScene.Owner);
         BestTimes(m, page);
@@ -135,7 +136,8 @@ internal static class TracksPage
         veil.Color = UiStyle.InkDark.WithAlpha(0.72f);
         veil.PointerTarget = false;
         Picture(veil.Owner, "Padlock", UiPictures.Padlock, Center, new Vector2(190, 190), new Vector2(0, -50), UiStyle.Ink);
-        Label(veil.Owner, "Txt_Locked", "Win a championship to open this track", UiStyle.Body, Center, new Vector2(760, 60), new Vector2(0, 110), bold: true);
+        // Tall enough for a track file's reason, wrapped, where the lock's words take one line.
+        Label(veil.Owner, "Txt_Locked", "Win a championship to open this track", UiStyle.Body, Center, new Vector2(680, 220), new Vector2(0, 110), bold: true).Wrap = true;
         veil.Owner.SetActive(false);
         return veil.Owner;
     }

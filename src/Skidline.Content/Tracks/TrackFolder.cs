@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Skidline.Content.Ui;
 using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 
@@ -83,8 +84,12 @@ public sealed class TrackFolder : IEngineSystem, ITrackFolder
         engine.Trace.Write("tracks", $"listed {Tracks.Count} ({Tracks.Count(t => !t.CanRace)} refused)");
     }
 
-    private static ListedTrack Listed(FolderTrack e) => new(e.FileName, e.Track?.DisplayName ?? e.FileName, e.Scene, e.Problem,
-        e.Thumbnail, e.Backdrop, new(TrackFolderScan.BackdropScale), e.Track is { } t ? Details(t, e.Length, e.FileName) : "");
+    private static ListedTrack Listed(FolderTrack e) => e.Track is { } track
+        ? new(e.FileName, track.DisplayName, e.Scene, null, e.Thumbnail, e.Backdrop, new(TrackFolderScan.BackdropScale), Details(track, e.Length, e.FileName))
+        : new(e.FileName, e.FileName, e.Scene, e.Problem, UiPictures.RefusedTrack, UiPictures.MenuBackdrop, new(MenuBackdropScale), "");
+
+    /// <summary>The menus' own backdrop is drawn a quarter of the page's size.</summary>
+    private const float MenuBackdropScale = 4f;
 
     public static string Details(TrackDefinition track, float length, string fileName) =>
         string.Create(CultureInfo.InvariantCulture, $"{track.Laps} LAPS   \u00B7   {length:F0} M A LAP   \u00B7   {fileName}");

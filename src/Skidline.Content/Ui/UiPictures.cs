@@ -50,6 +50,14 @@ public static class UiPictures
     private static readonly Lazy<PixelTexture> VeilPicture = new(() => new PixelTexture(4, 128).Fill((_, y) =>
         Rgba.Hex("#070B16").WithAlpha(0.35f + 0.55f * (y / 127f))));
 
+    /// <summary>In place of a track's map when its file cannot be raced: grey ground under faint diagonal hatching.</summary>
+    public static PixelTexture RefusedTrack => RefusedTrackPicture.Value;
+    private static readonly Lazy<PixelTexture> RefusedTrackPicture = new(() => new PixelTexture(384, 240).Fill((x, y) =>
+    {
+        float stripe = Math.Clamp(MathF.Abs(((x + y) % 32) - 16f) - 11f, 0f, 1f);
+        return Rgba.Lerp(Rgba.Hex("#4A4F5C"), Rgba.Hex("#5A606E"), stripe).WithAlpha(1f);
+    }));
+
     /// <summary>A triangle pointing right (turn the image to point elsewhere).</summary>
     public static PixelTexture Arrow => ArrowPicture.Value;
     private static readonly Lazy<PixelTexture> ArrowPicture = new(() => Shape(64, 64, ArrowDistance));

@@ -79,6 +79,10 @@ internal sealed class DesktopHost
         var engine = new Engine(store, log, scenes: catalog) { BuildScenesOnWorker = true };
         if (_options.Trace) engine.Trace.SendTo(Console.Out.WriteLine);
         if (_options.Laps is { } laps) engine.AddSystem(new LapsOverride(laps));
+        var tracks = new TrackFolder(folder, catalog);
+        engine.AddSystem(tracks);
+        // The first look starts now, so the menu finds the player's tracks when it opens.
+        tracks.Poll();
         _shotFolder = Path.Combine(folder, "screenshots");
         var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
         quality.LevelChanged += (newLevel, _) => hostSettings.SetInt(QualityKey, newLevel);

@@ -7,7 +7,8 @@ namespace Skidline.Game.Championship;
 /// <summary>
 /// The track page while the shown track is locked: Play reads LOCKED in a dim look of its own, the hint bar
 /// leaves playing out, the lock names the championship whose win opens the track, and each neighbour
-/// thumbnail carries a padlock while its own track is locked.
+/// thumbnail carries a padlock while its own track is locked. A track file that cannot be raced shows the same
+/// dim look with the reason in place of the lock's words and no padlock.
 /// </summary>
 public sealed class LockedTrackLook : Component
 {
@@ -16,16 +17,18 @@ public sealed class LockedTrackLook : Component
     public Text? caption;
     public string open = "PLAY";
     public string locked = "LOCKED";
+    public string refused = "CANNOT RACE";
     public SelectionLooks? lockedLooks;
     public Text? hint;
     public string openHint = "";
     public string lockedHint = "";
     public Text? lockText;
+    public SceneObject? lockPadlock;
     public SceneObject? previousPadlock;
     public SceneObject? nextPadlock;
 
     private SelectionLooks? _openLooks;
-    private (int Track, bool Locked)? _shown;
+    private (int Track, bool Locked, int Revision)? _shown;
 
     protected override void OnFirstFrame() => _openLooks = play?.Looks;
 
@@ -34,17 +37,19 @@ public sealed class LockedTrackLook : Component
         if (MainMenu.Of(Engine) is not { TrackCount: > 0 } menu || playButton is null) return;
         int c = menu.CurrentScene;
         bool isLocked = playButton.b_lock;
-        if (_shown == (c, isLocked)) return;
-        _shown = (c, isLocked);
+        if (_shown == (c, isLocked, menu.Revision)) return;
+        _shown = (c, isLocked, menu.Revision);
+        string? problem = menu.Problem(c);
 
-        if (caption is not null) caption.Value = isLocked ? locked : open;
+        if (caption is not null) caption.Value = !isLocked ? open : problem is null ? locked : refused;
         if (play is not null && lockedLooks is not null && _openLooks is not null)
         {
             play.Looks = isLocked ? lockedLooks : _openLooks;
             play.ApplyLook();
         }
         if (hint is not null) hint.Value = isLocked ? lockedHint : openHint;
-        if (lockText is not null && c >= 0 && c < menu.SceneName.Count) lockText.Value = WhatOpens(menu.SceneName[c]);
+        if (lockText is not null && c >= 0 && c < menu.SceneName.Count) lockText.Value = problem ?? WhatOpens(menu.SceneName[c]);
+        lockPadlock?.SetActive(problem is null);
         int n = menu.TrackCount;
         previousPadlock?.SetActive(!menu.IsUnlocked((c - 1 + n) % n));
         nextPadlock?.SetActive(!menu.IsUnlocked((c + 1) % n));

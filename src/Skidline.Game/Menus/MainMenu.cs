@@ -14,7 +14,7 @@ namespace Skidline.Game.Menus;
 /// default unlock and default leaderboard. When created it makes the first-start initialisation of the
 /// stored settings, writes the default unlocks and shows the track last chosen.
 /// </summary>
-public sealed class MainMenu : Component
+public sealed partial class MainMenu : Component
 {
     public List<string> TableName = new();
     public List<string> SceneName = new();
@@ -30,6 +30,8 @@ public sealed class MainMenu : Component
     public Image? S_NextScene;
     public Image? S_CurrentBackground;
     public Text? TextTableName;
+    /// <summary>Why a track cannot be raced, by track (null, or no entry, when it can): for the player's own files.</summary>
+    public List<string?> TrackProblem = new();
 
     /// <summary>A track's default time-trial leaderboard: names and times in milliseconds, in order.</summary>
     [DataRecord]
@@ -109,12 +111,23 @@ public sealed class MainMenu : Component
         return text.ToString();
     }
 
+    /// <summary>A track of the catalogue's own opens with its stored key; one of the player's folder is open unless it cannot be raced.</summary>
     public bool IsUnlocked(int track) =>
-        track >= 0 && track < TrackCount && StoredSettings.IsTrackUnlocked(Engine.Settings, SceneName[track]);
+        track >= 0 && track < TrackCount
+        && (IsFolderTrack(track) ? Problem(track) is null : StoredSettings.IsTrackUnlocked(Engine.Settings, SceneName[track]));
 
-    private void ShowTrack(int c)
+    /// <summary>Says which track is shown; for a file of the player's folder, also which file and whether it can be raced.</summary>
+    public void TraceShown(int c)
     {
         Engine.Trace.Write("menu", "track " + SceneName[c]);
+        if (IsFolderTrack(c) && c < FileNames.Count)
+            Engine.Trace.Write("menu", $"track-file {FileNames[c]} {(Problem(c) is null ? "ok" : "refused")}");
+    }
+
+    /// <summary>Shows track <paramref name="c"/> in every part of the carousel (after the listing changed under it).</summary>
+    public void ShowTrack(int c)
+    {
+        TraceShown(c);
         ButtonLock?.SetActive(!IsUnlocked(c));
         if (TextTableName is not null) TextTableName.Value = At(TableName, c) ?? "";
         ShowBackground(S_CurrentBackground, c);

@@ -91,7 +91,7 @@ public sealed class UIButtons : Component
     private void ShowCurrent(MainMenu menu)
     {
         int c = menu.CurrentScene;
-        Engine.Trace.Write("menu", "track " + menu.SceneName[c]);
+        menu.TraceShown(c);
         RefreshLock(c);
         menu.ShowBackground(S_CurrentBackground, c);
         if (TextTableName is not null && c < menu.TableName.Count) TextTableName.Value = menu.TableName[c];
@@ -99,6 +99,15 @@ public sealed class UIButtons : Component
     }
 
     private static int Wrap(int i, int n) => ((i % n) + n) % n;
+
+    /// <summary>Brings the page up to the catalogue's current track after the listing changed under it: carousel, lock, best times.</summary>
+    public void ShowListingChange()
+    {
+        if (obj_MainMenu is not { TrackCount: > 0 } menu) return;
+        menu.ShowTrack(menu.CurrentScene);
+        RefreshLock(menu.CurrentScene);
+        UIButtonUpdateLeaderboardSystem();
+    }
 
     /// <summary>Shows the lock overlay exactly while the track is locked, and tells the Play button's instance.</summary>
     private void RefreshLock(int track)
@@ -122,7 +131,8 @@ public sealed class UIButtons : Component
         if (obj_MainMenu is not { } menu) return;
         int c = menu.CurrentScene;
         if (menu.TextTableName is not null && c >= 0 && c < menu.TableName.Count) menu.TextTableName.Value = menu.TableName[c];
-        if (menu.ButtonLock is null || menu.IsUnlocked(c)) StartLoad();
+        if (menu.ButtonLock is null && menu.Problem(c) is null || menu.IsUnlocked(c)) StartLoad();
+        else if (menu.Problem(c) is { } problem) Engine.Log.Info(problem);
         else UnlockIfNoAds();
     }
 

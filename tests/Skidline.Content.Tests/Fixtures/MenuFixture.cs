@@ -16,10 +16,12 @@ namespace Skidline.Content.Tests.Fixtures;
 internal sealed class MenuFixture
 {
     /// <param name="advertAnswer">Keys that answer the advert question of a first start (default Return: yes).</param>
-    public MenuFixture(ISettingsStore? store = null, KeyCode[]? advertAnswer = null)
+    /// <param name="services">Engine services to add before the menu opens (as the window host adds its own).</param>
+    public MenuFixture(ISettingsStore? store = null, KeyCode[]? advertAnswer = null, Action<Engine>? services = null)
     {
         Store = store ?? new MemorySettingsStore();
         Runner = new HeadlessRunner(GameScenes.CreateCatalog(), settings: Store);
+        services?.Invoke(Runner.Engine);
         Runner.Load(Content.Menu.MenuScene.SceneName);
         Runner.Step(3);
         // A first start asks about adverts a moment after the hub opens: answered, as a player would.
