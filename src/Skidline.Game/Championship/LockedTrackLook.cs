@@ -51,9 +51,12 @@ public sealed class LockedTrackLook : Component
         if (lockText is not null && c >= 0 && c < menu.SceneName.Count) lockText.Value = problem ?? WhatOpens(menu.SceneName[c]);
         lockPadlock?.SetActive(problem is null);
         int n = menu.TrackCount;
-        previousPadlock?.SetActive(!menu.IsUnlocked((c - 1 + n) % n));
-        nextPadlock?.SetActive(!menu.IsUnlocked((c + 1) % n));
+        previousPadlock?.SetActive(IsLocked(menu, (c - 1 + n) % n));
+        nextPadlock?.SetActive(IsLocked(menu, (c + 1) % n));
     }
+
+    // A file that cannot be raced has its own grey picture; a padlock would say a win opens it.
+    private static bool IsLocked(MainMenu menu, int track) => !menu.IsUnlocked(track) && menu.Problem(track) is null;
 
     /// <summary>What the player must win to open a track: the championship before the first one that races it.</summary>
     public string WhatOpens(string sceneName)
