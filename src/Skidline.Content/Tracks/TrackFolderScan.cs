@@ -128,9 +128,7 @@ public sealed class TrackFolderScan
     private static TrackDefinition Parse(string name, byte[] bytes, Func<string, bool> sceneTaken)
     {
         var track = TrackFile.Parse(name, bytes);
-        if (sceneTaken(track.SceneName))
-            throw new TrackFileException(name, $"its sceneName '{track.SceneName}' is a scene of the game already; give the track a sceneName of its own");
-        return track;
+        return TrackScenes.NameTaken(track, sceneTaken) is { } taken ? throw new TrackFileException(name, taken) : track;
     }
 
     /// <summary>The track of the folder's first file whose bytes give <paramref name="scene"/>; only the files' hashes are taken until it is found.</summary>

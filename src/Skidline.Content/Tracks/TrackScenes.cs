@@ -36,14 +36,18 @@ public static class TrackScenes
             return null;
         }
         foreach (var note in track.Notes) log.Info(note);
-        if (catalog.Find(track.SceneName) is not null)
+        if (NameTaken(track, n => catalog.Find(n) is not null) is { } taken)
         {
-            log.Error($"Track file '{Path.GetFileName(path)}': scene name '{track.SceneName}' is already taken by another scene");
+            log.Error(new TrackFileException(Path.GetFileName(path), taken).Message);
             return null;
         }
         Register(catalog, track);
         return track.SceneName;
     }
+
+    /// <summary>Why a track file may not race under its own scene name: a scene of the game has it already.</summary>
+    public static string? NameTaken(TrackDefinition track, Func<string, bool> sceneTaken) =>
+        sceneTaken(track.SceneName) ? $"scene name '{track.SceneName}' is already taken by another scene" : null;
 
     private static IReadOnlyList<TrackDefinition> LoadBuiltIn()
     {
