@@ -19,7 +19,7 @@ public sealed class TrackFolder : IEngineSystem, ITrackFolder
     private readonly TrackFolderScan _scan;
     private Task<Result>? _scanning;
     private long _lastLook;
-    private bool _looked;
+    private bool _looked, _madeFolder;
     private string? _note;
     private IReadOnlyList<FolderTrack> _entries = [];
 
@@ -60,6 +60,13 @@ public sealed class TrackFolder : IEngineSystem, ITrackFolder
 
     private Result Look()
     {
+        // Made at the first look, so a player finds where to put tracks; a folder that cannot be made lists nothing.
+        if (!_madeFolder)
+        {
+            _madeFolder = true;
+            try { Directory.CreateDirectory(_scan.Folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         var entries = _scan.Refresh(out var fresh);
         return new Result(entries, fresh, _scan.Note);
     }

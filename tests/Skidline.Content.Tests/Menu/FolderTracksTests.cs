@@ -20,11 +20,14 @@ public sealed class FolderTracksTests : IDisposable
 
     private string Tracks => Path.Combine(_data, TrackFolder.FolderName);
 
-    public FolderTracksTests() => Directory.CreateDirectory(Tracks);
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private void Write(string name, string text) => File.WriteAllText(Path.Combine(Tracks, name), text);
+    private void Write(string name, string text)
+    {
+        Directory.CreateDirectory(Tracks);
+        File.WriteAllText(Path.Combine(Tracks, name), text);
+    }
 
     private MenuFixture Menu(int mode = 0) => new MenuFixture(services: engine =>
         engine.AddSystem(new TrackFolder(_data, engine.Scenes) { OnCallingThread = true, Interval = TimeSpan.Zero })).ToTrackPage(mode: mode);
@@ -70,6 +73,15 @@ public sealed class FolderTracksTests : IDisposable
         menu.Runner.Load(Content.Menu.MenuScene.SceneName);
         menu.Runner.Step(3);
         Assert.Equal((BuiltIn, "a-loop.json"), (menu.Catalogue.CurrentScene, menu.Catalogue.FileNames[menu.Catalogue.CurrentScene]));
+    }
+
+    [Fact]
+    public void The_folder_is_made_at_the_first_look_and_lists_nothing_until_a_file_comes()
+    {
+        var menu = Menu();
+        Settle(menu);
+        Assert.True(Directory.Exists(Tracks));
+        Assert.Equal(BuiltIn, menu.Catalogue.TrackCount);
     }
 
     [Fact]
