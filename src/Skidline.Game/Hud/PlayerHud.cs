@@ -208,6 +208,8 @@ public sealed class PlayerHud : Component
         if (e.Car.Slot != Slot || lapCounter is not { } laps) return;
         // The first place a car is given is no change the player made.
         if (e.From <= 0 || _lastPlace <= 0) _lastPlace = e.To;
+        // Back in the place last marked before the new one settled: nothing changed.
+        else if (e.To == _lastPlace) _candidate = 0;
         else (_candidate, _candidateSince) = (e.To, laps.Timer);
     }
 

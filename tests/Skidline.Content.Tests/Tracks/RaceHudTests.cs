@@ -108,6 +108,21 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void A_place_lost_and_won_back_before_it_settles_shows_no_mark()
+    {
+        var race = new Race();
+        race.RunToStart();
+        race.Runner.RunFor(1);
+        var entry = RaceSession.Of(race.Runner.Engine).CarIn(0)!;
+        // The ranking puts the lone car back in first place on its next frame.
+        RaceSession.Of(race.Runner.Engine).Place(entry, 2);
+        race.Runner.RunFor(2);
+        Assert.Equal(1, entry.Position);
+        Assert.Equal(0, race.Lines("trace hud position"));
+        Assert.Equal("", race.Hud.Txt_PositionChange!.Value);
+    }
+
+    [Fact]
     public void Each_lap_shows_its_time_against_the_best_and_the_last_lap_is_called()
     {
         var race = new Race();
