@@ -142,6 +142,7 @@ public sealed class TrackHud
         hud.gaps = gaps;
         var gapPanel = UiBuild.Panel(displays, "Gap_P" + player, corner, new Vector2(230, 86), new Vector2(inward * 28, 356), Panel).Owner;
         hud.Txt_Gap = UiBuild.FillLabel(gapPanel, "Txt_P" + player + "_Gap", "", UiStyle.Small);
+        hud.gapPanel = gapPanel;
 
         var mapPanel = UiBuild.Panel(displays, "Map_P" + player, new Vector2(corner.X, 1f), new Vector2(300, 250), new Vector2(inward * 28, -120), Panel).Owner;
         var mapArea = UiBuild.Element(mapPanel, "TrackMap_P" + player, UiBuild.Center, new Vector2(280, 230)).Owner;

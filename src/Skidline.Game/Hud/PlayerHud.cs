@@ -15,12 +15,15 @@ namespace Skidline.Game.Hud;
 /// just ahead and behind, each lap's time against the best so far, the last lap's call, a mark when a place
 /// is won or lost, a warning when driving against the route and the respawn key when the car makes no way.
 /// </summary>
-public sealed class PlayerHud : Component
+public sealed partial class PlayerHud : Component
 {
     public int player = 1;
     public LapCounter? lapCounter;
     public RaceGaps? gaps;
     public Text? Txt_Gap;
+
+    /// <summary>The panel behind the gaps, shown only while there is a car ahead or behind.</summary>
+    public SceneObject? gapPanel;
     public Text? Txt_LapCall;
     public Text? Txt_Banner;
     public Text? Txt_PositionChange;
@@ -62,7 +65,7 @@ public sealed class PlayerHud : Component
         _session.LapCompleted += OnLap;
         _session.PositionChanged += OnPlace;
         Txt_PlayerLabel?.Owner.SetActive(false);
-        Set(Txt_Gap, "");
+        ShowGaps("");
         Set(Txt_LapCall, "");
         Set(Txt_Banner, "");
         Set(Txt_PositionChange, "");
@@ -107,7 +110,7 @@ public sealed class PlayerHud : Component
             _nextGap = now + (gaps?.Interval ?? 0.25f);
             ShowGaps();
         }
-        if (!racing) Set(Txt_Gap, "");
+        if (!racing) ShowGaps("");
         if (now >= _lapUntil) Set(Txt_LapCall, "");
         if (now >= _markUntil) Set(Txt_PositionChange, "");
         Set(Txt_Banner, WrongWayShown ? WrongWayText : RespawnHintShown ? RespawnHintText() : now < _callUntil ? _call : "");
@@ -237,7 +240,13 @@ public sealed class PlayerHud : Component
         var behind = gaps.GapBehind(Slot);
         string text = (ahead is { } a ? "AHEAD  " + Seconds(a) : "") + (ahead is not null && behind is not null ? "\n" : "")
             + (behind is { } b ? "BEHIND  " + Seconds(b) : "");
+        ShowGaps(text);
+    }
+
+    private void ShowGaps(string text)
+    {
         Set(Txt_Gap, text);
+        if (gapPanel is not null && gapPanel.ActiveSelf != text.Length > 0) gapPanel.SetActive(text.Length > 0);
     }
 
     private static void Set(Text? text, string value)
