@@ -20,6 +20,9 @@ public sealed class TrackHud
     // Over the moving picture the panels let a little of the track through.
     private static readonly Rgba Panel = UiStyle.PanelFill.WithAlpha(0.82f);
 
+    /// <summary>Where the position number sits from the middle of its badge.</summary>
+    private static readonly Vector2 NumberOffset = new(0, 16);
+
     public TrackHud(TrackDefinition track)
     {
         var canvas = UiBuild.Canvas(ObjectNames.MainMenuCanvas);
@@ -47,6 +50,11 @@ public sealed class TrackHud
         Gaps = race.AddComponent<RaceGaps>();
         Player1Hud = PlayerCalls(Player1LapCounter, 1, UiBuild.TopLeft, 1, Gaps);
         Player2Hud = PlayerCalls(Player2LapCounter, 2, UiBuild.TopRight, -1, Gaps);
+        foreach (var (hud, badge, number, speed) in new[] { (Player1Hud, Player1Position, Player1PositionPart2, Player1Speed), (Player2Hud, Player2Position, Player2PositionPart2, Player2Speed) })
+        {
+            (hud.positionBadge, hud.positionNumber, hud.positionNumberOffset) = (badge, number, NumberOffset);
+            hud.bottomPanels.Add(speed.Owner.Parent);
+        }
 
         var timer = UiBuild.Panel(race, "Timer_Panel", UiBuild.Top, new Vector2(300, 84), new Vector2(0, 24), Panel).Owner;
         Timer = UiBuild.FillLabel(timer, "Txt_Timer", "00:000", UiStyle.Heading);
@@ -117,7 +125,7 @@ public sealed class TrackHud
     {
         var badge = UiBuild.Panel(page, ObjectNames.PlayerPosition(player), corner, new Vector2(230, 150), new Vector2(inward * 28, 24), Panel).Owner;
         UiBuild.Label(badge, "Txt_P" + player + "_Label", "POS", UiStyle.Small, UiBuild.Top, new Vector2(200, 40), new Vector2(0, 8), colour: UiStyle.Gold, bold: true);
-        var number = UiBuild.Label(badge, ObjectNames.PlayerPositionPart2(player), "", 84f, UiBuild.Center, new Vector2(220, 100), new Vector2(0, 16), bold: true).Owner;
+        var number = UiBuild.Label(badge, ObjectNames.PlayerPositionPart2(player), "", 84f, UiBuild.Center, new Vector2(220, 100), NumberOffset, bold: true).Owner;
 
         var displays = page.CreateChild("Player" + player + "LapCounter");
         displays.AddComponent<RectTransform>().Stretch();
@@ -145,6 +153,7 @@ public sealed class TrackHud
         hud.gapPanel = gapPanel;
 
         var mapPanel = UiBuild.Panel(displays, "Map_P" + player, new Vector2(corner.X, 1f), new Vector2(300, 250), new Vector2(inward * 28, -120), Panel).Owner;
+        hud.bottomPanels.Add(mapPanel);
         var mapArea = UiBuild.Element(mapPanel, "TrackMap_P" + player, UiBuild.Center, new Vector2(280, 230)).Owner;
         var plot = mapArea.AddComponent<LinePlot>();
         plot.Color = UiStyle.Ink.WithAlpha(0.85f);

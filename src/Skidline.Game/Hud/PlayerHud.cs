@@ -156,17 +156,6 @@ public sealed partial class PlayerHud : Component
         Engine.Trace.Write("hud", "final-lap player " + Number(player));
     }
 
-    /// <summary>The calls sit in the middle of the player's view: the whole screen, or this player's half.</summary>
-    private void PlaceOnHalf(LapCounter laps)
-    {
-        bool split = laps.carController.Count > 1 && laps.carController[1] is { } second && second.Exists() && PlayerColours.HumanPlayer(second) == 2;
-        Txt_PlayerLabel?.Owner.SetActive(split);
-        float x = split ? (player == 1 ? 0.25f : 0.75f) : 0.5f;
-        foreach (var text in new[] { Txt_Banner, Txt_LapCall })
-            if (text?.GetComponent<RectTransform>() is { } rect)
-                rect.AnchorMin = rect.AnchorMax = new Vector2(x, rect.AnchorMin.Y);
-    }
-
     private void WatchDriving(Vehicle.CarController car, bool racing)
     {
         float dt = Time.DeltaTime;

@@ -19,7 +19,7 @@ public class RaceHudTests
         public readonly HeadlessRunner Runner = new(GameScenes.CreateCatalog());
         public readonly List<string> Trace = new();
 
-        public Race(string mode = "TimeTrial", int players = 1, string? respawnKey = null)
+        public Race(string mode = "TimeTrial", int players = 1, string? respawnKey = null, bool sideBySide = true)
         {
             Runner.Engine.Settings.SetString("Which_GameMode", mode);
             Runner.Engine.Settings.SetInt("HowManyPlayers", players);
@@ -30,6 +30,7 @@ public class RaceHudTests
             }
             Runner.Engine.Trace.SendTo(Trace.Add);
             Runner.Load("Track_Meadow");
+            Manager.splitScreenVertical = sideBySide;
             Runner.Step();
         }
 
@@ -211,6 +212,36 @@ public class RaceHudTests
         var marks = race.Manager.list_Cars.Select(c => c!.GetComponent<PlayerMark>()!.mark!).ToList();
         Assert.Equal([true, true, false, false], marks.Select(m => m.Owner.ActiveInHierarchy));
         Assert.Equal([PlayerColours.Player1, PlayerColours.Player2], marks.Take(2).Select(m => m.Material!.Colour));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_split_screen_each_players_displays_sit_apart_within_that_players_half(bool sideBySide)
+    {
+        var race = new Race("Arcade", players: 2, sideBySide: sideBySide);
+        race.RunToStart();
+        race.Runner.RunFor(0.5);
+        var ui = UiSystem.Of(race.Runner.Engine);
+        float w = ui.ScreenWidth, h = ui.ScreenHeight;
+        for (int p = 1; p <= 2; p++)
+        {
+            var half = sideBySide ? new UiRect((p - 1) * w / 2f, 0f, w / 2f, h) : new UiRect(0f, (p - 1) * h / 2f, w, h / 2f);
+            UiRect RectOf(string name) => (race.Runner.Engine.Find(name) ?? throw new Xunit.Sdk.XunitException(name + " is not shown"))
+                .GetComponent<RectTransform>()!.ScreenRect;
+            string[] panels = [ObjectNames.PlayerPosition(p), $"Lap_P{p}", $"LapTimes_P{p}", $"Gap_P{p}", $"Map_P{p}", $"Speed_P{p}", $"Txt_P{p}_Player", $"Txt_P{p}_PositionChange"];
+            var rects = panels.ToDictionary(n => n, RectOf);
+            foreach (var name in panels.Append($"Txt_P{p}_Banner").Append($"Txt_P{p}_LapCall"))
+                Assert.True(Within(RectOf(name), half), $"{name} at {RectOf(name)} leaves player {p}'s part {half}");
+            foreach (var a in panels)
+                foreach (var b in panels)
+                    Assert.False(string.CompareOrdinal(a, b) < 0 && Overlap(rects[a], rects[b]), $"{a} {rects[a]} overlaps {b} {rects[b]}");
+            Assert.True(Within(RectOf(ObjectNames.PlayerPositionPart2(p)), rects[ObjectNames.PlayerPosition(p)]), "the position number left its badge");
+        }
+
+        static bool Within(UiRect r, UiRect outer) =>
+            r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.Right <= outer.Right + 0.5f && r.Bottom <= outer.Bottom + 0.5f;
+        static bool Overlap(UiRect a, UiRect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
     }
 
     [Fact]
