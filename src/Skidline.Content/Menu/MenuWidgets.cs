@@ -143,7 +143,7 @@ public sealed class ShowsCurrentTrack : Component
         if (details is not null)
         {
             var track = MenuTracks.All.FirstOrDefault(t => t.Track.SceneName == menu.SceneName[_shown]);
-            details.Value = track is null ? menu.FolderDetails.GetValueOrDefault(menu.SceneName[_shown], "")
+            details.Value = track is null ? (_shown < menu.FolderDetails.Count ? menu.FolderDetails[_shown] : "")
                 : FormattableString.Invariant($"{track.Track.Laps} LAPS   \u00B7   {track.Length:F0} M A LAP");
         }
         if (tip is not null && tips.Count > 0) tip.Value = "TIP   " + tips[_shown % tips.Count];

@@ -7,8 +7,8 @@ public sealed partial class MainMenu
 {
     /// <summary>The folder's file of each listed track, by track; empty for the catalogue's own.</summary>
     public List<string> FileNames = new();
-    /// <summary>Laps, length and file of each of the folder's tracks, by scene name.</summary>
-    public Dictionary<string, string> FolderDetails = new();
+    /// <summary>Laps, length and file of each listed track of the folder, by track (two copies of a file share a scene, not a line).</summary>
+    public List<string> FolderDetails = new();
 
     private int _ownTracks = -1;
 
@@ -28,11 +28,11 @@ public sealed partial class MainMenu
         if (_ownTracks < 0) _ownTracks = TrackCount;
         string? shownFile = IsFolderTrack(CurrentScene) && CurrentScene < FileNames.Count ? FileNames[CurrentScene] : null;
         int own = _ownTracks;
-        foreach (var list in new System.Collections.IList[] { TableName, SceneName, UnlockOrLock, TableSpriteList, TableBackgroundSpriteList, TableVector2SpriteList, TrackProblem, FileNames })
+        foreach (var list in new System.Collections.IList[] { TableName, SceneName, UnlockOrLock, TableSpriteList, TableBackgroundSpriteList, TableVector2SpriteList, TrackProblem, FileNames, FolderDetails })
             while (list.Count > own && list.Count > 0) list.RemoveAt(list.Count - 1);
         while (TrackProblem.Count < own) TrackProblem.Add(null);
         while (FileNames.Count < own) FileNames.Add("");
-        FolderDetails.Clear();
+        while (FolderDetails.Count < own) FolderDetails.Add("");
         foreach (var t in tracks)
         {
             TableName.Add(t.Title);
@@ -44,7 +44,7 @@ public sealed partial class MainMenu
             TableVector2SpriteList.Add(t.BackdropScale);
             TrackProblem.Add(t.Problem);
             FileNames.Add(t.FileName);
-            FolderDetails[t.Scene] = t.Details;
+            FolderDetails.Add(t.Details);
         }
         Revision++;
 

@@ -93,9 +93,12 @@ public sealed class FolderTracksTests : IDisposable
         menu.Press(KeyCode.LeftArrow);
         Assert.Equal("m-loop.json", menu.Catalogue.FileNames[menu.Catalogue.CurrentScene]);
 
-        Write("a-first.json", Loop.Replace("Garden Loop", "First"));
+        // A copy of the shown file, byte for byte, ahead of it in name order: the same track, its own line.
+        Write("a-first.json", Loop);
         Settle(menu);
         Assert.Equal(BuiltIn + 2, menu.Catalogue.TrackCount);
+        Assert.Equal(menu.Catalogue.SceneName[BuiltIn], menu.Catalogue.SceneName[BuiltIn + 1]);
+        Assert.EndsWith("m-loop.json", Text(menu, "Txt_TrackDetails"));
         Assert.Equal("m-loop.json", menu.Catalogue.FileNames[menu.Catalogue.CurrentScene]);
         Assert.Equal(BuiltIn + 1, StoredSettings.GetLastTableLoaded(menu.Store));
         Assert.Equal("Garden Loop", Text(menu, "TextTableName"));
@@ -103,7 +106,8 @@ public sealed class FolderTracksTests : IDisposable
         File.Delete(Path.Combine(Tracks, "m-loop.json"));
         Settle(menu);
         Assert.Equal(BuiltIn + 1, menu.Catalogue.TrackCount);
-        Assert.Equal("First", Text(menu, "TextTableName"));
+        Assert.Equal("a-first.json", menu.Catalogue.FileNames[menu.Catalogue.CurrentScene]);
+        Assert.EndsWith("a-first.json", Text(menu, "Txt_TrackDetails"));
     }
 
     [Fact]
