@@ -2,6 +2,19 @@
 # through the menus into an Arcade race, steers left with A and switches the camera with J, rebinds Right to
 # G from the race's pause page and steers right with it, and finds them on the page again after the game
 # has been restarted.
+
+# On slow frames one press can move the focus twice: before pressing a button, make sure the focus is still
+# on it, and step back with KEY when it went past.
+keep_focus() {
+  local name=$1 back=$2
+  sleep 0.5
+  if [ "$(grep '^trace focus ' "$trace" | tail -n 1)" != "trace focus $name" ]; then
+    note "the focus went past $name; back with $back"
+    press "$back"
+    wait_for "^trace focus $name\$"
+  fi
+}
+
 open_controls() {
   # Through the start page, which opens the menu on its hub even after a race that was left running.
   start_game
@@ -9,9 +22,11 @@ open_controls() {
   [ "${1:-}" = first ] && accept_adverts
   # Each press waits for the focus it moves to.
   for button in Btn_Multi Btn_Options; do press Down; wait_for "^trace focus $button"; done
+  keep_focus Btn_Options Up
   press Return
   wait_for '^trace focus Btn_Quality_Low'
   for button in Btn_Resolution Toggle_FullScreen Slider_Volume Mute Btn_Controls; do press Down; wait_for "^trace focus $button"; done
+  keep_focus Btn_Controls Up
   press Return
   wait_for '^trace page 5 Page_Inputs'
 }
@@ -32,6 +47,7 @@ press s
 wait_for '^trace input message 1 Key is already used$'
 # The camera switch has its row below Respawn: player 1's becomes J.
 for button in Btn_Acceleration_J1 Btn_Break_J1 Btn_Other_J1 Btn_Respawn_J1 Btn_Camera_J1; do press Down; wait_for "^trace focus $button"; done
+keep_focus Btn_Camera_J1 Up
 press Return
 wait_for '^trace input waiting Btn_Camera_J1'
 press j
@@ -73,6 +89,7 @@ wait_for '^trace camera player 1 far'
 press p
 wait_for '^trace focus btn_Sound'
 for button in Mute btn_Resume btn_Restart btn_Controls; do press Down; wait_for "^trace focus $button"; done
+keep_focus btn_Controls Up
 press Return
 wait_for '^trace page 15 Page_Inputs'
 wait_for '^trace input shown 1 Left=A '
@@ -88,6 +105,7 @@ click 800 664          # the page's Back button, with the mouse
 wait_for '^trace page 0 '
 wait_for '^trace focus btn_Controls'
 for button in btn_Restart btn_Resume; do press Up; wait_for "^trace focus $button"; done
+keep_focus btn_Resume Down
 press Return
 wait_for '^trace race resumed'
 hold g
