@@ -36,10 +36,12 @@ public sealed class FinishPlace : Component
     }
 
     /// <summary>"Winner!" for the first place, else the ordinal: "2nd place", "3rd place", "11th place".</summary>
-    public static string Name(int place)
+    public static string Name(int place) => place == 1 ? "Winner!" : Ordinal(place) + " place";
+
+    /// <summary>"1st", "2nd", "3rd", "11th".</summary>
+    public static string Ordinal(int place)
     {
-        if (place == 1) return "Winner!";
         string suffix = (place % 100) is 11 or 12 or 13 ? "th" : (place % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-        return place.ToString(CultureInfo.InvariantCulture) + suffix + " place";
+        return place.ToString(CultureInfo.InvariantCulture) + suffix;
     }
 }

@@ -42,6 +42,13 @@ public sealed class CameraModes : Component
     {
         if (follow is null || follow.target is null || follow.b_Pause) return;
         if (!Pressed(BindingDevices.Desktop) && !Pressed(BindingDevices.Pad)) return;
+        NextView();
+    }
+
+    /// <summary>Steps to the next view and keeps it as the player's choice.</summary>
+    public void NextView()
+    {
+        if (follow is null) return;
         Apply((Mode + 1) % Views.Count);
         Engine.Settings.SetInt(StoredKeys.CameraMode(player), Mode);
         Engine.Trace.Write("camera", "player " + player.ToString(CultureInfo.InvariantCulture) + " " + Views[Mode]);

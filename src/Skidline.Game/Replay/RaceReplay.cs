@@ -55,9 +55,23 @@ public sealed class RaceReplay
     /// <summary>Loads the recorded scene and runs every frame until the players finish; how the race stood then, or null if they never did.</summary>
     public RaceOutcome? RunToFinish()
     {
-        if (!Engine.LoadScene(Scene)) throw new RecordingFileException($"its scene '{Scene}' is not one of this game's");
-        while (!_finished && _tape.NextFrame() is { } frameTime) Engine.Frame(frameTime);
+        Start();
+        while (NextFrame()) { }
         return _finished ? RaceOutcome.Of(Session) : null;
+    }
+
+    /// <summary>Asks for the recorded scene; its first frame builds it.</summary>
+    public void Start()
+    {
+        if (!Engine.LoadScene(Scene)) throw new RecordingFileException($"its scene '{Scene}' is not one of this game's");
+    }
+
+    /// <summary>Runs the next recorded frame; false once the players have finished or the tape has ended.</summary>
+    public bool NextFrame()
+    {
+        if (_finished || _tape.NextFrame() is not { } frameTime) return false;
+        Engine.Frame(frameTime);
+        return true;
     }
 
     private static string Entry(IReadOnlyDictionary<string, string> info, string key) =>

@@ -116,7 +116,7 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
         return kept;
     }
 
-    private static void OneLapOnAutopilot(Engine engine)
+    internal static void OneLapOnAutopilot(Engine engine)
     {
         var session = RaceSession.Of(engine);
         session.RaceOpened += race => race.Laps = 1;
