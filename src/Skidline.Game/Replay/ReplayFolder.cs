@@ -23,7 +23,7 @@ public sealed class ReplayFolder(string folder, Logger log)
         {
             Directory.CreateDirectory(Folder);
             string track = Safe(recording.Info.GetValueOrDefault(RecordingKeys.Scene, "race"));
-            string mode = Safe(recording.Info.GetValueOrDefault(RecordedSettings.Prefix + Settings.StoredKeys.WhichGameMode, "s:")[2..]);
+            string mode = Safe(ModeOf(recording, ""));
             int? time = PlayerTime(recording);
             bool best = time is { } t && Recordings().Where(r => r.Track == track && r.Mode == mode && r.Best).All(r => r.Time is not { } old || t < old);
             string name = $"{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}_{track}_{mode}_{(time?.ToString(CultureInfo.InvariantCulture) ?? "dnf")}{(best ? BestMark : "")}{Extension}";
@@ -44,6 +44,57 @@ public sealed class ReplayFolder(string folder, Logger log)
             return null;
         }
     }
+
+    /// <summary>
+    /// The kept replays, newest first, each read and checked: one that cannot be played here (damaged, of
+    /// another format or build, not a regular file) carries its reason in one line instead of its recording.
+    /// </summary>
+    /// <param name="build">This build's simulation, as <see cref="RaceReplay"/> checks it.</param>
+    public IReadOnlyList<KeptReplay> List(string build)
+    {
+        List<Entry> entries;
+        try
+        {
+            // Every replay file, also one whose name is not of our making: it is listed, with what is wrong with it.
+            entries = !Directory.Exists(Folder) ? [] : Directory.EnumerateFiles(Folder, "*" + Extension)
+                .Select(p => Entry.Of(p) ?? new Entry(p, System.IO.Path.GetFileNameWithoutExtension(p), "?", "?", null, false))
+                .OrderByDescending(e => e.Name, StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The replays in {Folder} could not be listed: {e.Message}");
+            return [];
+        }
+        return entries.Select(e => Read(e, build)).ToList();
+    }
+
+    private static KeptReplay Read(Entry e, string build)
+    {
+        DateTime? when = DateTime.TryParseExact(e.Name[..Math.Min(19, e.Name.Length)], "yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at) ? at : null;
+        var listed = new KeptReplay(e.Path, e.Track, e.Mode, when, e.Time, e.Best, null, null);
+        try
+        {
+            var recording = RecordingFile.Load(e.Path);
+            listed = listed with
+            {
+                Track = recording.Info.GetValueOrDefault(RecordingKeys.Scene, e.Track),
+                Mode = ModeOf(recording, e.Mode),
+            };
+            string madeBy = recording.Info.GetValueOrDefault(RecordingKeys.GameBuild, "unknown");
+            return madeBy == build
+                ? listed with { Recording = recording }
+                : listed with { Problem = $"made by another build of the game ({recording.Info.GetValueOrDefault(RecordingKeys.GameVersion, "?")})" };
+        }
+        catch (RecordingFileException x)
+        {
+            return listed with { Problem = x.Message };
+        }
+    }
+
+    /// <summary>The recorded mode setting ("s:" and the mode), else <paramref name="fallback"/>.</summary>
+    private static string ModeOf(RecordingFile recording, string fallback) =>
+        recording.Info.GetValueOrDefault(RecordedSettings.Prefix + Settings.StoredKeys.WhichGameMode) is ['s', ':', .. var mode] ? mode : fallback;
 
     private static int? PlayerTime(RecordingFile recording) =>
         recording.Info.TryGetValue(RecordingKeys.Result, out var text) && RaceOutcome.Parse(text) is { } outcome
@@ -67,3 +118,6 @@ public sealed class ReplayFolder(string folder, Logger log)
         }
     }
 }
+
+/// <summary>A replay in the folder as the replays page lists it; <see cref="Recording"/> is null when <see cref="Problem"/> says why it cannot be played.</summary>
+public sealed record KeptReplay(string Path, string Track, string Mode, DateTime? When, int? PlayerMilliseconds, bool Best, RecordingFile? Recording, string? Problem);

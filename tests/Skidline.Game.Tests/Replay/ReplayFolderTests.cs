@@ -33,8 +33,45 @@ public class ReplayFolderTests
         }
     }
 
-    private static RecordingFile Race(string scene, int playerMs) => new(new Dictionary<string, string>
+    [Fact]
+    public void The_list_shows_every_replay_newest_first_and_says_in_one_line_why_one_cannot_be_played()
     {
+        string dir = Path.Combine(Path.GetTempPath(), "skidline-replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var folder = new ReplayFolder(dir, new Logger(console: false));
+            var start = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+            folder.Keep(Race("Track_Meadow", 50_000, "ours"), start);
+            string damaged = folder.Keep(Race("Track_Dunes", 60_000, "ours"), start.AddMinutes(1))!;
+            var bytes = File.ReadAllBytes(damaged);
+            bytes[bytes.Length / 2] ^= 0x40;
+            File.WriteAllBytes(damaged, bytes);
+            folder.Keep(Race("Track_Coast", 70_000, "theirs"), start.AddMinutes(2));
+            File.WriteAllText(Path.Combine(dir, "copied from a friend.replay"), "hello");
+
+            var listed = folder.List("ours");
+
+            Assert.Equal(["copied from a friend", "Track_Coast", "Track-Dunes", "Track_Meadow"],
+                listed.Select(r => r.Track == "?" ? Path.GetFileNameWithoutExtension(r.Path) : r.Track));
+            foreach (var (replay, says) in listed.Zip(new[] { "not a recording", "another build", "checksum", null }))
+                if (says is null) Assert.Null(replay.Problem);
+                else Assert.Contains(says, replay.Problem);
+            Assert.NotNull(listed[3].Recording);
+            Assert.All(listed.Take(3), r => Assert.Null(r.Recording));
+            Assert.Equal((start, 50_000, "TimeTrial", true), (listed[3].When, listed[3].PlayerMilliseconds, listed[3].Mode, listed[3].Best));
+            Assert.Contains("Dunes   TimeTrial", ReplayList.RowText(listed[2]));
+            Assert.Contains("cannot be played: damaged", ReplayList.RowText(listed[2]));
+            Assert.DoesNotContain('\n', string.Concat(listed.Select(r => r.Problem ?? "")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static RecordingFile Race(string scene, int playerMs, string? build = null) => new(new Dictionary<string, string>
+    {
+        [RecordingKeys.GameBuild] = build ?? "",
         [RecordingKeys.Scene] = scene,
         [RecordedSettings.Prefix + "Which_GameMode"] = "s:TimeTrial",
         [RecordingKeys.Result] = $"0:1:{playerMs} 1:2:-",
