@@ -15,7 +15,10 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
+using Skidline.Platform.Recording;
 using Skidline.Platform.Settings;
+using Skidline.Game.Replay;
+using Skidline.Content;
 
 namespace Skidline.Bench;
 
@@ -36,16 +39,17 @@ public sealed class RaceBench : IBenchCommand
         var autopilot = new Option<bool>("--autopilot") { Description = "the player's car drives itself" };
         var autopilotDifficulty = CommandLineRules.WholeNumber("--autopilot-difficulty", "the player's car drives itself at difficulty N, whatever the race's (implies --autopilot)", Difficulties.Easy, Difficulties.Expert);
         var events = new Option<bool>("--events") { Description = "list every respawn and what asked for it" };
+        var record = new Option<bool>("--record") { Description = "record the race as the window does (a fresh seed at the scene swap, its input tape) and give the recording's size" };
         var trace = CommandLineRules.WholeNumber("--trace", "print this player's car four times a second: place, speed, route progress, what its driver does, the nearest car", 1, TrackFile.MaxGridSlots);
         var json = BenchArgs.Json();
-        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, autopilotDifficulty, events, trace, json };
+        var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, autopilotDifficulty, events, trace, record, json };
         command.Validators.Add(r =>
         {
             if ((r.GetResult(track) is null) == (r.GetResult(file) is null)) r.AddError("give exactly one of --track NAME and --track-file PATH");
         });
         command.SetAction(r => Run(new Options(r.GetValue(track), r.GetValue(file), r.GetValue(cars), r.GetValue(laps), r.GetValue(difficulty),
             r.GetValue(seed), r.GetValue(autopilot) || r.GetValue(autopilotDifficulty) is not null, r.GetValue(autopilotDifficulty),
-            r.GetValue(events), r.GetValue(trace), r.GetValue(json))));
+            r.GetValue(events), r.GetValue(trace), r.GetValue(record), r.GetValue(json))));
         return command;
     }
 
@@ -66,7 +70,7 @@ public sealed class RaceBench : IBenchCommand
         };
 
         var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null,
-            trace: options.Trace is { } player ? (player, Console.Out) : null, autopilotDifficulty: options.AutopilotDifficulty);
+            trace: options.Trace is { } player ? (player, Console.Out) : null, autopilotDifficulty: options.AutopilotDifficulty, record: options.Record);
         if (options.Json) Console.WriteLine(BenchJson.Write(result, indented: true));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
@@ -103,13 +107,15 @@ public sealed class RaceBench : IBenchCommand
             $"wall stops {escapes.Count + r.Cars.Sum(x => x.WallStopsRespawned)} ({r.Cars.Sum(x => x.WallStopsRespawned)} ended by a respawn), median escape {Time(RaceMatrixBench.Median(escapes))} s, passes {r.Passes}, pole: player {pole?.Player} ({pole?.Car}), finished {pole?.Position}"));
         Console.WriteLine(string.Create(c,
             $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
+        if (r.Recording is { } rec)
+            Console.WriteLine(string.Create(c, $"recording: {rec.Bytes} bytes for {rec.Seconds:0.0} s of race ({rec.Frames} frames), {rec.Bytes / 1024.0 / (rec.Seconds / 60.0):0.0} KB per minute"));
         Console.WriteLine("wall ms per simulated second by the leader's lap: " + string.Join(", ",
             r.LapCosts.Select(l => string.Create(c, $"{l.Lap}: {1000 * l.WallSeconds / l.SimulatedSeconds:0.00}"))));
 
         static string Time(float? seconds) => seconds is { } s ? s.ToString("0.00", CultureInfo.InvariantCulture) : "-";
     }
 
-    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, int? AutopilotDifficulty, bool Events, int? Trace, bool Json);
+    private sealed record Options(string? Track, string? TrackFile, int? Cars, int? Laps, int Difficulty, int Seed, bool Autopilot, int? AutopilotDifficulty, bool Events, int? Trace, bool Record, bool Json);
 }
 
 /// <param name="WallEscapes">Seconds each stop against a wall took to get away from it.</param>
@@ -129,7 +135,10 @@ public sealed record RaceResult(
     string Track, int Laps, string Difficulty, int Seed, bool Autopilot,
     IReadOnlyList<CarResult> Cars, int Passes, double TimeLimit,
     double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
-    IReadOnlyList<LapCost> LapCosts, string? Error);
+    IReadOnlyList<LapCost> LapCosts, string? Error, RecordingSize? Recording = null);
+
+/// <summary>A recorded race's file: its bytes and the seconds of race they hold (scene swap to the players' finish).</summary>
+public sealed record RecordingSize(int Bytes, double Seconds, int Frames);
 
 /// <summary>The simulated and wall seconds of the frames while the leading car was on one lap.</summary>
 public sealed record LapCost(int Lap, double SimulatedSeconds, double WallSeconds);
@@ -153,11 +162,24 @@ public static class RaceRun
     /// <param name="playerCar">Player 1's car (an index into the roster); by default the first.</param>
     /// <param name="trace">A player whose car is described four times a second, and where to, or null.</param>
     /// <param name="autopilotDifficulty">The difficulty the autopilot drives at, or null for the race's own.</param>
+    /// <param name="record">Records the race as the window does (its seed then comes from the recorder's, which <paramref name="seed"/> seeds).</param>
     public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0,
-        (int Player, TextWriter To)? trace = null, int? autopilotDifficulty = null)
+        (int Player, TextWriter To)? trace = null, int? autopilotDifficulty = null, bool record = false)
     {
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
-        var runner = new HeadlessRunner(catalog, seed, FrameTime);
+        RecordingInputBackend? tape = null;
+        HeadlessRunner runner = null!;
+        runner = new HeadlessRunner(catalog, seed, FrameTime,
+            devices: record ? keys => tape = new RecordingInputBackend(keys, () => runner.Engine.Time.FrameTime) : null);
+        RecordingSize? recorded = null;
+        if (tape is not null)
+        {
+            var recorder = new RaceRecorder(tape, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(seed));
+            double swappedAt = 0;
+            runner.Engine.AddSystem(new AtSceneSwap(() => swappedAt = runner.Engine.Time.Now));
+            recorder.Kept += file => recorded = new RecordingSize(file.ToBytes().Length, runner.Engine.Time.Now - swappedAt, file.Frames);
+            runner.Engine.AddSystem(recorder);
+        }
         var store = runner.Engine.Settings;
         StoredSettings.SetHowManyPlayers(store, 1);
         StoredSettings.SetGameMode(store, GameModes.Arcade);
@@ -248,7 +270,12 @@ public static class RaceRun
             track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
             watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), passes?.Passes ?? 0, double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
-            Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), lapCosts.ToList(), error);
+            Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), lapCosts.ToList(), error, recorded);
+    }
+
+    private sealed class AtSceneSwap(Action swapped) : IEngineSystem
+    {
+        void IEngineSystem.SceneSwapping(Engine engine, string sceneName) => swapped();
     }
 
     /// <summary>Wall time of the physics frames while the leader was on each lap: a race that slows as it goes on shows here.</summary>

@@ -10,11 +10,13 @@ namespace Skidline.Platform.Headless;
 /// </summary>
 public sealed class HeadlessRunner
 {
-    public HeadlessRunner(SceneCatalog? scenes = null, int seed = 1, float frameTime = 1f / 60f, ISettingsStore? settings = null, Logger? log = null)
+    /// <param name="devices">What the engine reads its input through, given the scripted devices (by default, them).</param>
+    public HeadlessRunner(SceneCatalog? scenes = null, int seed = 1, float frameTime = 1f / 60f, ISettingsStore? settings = null, Logger? log = null,
+        Func<ScriptedInputBackend, IInputBackend>? devices = null)
     {
         FrameTime = frameTime;
         Engine = new Engine(settings ?? new MemorySettingsStore(), log ?? new Logger(console: false), seed, scenes);
-        Engine.AddSystem(new InputSystem(Input));
+        Engine.AddSystem(new InputSystem(devices?.Invoke(Input) ?? Input));
     }
 
     /// <summary>The scripted devices; what is set here is seen from the next frame on.</summary>
