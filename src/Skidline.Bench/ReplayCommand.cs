@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content;
+using Skidline.Content.Replay;
 using Skidline.Content.Tracks;
 using Skidline.Game.Replay;
 using Skidline.Platform.Recording;
@@ -37,7 +38,7 @@ public sealed class ReplayCommand : IBenchCommand
                 // A race on one of the player's track files finds its track by content in the data folder's tracks.
                 if (TrackFolder.AddScene(catalog, DataFolder.Default(), replay.Scene) is { } missing) throw new RecordingFileException(missing);
                 var recorded = replay.Recorded ?? throw new RecordingFileException("it does not say how the race ended");
-                ReplayRunOptions.Apply(replay.Recording.Info, replay.Engine);
+                RecordedRunOptions.Apply(replay.Recording.Info, replay.Engine);
                 long stepsBefore = replay.Engine.Time.PhysicsStepCount;
                 int respawns = 0;
                 replay.Session.CarRespawned += _ => respawns++;

@@ -115,6 +115,7 @@ public static class MenuPages
     public const int Cars = 3;
     public const int Options = 4;
     public const int Inputs = 5;
+    public const int Replays = 8;
     public const int Loading = 10;
     public const int Championship = 11;
     /// <summary>The chosen championship's first track, waiting for a key; the loading page follows.</summary>

@@ -24,14 +24,15 @@ internal static class HubPage
         var subtitle = Label(page, "Subtitle", "<color=#FF7A1AFF>ARCADE RACING</color>  ON CLOSED TRACKS", UiStyle.Body, TopLeft, new Vector2(900, 60), new Vector2(MenuLook.Edge + 16f, 262f), TextAlign.Left);
         subtitle.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0f);
 
-        var column = Rows(page, "Buttons", TopLeft, new Vector2(560, 520), new Vector2(MenuLook.Edge, 400f), spacing: 24f);
+        var column = Rows(page, "Buttons", TopLeft, new Vector2(560, 620), new Vector2(MenuLook.Edge, 380f), spacing: 20f);
         column.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0f);
         var size = new Vector2(560, 100);
         var solo = MenuLook.IconButton(column.Owner, "Btn_Solo", "Solo race", UiPictures.Person, Top, size);
         var multi = MenuLook.IconButton(column.Owner, "Btn_Multi", "Two players", UiPictures.TwoPersons, Top, size);
         var options = MenuLook.IconButton(column.Owner, "Btn_Options", "Options", UiPictures.Gear, Top, size);
+        var replays = MenuLook.IconButton(column.Owner, "Btn_Replays", "Replays", UiPictures.Arrow, Top, size);
         var quit = MenuLook.IconButton(column.Owner, "Btn_Quit", "Quit", UiPictures.Power, Top, size);
-        LinkColumn(new Selectable[] { solo, multi, options, quit });
+        LinkColumn(new Selectable[] { solo, multi, options, replays, quit });
 
         foreach (var (button, players) in new[] { (solo, MainMenuManageChooses.Solo), (multi, MainMenuManageChooses.Multi) })
         {
@@ -39,6 +40,7 @@ internal static class HubPage
             button.OnClick.Bind(m.TrackSelection, nameof(TrackSelection.ShowPlayerCountControls));
             m.GoesTo(button, MenuPages.Mode);
         }
+        m.GoesTo(replays, MenuPages.Replays);
         m.GoesTo(options, MenuPages.Options);
         quit.OnClick.Bind(m.TrackButtons, nameof(UIButtons.F_QuitGame));
         m.SetFocus(MenuPages.Hub, solo);

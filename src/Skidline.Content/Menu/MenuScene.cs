@@ -29,6 +29,7 @@ public static class MenuScene
         (MenuPages.Tracks, "Tracks", TracksPage.Build),
         (MenuPages.Cars, "Cars", CarsPage.Build),
         (MenuPages.Options, "Options", OptionsPage.Build),
+        (MenuPages.Replays, "Replays", ReplaysPage.Build),
         (MenuPages.Loading, "Loading", LoadingPage.Build),
         (MenuPages.Championship, "Championship", ChampionshipPages.Build),
         (MenuPages.ChampionshipStart, "ChampionshipStart", ChampionshipPages.BuildStart),

@@ -29,14 +29,15 @@ public static class ReplayViewerPage
         viewer.Txt_Standing = UiBuild.Label(car, "Txt_Standing", "", UiStyle.Small, UiBuild.TopLeft, new Vector2(570, 40), new Vector2(24, 106), TextAlign.Left, UiStyle.InkDim);
         viewer.Txt_Clock = UiBuild.Label(car, "Txt_Clock", "", UiStyle.Body, UiBuild.TopLeft, new Vector2(570, 44), new Vector2(24, 146), TextAlign.Left, UiStyle.Gold, bold: true);
 
-        var board = UiBuild.Panel(root, "Board_Panel", UiBuild.TopRight, new Vector2(440, 330), new Vector2(-24, 24), Panel).Owner;
-        viewer.Txt_Board = UiBuild.Label(board, "Txt_Board", "", UiStyle.Small, UiBuild.TopLeft, new Vector2(400, 300), new Vector2(24, 16), TextAlign.TopLeft);
-        viewer.Txt_Board.ShrinkToFit = true;
+        var board = UiBuild.Panel(root, "Board_Panel", UiBuild.TopRight, new Vector2(440, 172), new Vector2(-24, 24), Panel);
+        viewer.boardPanel = board.Owner.GetComponent<RectTransform>();
+        viewer.Txt_Board = UiBuild.FillLabel(board.Owner, "Txt_Board", "", UiStyle.Small, TextAlign.TopLeft, inset: 24f, bold: false);
+        viewer.Txt_Board.Owner.GetComponent<RectTransform>()!.Stretch(24f, 14f, 24f, 14f);
 
-        viewer.Txt_State = UiBuild.Label(root, "Txt_State", "", UiStyle.Heading, new Vector2(0.5f, 0.42f), new Vector2(1400, 90), colour: UiStyle.Gold, bold: true);
+        viewer.Txt_State = UiBuild.Label(root, "Txt_State", "", UiStyle.Body, UiBuild.Top, new Vector2(1000, 60), new Vector2(0, 40), colour: UiStyle.Gold, bold: true);
 
-        var bar = UiBuild.Panel(root, "Controls_Panel", UiBuild.Bottom, new Vector2(1872, 238), new Vector2(0, -16), Panel).Owner;
-        var seek = UiBuild.Slider(bar, "Seek", "", 0f, UiBuild.Top, new Vector2(1500, 76), new Vector2(-150, 6));
+        var bar = UiBuild.Panel(root, "Controls_Panel", UiBuild.Bottom, new Vector2(1872, 196), new Vector2(0, -12), Panel).Owner;
+        var seek = UiBuild.Slider(bar, "Seek", "", 0f, UiBuild.Top, new Vector2(1500, 64), new Vector2(-150, 4));
         seek.OnValueChanged.AddListener(v => viewer.SeekTo((int)MathF.Round(v)));
         seek.Navigation.Mode = NavigationMode.None;
         viewer.seekBar = seek;
@@ -59,15 +60,15 @@ public static class ReplayViewerPage
         float left = -(buttons.Length * width + (buttons.Length - 1) * gap) / 2f + width / 2f - 60f;
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = UiBuild.Button(bar, buttons[i].Name, buttons[i].Caption, UiBuild.Center, new Vector2(width, 70), new Vector2(left + i * (width + gap), 8));
+            var b = UiBuild.Button(bar, buttons[i].Name, buttons[i].Caption, UiBuild.Center, new Vector2(width, 62), new Vector2(left + i * (width + gap), 4));
             b.Navigation.Mode = NavigationMode.None;
             b.OnClick.Bind(viewer, buttons[i].Handler);
             b.Owner.FindChild("txt")!.GetComponent<Text>()!.FontSize = UiStyle.Small;
             if (buttons[i].Handler == nameof(ReplayViewer.Btn_PlayPause)) viewer.Txt_PlayCaption = b.Owner.FindChild("txt")!.GetComponent<Text>();
         }
-        viewer.Txt_Speed = UiBuild.Label(bar, "Txt_Speed", "x1", UiStyle.Body, UiBuild.Right, new Vector2(130, 70), new Vector2(-24, 8), TextAlign.Right, UiStyle.Gold, bold: true);
+        viewer.Txt_Speed = UiBuild.Label(bar, "Txt_Speed", "x1", UiStyle.Body, UiBuild.Right, new Vector2(130, 62), new Vector2(-24, 4), TextAlign.Right, UiStyle.Gold, bold: true);
         UiBuild.Label(bar, "Txt_Keys", "Space pause   Left/Right 5 s   Up/Down speed   , . step   Home start   Tab car   K camera   Esc back",
-            UiStyle.Small * 0.8f, UiBuild.Bottom, new Vector2(1800, 36), new Vector2(0, -10), colour: UiStyle.InkDim);
+            UiStyle.Small * 0.8f, UiBuild.Bottom, new Vector2(1800, 34), new Vector2(0, -8), colour: UiStyle.InkDim);
         return viewer;
     }
 }

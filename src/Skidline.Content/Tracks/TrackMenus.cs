@@ -149,6 +149,7 @@ public sealed class TrackMenus
         var menu = Button(panel, MainMenuName, "Main menu", Bottom, new Vector2(440, UiStyle.ButtonHeight), new Vector2(240, -50));
         LinkRow(restart, menu);
         LeavesTheScene(restart, menu);
+        WatchReplayButton.Add(page, NavDirection.Up, restart, menu);
         return restart;
     }
 
@@ -267,6 +268,7 @@ public sealed class TrackMenus
         Explicit(menu, up: validate, down: wheel, left: ghost);
         Explicit(previous, right: wheel);
         Explicit(following, left: wheel);
+        WatchReplayButton.Add(page, NavDirection.Right, menu, validate);
         Label(entry, "Hint", "\u2190 \u2192  letter      Enter  add it      \u2193  Validate", UiStyle.Small, Bottom, new Vector2(940, 50), new Vector2(0, -24), colour: UiStyle.InkDim);
 
         var best = Panel(page, "Best_Panel", Center, new Vector2(760, 900), new Vector2(480, 0)).Owner;

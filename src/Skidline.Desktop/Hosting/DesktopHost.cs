@@ -95,7 +95,8 @@ internal sealed class DesktopHost
         engine.AddSystem(quality);
         engine.Trace.Write("quality", quality.Current.Name);
         engine.Trace.Write("screen", $"{quality.ChosenWidth}x{quality.ChosenHeight} {(quality.Display.IsFullscreen ? "full screen" : "window")}");
-        engine.AddSystem(new InputSystem(RaceRecording.Install(engine, new RaylibInputBackend(_options.Touch ? true : null), folder, _options)));
+        var devices = new RaylibInputBackend(_options.Touch ? true : null);
+        engine.AddSystem(new InputSystem(_options.NoRecording ? devices : RaceRecording.Install(engine, devices, folder, _options)));
         var ghosts = new GhostRacing(new GhostFolder(Path.Combine(folder, "ghosts"), log));
         engine.AddSystem(ghosts);
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();
@@ -108,18 +109,21 @@ internal sealed class DesktopHost
         var textures = new GpuTextures();
         GpuTextures.Shared = textures;
         var renderer = new SceneRenderer(engine, textures, steps);
+        var replays = new ReplayWindow(engine, devices, textures, folder, _options.Trace);
         try
         {
             engine.LoadScene(sceneName);
             if (_options.Autopilot) AutopilotOnStart.Add(engine, _options.AutopilotDifficulty);
             if (_options.Scene is not null && _options.PageGiven) PageOnStart.Add(engine, _options.Page);
+            if (_options.ReplayPath is { } replay) replays.Watch(replay);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");
-            return Loop(engine, renderer, log);
+            return Loop(engine, renderer, replays, log);
         }
         finally
         {
             ghosts.WaitForSaves();
+            replays.Dispose();
             renderer.Dispose();
             textures.Dispose();
             GpuTextures.Shared = null;
@@ -166,7 +170,7 @@ internal sealed class DesktopHost
         Raylib.UnloadImage(icon);
     }
 
-    private int Loop(Engine engine, SceneRenderer renderer, Logger log)
+    private int Loop(Engine engine, SceneRenderer renderer, ReplayWindow replays, Logger log)
     {
         var stats = new FrameStatistics();
         var timings = new LoadTimings(engine);
@@ -188,15 +192,15 @@ internal sealed class DesktopHost
             if (frame > 0) stats.Add(dt);
 
             phases.BeginFrame();
-            engine.Frame(dt);
+            replays.Frame(dt);
             phases.EndPhase(0);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            try { renderer.Draw(w, h); }
+            try { (replays.Renderer ?? renderer).Draw(w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the scene", log); }
             phases.EndPhase(1);
-            try { UiPainter.Draw(engine, w, h); }
+            try { UiPainter.Draw(replays.Showing, w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the UI", log); }
             _notice?.Draw(now, w, h);
             frame++;
@@ -208,6 +212,7 @@ internal sealed class DesktopHost
             timings.FrameDrawn();
             phases.EndPhase(3);
             phases.EndFrame();
+            replays.AfterFrame();
             if (frame >= limit) break;
         }
 

@@ -49,6 +49,10 @@ public sealed record HostOptions
     public bool Trace { get; init; }
     /// <summary>Laps of every race of this run, in place of each track's own number.</summary>
     public int? Laps { get; init; }
+    /// <summary>Races of this run are not recorded (to measure what recording costs).</summary>
+    public bool NoRecording { get; init; }
+    /// <summary>A race recording to watch in the replay viewer on top of the game.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>The quick-race options as given; empty when none was.</summary>
     public QuickRaceChoice Race { get; init; } = QuickRaceChoice.None;
 
@@ -98,6 +102,8 @@ public sealed record HostOptions
             Touch = result.GetValue(d.Touch),
             Trace = result.GetValue(d.Trace),
             Laps = result.GetValue(d.Laps),
+            ReplayPath = result.GetValue(d.Replay),
+            NoRecording = result.GetValue(d.NoRecording),
             Race = new QuickRaceChoice(result.GetValue(d.Race), result.GetValue(d.TrackFile), result.GetValue(d.Mode),
                 result.GetValue(d.Players), result.GetValue(d.Difficulty)),
         }, null);
@@ -138,12 +144,14 @@ public sealed record HostOptions
         public readonly Option<bool> Touch = new("--touch") { Description = "show the on-screen touch buttons in races (the mouse presses them)" };
         public readonly Option<bool> Trace = new("--trace") { Description = "print a line per scene load, page change, focus change and race event" };
         public readonly Option<int?> Laps = CommandLineRules.WholeNumber("--laps", "every race of this run has N laps", 1, MaxLaps);
+        public readonly Option<string?> Replay = CommandLineRules.Text("--replay", "PATH", "watch a race recording (the data folder's replays/*.replay); leaving the viewer shows the game");
+        public readonly Option<bool> NoRecording = new("--no-recording") { Description = "keep no replays of this run's races (to measure what recording costs)" };
         public readonly RootCommand Root = new("Skidline, an arcade car-racing game. Every option holds for this run only.");
 
         public Definitions()
         {
             foreach (var option in new Option[] { Scene, Screenshot, Frames, FrameStats, Quality, Split, Car, Size, Width, Height, Fullscreen,
-                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, AutopilotDifficulty, Touch, Trace, Laps })
+                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, AutopilotDifficulty, Touch, Trace, Laps, Replay, NoRecording })
                 Root.Add(option);
             Scene.Validators.Add(r =>
             {

@@ -24,8 +24,11 @@ internal static class RaceRecording
         if (options.Laps is { } laps) runInfo[RecordingKeys.LapsOption] = laps.ToString(CultureInfo.InvariantCulture);
         var recorder = new RaceRecorder(input, runInfo);
         var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log);
+        var requests = ReplayRequests.Of(engine);
+        requests.Folder = folder;
         recorder.Kept += recording =>
         {
+            requests.LastRace = recording;
             var at = DateTime.UtcNow;
             Task.Run(() =>
             {

@@ -16,6 +16,8 @@ public sealed class ReplayList : Component
     public Text? Txt_Empty;
     public Button? btn_Older;
     public Button? btn_Newer;
+    /// <summary>Takes the focus when there is no row to hold it.</summary>
+    public Button? back;
 
     /// <summary>This build's simulation: a replay of another cannot be played.</summary>
     public string build = "";
@@ -38,6 +40,8 @@ public sealed class ReplayList : Component
         _replays = ReplayRequests.Of(Engine).Folder?.List(build) ?? [];
         _first = 0;
         Show();
+        if (EventSystem.Of(Engine) is { } events && events.Selected is null)
+            events.SetSelected(_replays.Count > 0 && rows.Count > 0 ? rows[0].Owner : back?.Owner);
         Engine.Trace.Write("replay", "listed " + _replays.Count.ToString(CultureInfo.InvariantCulture)
             + " (" + _replays.Count(r => r.Recording is null).ToString(CultureInfo.InvariantCulture) + " unplayable)");
     }

@@ -29,6 +29,9 @@ public sealed class ReplayViewer : Component
     public Text? Txt_State;
     public Text? Txt_PlayCaption;
     public Slider? seekBar;
+    /// <summary>The running order's panel, sized to the race's cars.</summary>
+    public RectTransform? boardPanel;
+    public float boardRowHeight = 36f;
 
     private PoseTape? _tape;
     private Task<PoseTape>? _tapeTask;
@@ -57,6 +60,7 @@ public sealed class ReplayViewer : Component
     /// <summary>Gives the viewer its race: the tape as it arrives, this engine's cars in the tape's order, and the race camera.</summary>
     public void Attach(Task<PoseTape> tape, IReadOnlyList<SceneObject> cars, Cam_Follow follow)
     {
+        _opened = System.Diagnostics.Stopwatch.StartNew();
         _tapeTask = tape;
         _cars = cars;
         _parts = cars.Select(CarParts.Of).ToList();
@@ -149,7 +153,7 @@ public sealed class ReplayViewer : Component
     {
         if (_tape is null && _tapeTask is { IsCompleted: true } task)
         {
-            if (task.IsCompletedSuccessfully) _tape = task.Result;
+            if (task.IsCompletedSuccessfully) SetTape(task.Result);
             else _failure = task.Exception?.InnerException?.Message ?? "the race could not be run again";
         }
         Keys();
@@ -159,6 +163,12 @@ public sealed class ReplayViewer : Component
             if (!Playing) _holdSteps = Math.Max(_holdSteps, 2);
         }
         Show();
+    }
+
+    private void SetTape(PoseTape tape)
+    {
+        _tape = tape;
+        if (boardPanel is { } panel) panel.SizeDelta = panel.SizeDelta with { Y = 28f + boardRowHeight * tape.Cars.Count };
     }
 
     private void Keys()
@@ -228,6 +238,7 @@ public sealed class ReplayViewer : Component
     }
 
     private bool _readyTraced;
+    private System.Diagnostics.Stopwatch? _opened;
 
     private void Show()
     {
@@ -240,7 +251,8 @@ public sealed class ReplayViewer : Component
         if (tape.IsComplete && !_readyTraced)
         {
             _readyTraced = true;
-            Engine.Trace.Write("replay", "ready " + tape.Count.ToString(CultureInfo.InvariantCulture) + " steps" + (tape.Failure is { } f ? " (" + f + ")" : ""));
+            string after = _opened is { } clock ? " after " + clock.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "";
+            Engine.Trace.Write("replay", "ready " + tape.Count.ToString(CultureInfo.InvariantCulture) + " steps" + after + (tape.Failure is { } f ? " (" + f + ")" : ""));
         }
         int count = tape.Count;
         SetText(Txt_State, tape.Failure is { } why ? "The replay stops here: " + why : !Playing ? (_ended ? "END" : "PAUSED") : count == 0 ? "Preparing the replay..." : "");

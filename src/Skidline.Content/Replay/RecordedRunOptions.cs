@@ -4,10 +4,10 @@ using Skidline.Game.Race;
 using Skidline.Game.Replay;
 using Skidline.Platform.Core;
 
-namespace Skidline.Bench;
+namespace Skidline.Content.Replay;
 
-/// <summary>The recorded run's options (laps, autopilot), applied to a replay at the moments the game applies them.</summary>
-internal static class ReplayRunOptions
+/// <summary>The recorded run's options (laps, autopilot), applied to a replay at the moments the game applied them.</summary>
+public static class RecordedRunOptions
 {
     public static void Apply(IReadOnlyDictionary<string, string> info, Engine engine)
     {
