@@ -87,6 +87,17 @@ public sealed class TrackFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_of_more_files_than_are_listed_lists_the_first_by_name_and_says_so()
+    {
+        for (int i = 0; i <= TrackFolderScan.MaxFiles; i++) Write($"{i:000}.json", "{}");
+        var scan = Scan(Tracks);
+        var list = scan.Refresh(out _);
+        Assert.Equal(TrackFolderScan.MaxFiles, list.Count);
+        Assert.Equal($"{TrackFolderScan.MaxFiles - 1:000}.json", list[^1].FileName);
+        Assert.Contains($"{TrackFolderScan.MaxFiles + 1} track files", scan.Note);
+    }
+
+    [Fact]
     public void A_pipe_is_refused_at_once_and_a_missing_folder_lists_nothing()
     {
         Assert.Empty(Scan(Path.Combine(_data, "none")).Refresh(out _));
