@@ -84,7 +84,10 @@ press() {
 
 click() {
   [ -n "$window" ] || fail "click $1 $2: the game is not running"
-  xdotool mousemove --window "$window" "$1" "$2" mousedown 1
+  # The pointer arrives a moment before the button: a press that comes with the move can be lost.
+  xdotool mousemove --window "$window" "$1" "$2"
+  sleep 0.1
+  xdotool mousedown 1
   sleep 0.12
   xdotool mouseup 1
 }

@@ -1,0 +1,72 @@
+using System.Text;
+using Skidline.Content.Tracks;
+
+namespace Skidline.Content.Editor;
+
+/// <summary>What a press of Save came to.</summary>
+public enum SaveOutcome { Saved, AsksToReplace, CannotRace, Failed }
+
+public sealed record SaveResult(SaveOutcome Outcome, string FileName, string Message);
+
+/// <summary>
+/// Writes the drawn track into the tracks folder under a file name made from its name alone (letters, digits
+/// and dashes), so no typed name can reach outside the folder. Another file of that name is replaced only
+/// when the player asks twice, and the file appears whole or not at all.
+/// </summary>
+public static class EditorSave
+{
+    private const int MaxStem = 40;
+
+    /// <summary>A file name's stem from a track's name: lower-case letters and digits, other runs as one dash.</summary>
+    public static string FileStem(string name)
+    {
+        var stem = new StringBuilder();
+        foreach (char c in name.Normalize(NormalizationForm.FormKD))
+        {
+            if (stem.Length >= MaxStem) break;
+            if (char.IsAsciiLetterOrDigit(c)) stem.Append(char.ToLowerInvariant(c));
+            else if (stem.Length > 0 && stem[^1] != '-' && (char.IsWhiteSpace(c) || char.IsPunctuation(c) || char.IsSymbol(c))) stem.Append('-');
+        }
+        string s = stem.ToString().Trim('-');
+        return s.Length == 0 ? "track" : s;
+    }
+
+    /// <summary>The scene name a saved file gives its track: its own prefix keeps it apart from the built-in tracks.</summary>
+    public static string SceneNameFor(string stem) => "User_" + stem.Replace('-', '_');
+
+    /// <param name="replaceAsked">The file the player was last asked about; saving to it again replaces it.</param>
+    public static SaveResult Save(EditorTrack track, string folder, string? savedBefore, string? replaceAsked)
+    {
+        string stem = FileStem(track.Name);
+        string fileName = stem + ".json";
+        string path = Path.Combine(folder, fileName);
+        string text = EditorTrackText.Write(track, SceneNameFor(stem));
+        try { TrackFile.Parse(fileName, text); }
+        catch (TrackFileException e) { return new SaveResult(SaveOutcome.CannotRace, fileName, e.Problem); }
+
+        bool replace = path == savedBefore || path == replaceAsked;
+        string temporary = Path.Combine(folder, "." + fileName + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (!replace && File.Exists(path))
+                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{UserTrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Encoding.UTF8.GetBytes(text));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: replace);
+            return new SaveResult(SaveOutcome.Saved, fileName, $"Saved as {UserTrackFolder.FolderName}/{fileName}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temporary); }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
+            // A file that appeared between the look and the move is another's: ask, as for one that was there.
+            if (!replace && File.Exists(path))
+                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{UserTrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
+            return new SaveResult(SaveOutcome.Failed, fileName, $"Could not save {UserTrackFolder.FolderName}/{fileName}: {e.Message}");
+        }
+    }
+}

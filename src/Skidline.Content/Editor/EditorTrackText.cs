@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Skidline.Content.Tracks;
+
+namespace Skidline.Content.Editor;
+
+/// <summary>
+/// Writes a track being drawn as an ordinary track file (docs/tracks.md): the points, and a stretch entry for
+/// each run of points that share a surface or an edge other than the default.
+/// </summary>
+public static class EditorTrackText
+{
+    public static string Write(EditorTrack track, string sceneName)
+    {
+        var text = new StringBuilder();
+        text.Append("{\n");
+        text.Append($"  \"displayName\": {JsonSerializer.Serialize(track.Name)},\n");
+        text.Append($"  \"sceneName\": {JsonSerializer.Serialize(sceneName)},\n");
+        text.Append(Invariant($"  \"width\": {track.Width},\n"));
+        text.Append("  \"points\": [\n");
+        for (int i = 0; i < track.Count; i++)
+        {
+            var p = track.Points[i];
+            text.Append(Invariant($"    {{ \"x\": {p.X}, \"z\": {p.Z}"));
+            if (p.Y != 0f) text.Append(Invariant($", \"y\": {p.Y}"));
+            if (p.Width is { } w) text.Append(Invariant($", \"width\": {w}"));
+            text.Append(i < track.Count - 1 ? " },\n" : " }\n");
+        }
+        text.Append("  ],\n");
+        var surfaces = Runs(track, p => p.Surface, TrackDefinition.DefaultSurface)
+            .Select(r => Invariant($"{{ \"from\": {r.From}, \"to\": {r.To}, \"surface\": {JsonSerializer.Serialize(r.Value)} }}"));
+        var sides = Runs(track, p => p.Edge, SideFeature.None)
+            .Select(r => Invariant($"{{ \"from\": {r.From}, \"to\": {r.To}, \"left\": \"{r.Value}\", \"right\": \"{r.Value}\" }}"));
+        text.Append($"  \"surfaces\": [{List(surfaces)}],\n");
+        text.Append($"  \"sides\": [{List(sides)}],\n");
+        // Trees along the whole lap, so a drawn track is not a road on a bare field; they never stand on the road.
+        if (track.Count > 0) text.Append(Invariant($"  \"scenery\": [ {{ \"kind\": \"Trees\", \"from\": 0, \"to\": {track.Count}, \"side\": \"Both\", \"spacing\": 9, \"offset\": 4 }} ]\n"));
+        else text.Append("  \"scenery\": []\n");
+        text.Append("}\n");
+        return text.ToString();
+    }
+
+    private static string List(IEnumerable<string> entries)
+    {
+        var all = entries.ToList();
+        return all.Count == 0 ? "" : "\n    " + string.Join(",\n    ", all) + "\n  ";
+    }
+
+    /// <summary>Runs of consecutive stretches with one value other than the default, as from .. to ranges.</summary>
+    private static IEnumerable<(int From, int To, T Value)> Runs<T>(EditorTrack track, Func<EditorPoint, T> value, T fallback)
+    {
+        int n = track.Count;
+        for (int i = 0; i < n;)
+        {
+            var v = value(track.Points[i]);
+            int end = i + 1;
+            while (end < n && EqualityComparer<T>.Default.Equals(value(track.Points[end]), v)) end++;
+            if (!EqualityComparer<T>.Default.Equals(v, fallback)) yield return (i, end, v);
+            i = end;
+        }
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
