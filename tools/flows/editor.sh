@@ -4,26 +4,33 @@
 # The view opens on x -120 .. 120 and z -50 .. 130: window pixel (480 + 4x, 520 - 4z).
 start_game --scene TrackEditor
 wait_for '^trace editor open 0 points'
-# The virtual screen gives the first click after a start to the pointer's arrival: one on the title takes it.
-click 1100 30
-sleep 0.3
-click 480 520    # 0: the start, at (0, 0)
-wait_for '^trace editor placed 0 points 1'
-click 480 360    # 1: (0, 40)
-wait_for '^trace editor placed 1 points 2'
-click 520 280    # 2: (10, 60)
-wait_for '^trace editor placed 2 points 3'
-click 640 260    # 3: (40, 65)
-wait_for '^trace editor placed 3 points 4'
-click 700 100    # 4: a spike at (55, 105)
-wait_for '^trace editor placed 4 points 5'
-click 720 320    # 5: (60, 50)
-wait_for '^trace editor placed 5 points 6'
-click 720 480    # 6: (60, 10)
-wait_for '^trace editor placed 6 points 7'
-click 660 560    # 7: (45, -10)
-wait_for '^trace editor placed 7 points 8'
-click 540 580    # 8: (15, -15)
-wait_for '^trace editor placed 8 points 9'
+click_for 480 520 '^trace editor placed 0 points 1'    # 0: the start, at (0, 0)
+click_for 480 360 '^trace editor placed 1 points 2'    # 1: (0, 40)
+click_for 520 280 '^trace editor placed 2 points 3'    # 2: (10, 60)
+click_for 640 260 '^trace editor placed 3 points 4'    # 3: (40, 65)
+click_for 700 100 '^trace editor placed 4 points 5'    # 4: a spike at (55, 105)
+click_for 720 320 '^trace editor placed 5 points 6'    # 5: (60, 50)
+click_for 720 480 '^trace editor placed 6 points 7'    # 6: (60, 10)
+click_for 700 600 '^trace editor placed 7 points 8'    # 7: (55, -20)
+click_for 600 648 '^trace editor placed 8 points 9'    # 8: (30, -32)
+click_for 492 632 '^trace editor placed 9 points 10'   # 9: (3, -28), a straight for the grid before the start
 wait_for '^trace editor problem the tightest bend, near points\[4\]'
 screenshot editor-tight-bend
+# The spike dragged down into a wide bend: the loader has nothing more to say.
+hold_mouse 700 100
+move_mouse 704 280
+release_mouse
+wait_for '^trace editor moved 4 points 10'
+wait_for '^trace editor ok'
+screenshot editor-fixed
+press t
+wait_for '^trace scene Track_TestDrive' 120
+wait_for '^trace race start' 60
+hold Up
+drive_until '^trace race lap .* Lap 2/' 240
+release Up
+screenshot editor-test-drive
+press Escape
+wait_for '^trace scene TrackEditor'
+wait_for '^trace editor open 10 points'
+screenshot editor-back

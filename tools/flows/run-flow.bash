@@ -3,7 +3,9 @@
 #   stop_game                end the game (settings are on disk the moment they change, so nothing is lost)
 #   press KEY [TIMES]        press and release a key in the window (xdotool key names: Return, Left, p, Escape)
 #   click X Y                click the left mouse button at window pixel X,Y (the window is 1280x720)
+#   click_for X Y REGEX      click at X,Y until a new trace line matches (a click in a long frame can be lost)
 #   hold_mouse X Y           press the left mouse button at X,Y and keep it down until release_mouse
+#   move_mouse X Y           move the pointer to X,Y in a few steps (a drag while the button is held)
 #   hold KEY / release KEY   press a key and keep it down until it is released
 #   wait_for REGEX [SECONDS] wait until a new trace line matches (extended regex; default 60 s); later waits
 #                            look only at lines after the one that matched
@@ -88,13 +90,37 @@ click() {
   xdotool mousemove --window "$window" "$1" "$2"
   sleep 0.1
   xdotool mousedown 1
-  sleep 0.12
+  sleep 0.15
   xdotool mouseup 1
+}
+
+click_for() {
+  local x=$1 y=$2 re=$3
+  for attempt in 1 2 3 4 5; do
+    click "$x" "$y"
+    if seen "$re" 4; then return 0; fi
+    note "click $x $y: no '$re' yet, clicking again"
+  done
+  fail "click $x $y brought no line matching: $re"
 }
 
 hold_mouse() {
   [ -n "$window" ] || fail "hold_mouse $1 $2: the game is not running"
   xdotool mousemove --window "$window" "$1" "$2" mousedown 1
+}
+
+move_mouse() {
+  [ -n "$window" ] || fail "move_mouse $1 $2: the game is not running"
+  local from x0 y0
+  from=$(xdotool getmouselocation --shell)
+  x0=$(sed -n 's/^X=//p' <<< "$from"); y0=$(sed -n 's/^Y=//p' <<< "$from")
+  local wx wy
+  eval "$(xdotool getwindowgeometry --shell "$window")"
+  wx=$X; wy=$Y
+  for step in 1 2 3 4 5; do
+    xdotool mousemove --window "$window" $(( (x0 - wx) + ($1 - (x0 - wx)) * step / 5 )) $(( (y0 - wy) + ($2 - (y0 - wy)) * step / 5 ))
+    sleep 0.06
+  done
 }
 
 release_mouse() { xdotool mouseup 1; }
@@ -105,6 +131,21 @@ hold() {
 }
 
 release() { xdotool keyup "$1"; }
+
+# Like wait_for, but says no (status 1) instead of failing the flow when the line does not come in time.
+seen() {
+  local re=$1 limit=$2
+  local deadline=$((SECONDS + limit)) hit
+  while :; do
+    hit=$(tail -n +"$((pos + 1))" "$trace" | grep -n -m 1 -E -- "$re" | cut -d: -f1)
+    if [ -n "$hit" ]; then
+      pos=$((pos + hit))
+      return 0
+    fi
+    [ $SECONDS -lt $deadline ] || return 1
+    sleep 0.1
+  done
+}
 
 wait_for() {
   local re=$1 limit=${2:-60}

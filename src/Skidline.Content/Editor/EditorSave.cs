@@ -17,18 +17,21 @@ public static class EditorSave
 {
     private const int MaxStem = 40;
 
+    /// <summary>Names Windows keeps for devices, whatever the extension: a file may not take them.</summary>
+    private static readonly string[] DeviceNames = ["con", "prn", "aux", "nul", .. Enumerable.Range(0, 10).SelectMany(i => new[] { $"com{i}", $"lpt{i}" })];
+
     /// <summary>A file name's stem from a track's name: lower-case letters and digits, other runs as one dash.</summary>
     public static string FileStem(string name)
     {
         var stem = new StringBuilder();
-        foreach (char c in name.Normalize(NormalizationForm.FormKD))
+        foreach (char c in name)
         {
             if (stem.Length >= MaxStem) break;
-            if (char.IsAsciiLetterOrDigit(c)) stem.Append(char.ToLowerInvariant(c));
+            if (char.IsLetterOrDigit(c)) stem.Append(char.ToLowerInvariant(c));
             else if (stem.Length > 0 && stem[^1] != '-' && (char.IsWhiteSpace(c) || char.IsPunctuation(c) || char.IsSymbol(c))) stem.Append('-');
         }
         string s = stem.ToString().Trim('-');
-        return s.Length == 0 ? "track" : s;
+        return s.Length == 0 ? "track" : DeviceNames.Contains(s) ? s + "-track" : s;
     }
 
     /// <summary>The scene name a saved file gives its track: its own prefix keeps it apart from the built-in tracks.</summary>

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Skidline.Content.Editor;
+using Skidline.Content.Tracks;
+using Skidline.Game;
+using Skidline.Game.Race;
+using Skidline.Platform.Core;
+using Skidline.Platform.Headless;
+using Skidline.Platform.Input;
+
+namespace Skidline.Content.Tests.Editor;
+
+/// <summary>The editor's scene headless, played with the scripted mouse and keys on the 1280 by 720 screen the UI assumes.</summary>
+public sealed class TrackEditorSceneTests
+{
+    private readonly HeadlessRunner _r = new(GameScenes.CreateCatalog());
+
+    public TrackEditorSceneTests()
+    {
+        _r.Load(EditorScene.SceneName);
+        _r.Step(2);
+    }
+
+    private EditorSession Session => EditorSession.Of(_r.Engine);
+
+    /// <summary>The window pixel of a place on the ground in the view the editor opens on (x -120 .. 120 over 960 pixels).</summary>
+    private static Vector2 Pixel(float x, float z) => new(480f + 4f * x, 520f - 4f * z);
+
+    private void Click(Vector2 at, int button = 0)
+    {
+        _r.Input.Pointer = at;
+        _r.Step();
+        _r.Input.Tap(KeyVocabulary.MouseButton(button));
+        _r.Step(2);
+    }
+
+    private void Tap(params KeyCode[] keys)
+    {
+        foreach (var k in keys) _r.Input.Press(k);
+        _r.Step();
+        _r.Input.ReleaseAll();
+        _r.Step();
+    }
+
+    private void Draw(params (float X, float Z)[] points)
+    {
+        foreach (var (x, z) in points) Click(Pixel(x, z));
+    }
+
+    private static readonly (float, float)[] Ring = [(0, 0), (0, 40), (10, 60), (40, 65), (55, 105), (60, 50), (60, 10), (55, -20), (30, -32), (3, -28)];
+
+    [Fact]
+    public void Clicks_draw_the_track_a_drag_moves_a_point_a_right_click_deletes_one_and_undo_takes_each_back()
+    {
+        Draw(Ring);
+        Assert.Equal(10, Session.Track.Count);
+        Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
+        Assert.StartsWith("the tightest bend, near points[4]", Session.Check.Problem);
+
+        _r.Input.Pointer = Pixel(55, 105);
+        _r.Input.Press(KeyVocabulary.MouseButton(0));
+        _r.Step(2);
+        foreach (float z in new[] { 95f, 80f, 60f })
+        {
+            _r.Input.Pointer = Pixel(56, z);
+            _r.Step();
+        }
+        _r.Input.Release(KeyVocabulary.MouseButton(0));
+        _r.Step(2);
+        Assert.Equal(new Vector2(56, 60), Session.Track.Points[4].Flat);
+        Assert.True(Session.Check.CanRace, Session.Check.Problem);
+
+        Click(Pixel(30, -32), button: 1);
+        Assert.Equal(9, Session.Track.Count);
+
+        Tap(KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(10, Session.Track.Count);
+        Tap(KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
+        Tap(KeyCode.LeftControl, KeyCode.Y);
+        Assert.Equal(new Vector2(56, 60), Session.Track.Points[4].Flat);
+    }
+
+    [Fact]
+    public void The_keys_alone_place_points_pick_one_up_and_set_its_stretch()
+    {
+        Session.Cursor = new Vector2(0, 0);
+        Tap(KeyCode.Return);
+        _r.Input.Press(KeyCode.UpArrow);
+        _r.RunFor(0.5);
+        _r.Input.ReleaseAll();
+        _r.Step();
+        float z = Session.Cursor.Y;
+        Assert.InRange(z, 30f, 60f);
+        Tap(KeyCode.Return);
+        Assert.Equal(2, Session.Track.Count);
+
+        // Back onto the first point: Enter picks it up, the arrows carry it, Enter drops it.
+        Session.Cursor = new Vector2(0, 0);
+        Tap(KeyCode.Return);
+        _r.Input.Press(KeyCode.LeftArrow);
+        _r.RunFor(0.2);
+        _r.Input.ReleaseAll();
+        _r.Step();
+        Tap(KeyCode.Return);
+        Assert.Equal(2, Session.Track.Count);
+        Assert.True(Session.Track.Points[0].X < -5f);
+
+        Tap(KeyCode.F);
+        Tap(KeyCode.E);
+        Tap(KeyCode.RightBracket);
+        Tap(KeyCode.PageUp);
+        var p = Session.Track.Points[0];
+        Assert.Equal(("Dirt", SideFeature.Kerb, 5.5f, 0.5f), (p.Surface, p.Edge, Session.Track.WidthAt(0), p.Y));
+        Tap(KeyCode.Delete);
+        Assert.Equal(1, Session.Track.Count);
+    }
+
+    [Fact]
+    public void A_test_drive_races_the_drawn_track_and_Esc_comes_back_to_the_editor_as_it_was()
+    {
+        Draw(Ring);
+        Tap(KeyCode.T);
+        Assert.Equal(EditorScene.SceneName, _r.Engine.ActiveSceneName);
+        Assert.NotNull(Session.Check.Problem);
+
+        Click(Pixel(55, 105));
+        Session.History.Push(Session.Track.Move(4, new Vector2(56, 60)));
+        var drawn = Session.Track;
+        var view = Session.View = Session.View.Zoomed(0.8f, new Vector2(0.3f, 0.3f));
+        Tap(KeyCode.T);
+        Assert.Equal(TestDrive.SceneName, _r.Engine.ActiveSceneName);
+        Assert.True(_r.RunUntil(() => _r.Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>()?.list_Cars.FirstOrDefault() is not null, 5));
+        var cars = _r.Engine.Find(ObjectNames.GameManager)!.GetComponent<Game_Manager>()!.list_Cars;
+        Assert.Single(cars, c => c is not null);
+        Assert.True(TrackScenes.IsTrack(_r.Engine.Scenes, TestDrive.SceneName));
+        Assert.Equal(drawn.Points.Select(p => (p.X, p.Z)), Session.TestTrack!.Points.Select(p => (p.X, p.Z)));
+
+        Tap(KeyCode.Escape);
+        Assert.Equal(EditorScene.SceneName, _r.Engine.ActiveSceneName);
+        _r.Step(2);
+        Assert.Same(drawn, Session.Track);
+        Assert.Equal((4, view), (Session.Selected, Session.View));
+        Tap(KeyCode.LeftControl, KeyCode.Z);
+        Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
+    }
+}
