@@ -1,8 +1,15 @@
-# The track editor as a player meets it: a closed track drawn with mouse clicks on the ground, a spike too
-# tight for the road reported and drawn in red, then dragged into a wide bend; a lap test-driven with the
-# arrow keys, Esc back to the editor as it was, and the track saved into the data folder's tracks.
+# The track editor as a player meets it: opened from the hub, a closed track drawn with mouse clicks on the
+# ground, a spike too tight for the road reported and drawn in red, then dragged into a wide bend; a lap
+# test-driven with the arrow keys, Esc back to the editor as it was, the track named and saved into the data
+# folder's tracks, and the saved file raced from the command line.
 # The view opens on x -120 .. 120 and z -50 .. 130: window pixel (480 + 4x, 520 - 4z).
-start_game --scene TrackEditor
+start_game
+wait_for '^trace scene MainMenu'
+wait_for '^trace page 0 Page_00_Hub'
+accept_adverts
+for button in Btn_Multi Btn_Options Btn_TrackEditor; do press Down; wait_for "^trace focus $button"; done
+press Return
+wait_for '^trace scene TrackEditor'
 wait_for '^trace editor open 0 points'
 click_for 480 520 '^trace editor placed 0 points 1'    # 0: the start, at (0, 0)
 click_for 480 360 '^trace editor placed 1 points 2'    # 1: (0, 40)
@@ -34,3 +41,18 @@ press Escape
 wait_for '^trace scene TrackEditor'
 wait_for '^trace editor open 10 points'
 screenshot editor-back
+press n
+wait_for '^trace editor naming'
+press BackSpace 8
+for key in F l o w space R i n g; do press $key; done
+press Return
+wait_for '^trace editor named Flow Ring$'
+press ctrl+s
+wait_for '^trace editor save saved tracks/flow-ring.json'
+press Escape
+wait_for '^trace scene MainMenu'
+stop_game
+
+start_game --track-file "$SKIDLINE_DATA_DIR/tracks/flow-ring.json" --mode TimeTrial --laps 1 --autopilot
+wait_for '^trace scene User_flow_ring'
+wait_for '^trace race finished' 240

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Skidline.Content.Tracks;
 
@@ -15,8 +16,8 @@ public static class EditorTrackText
     {
         var text = new StringBuilder();
         text.Append("{\n");
-        text.Append($"  \"displayName\": {JsonSerializer.Serialize(track.Name)},\n");
-        text.Append($"  \"sceneName\": {JsonSerializer.Serialize(sceneName)},\n");
+        text.Append($"  \"displayName\": {Quoted(track.Name)},\n");
+        text.Append($"  \"sceneName\": {Quoted(sceneName)},\n");
         text.Append(Invariant($"  \"width\": {track.Width},\n"));
         text.Append("  \"points\": [\n");
         for (int i = 0; i < track.Count; i++)
@@ -29,7 +30,7 @@ public static class EditorTrackText
         }
         text.Append("  ],\n");
         var surfaces = Runs(track, p => p.Surface, TrackDefinition.DefaultSurface)
-            .Select(r => Invariant($"{{ \"from\": {r.From}, \"to\": {r.To}, \"surface\": {JsonSerializer.Serialize(r.Value)} }}"));
+            .Select(r => Invariant($"{{ \"from\": {r.From}, \"to\": {r.To}, \"surface\": {Quoted(r.Value)} }}"));
         var sides = Runs(track, p => p.Edge, SideFeature.None)
             .Select(r => Invariant($"{{ \"from\": {r.From}, \"to\": {r.To}, \"left\": \"{r.Value}\", \"right\": \"{r.Value}\" }}"));
         text.Append($"  \"surfaces\": [{List(surfaces)}],\n");
@@ -60,6 +61,9 @@ public static class EditorTrackText
             i = end;
         }
     }
+
+    /// <summary>A JSON text, with letters beyond ASCII kept as they are, so a file shows the name it holds.</summary>
+    private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -9,7 +9,7 @@ using static Skidline.Content.Ui.UiBuild;
 
 namespace Skidline.Content.Menu;
 
-/// <summary>Page 0: the title, one or two players, options and quit, with player 1's car turning beside them.</summary>
+/// <summary>Page 0: the title, one or two players, options, replays, the track editor and quit, with player 1's car turning beside them.</summary>
 internal static class HubPage
 {
     public static void Build(MenuContext m)
@@ -24,15 +24,17 @@ internal static class HubPage
         var subtitle = Label(page, "Subtitle", "<color=#FF7A1AFF>ARCADE RACING</color>  ON CLOSED TRACKS", UiStyle.Body, TopLeft, new Vector2(900, 60), new Vector2(MenuLook.Edge + 16f, 262f), TextAlign.Left);
         subtitle.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0f);
 
-        var column = Rows(page, "Buttons", TopLeft, new Vector2(560, 620), new Vector2(MenuLook.Edge, 380f), spacing: 20f);
+        var column = Rows(page, "Buttons", TopLeft, new Vector2(560, 620), new Vector2(MenuLook.Edge, 380f), spacing: 16f);
         column.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0f);
-        var size = new Vector2(560, 100);
+        var size = new Vector2(560, 84);
         var solo = MenuLook.IconButton(column.Owner, "Btn_Solo", "Solo race", UiPictures.Person, Top, size);
         var multi = MenuLook.IconButton(column.Owner, "Btn_Multi", "Two players", UiPictures.TwoPersons, Top, size);
         var options = MenuLook.IconButton(column.Owner, "Btn_Options", "Options", UiPictures.Gear, Top, size);
         var replays = MenuLook.IconButton(column.Owner, "Btn_Replays", "Replays", UiPictures.Arrow, Top, size);
+        var editor = MenuLook.IconButton(column.Owner, "Btn_TrackEditor", "Track editor", UiPictures.Flag, Top, size);
         var quit = MenuLook.IconButton(column.Owner, "Btn_Quit", "Quit", UiPictures.Power, Top, size);
-        LinkColumn(new Selectable[] { solo, multi, options, replays, quit });
+        LinkColumn(new Selectable[] { solo, multi, options, replays, editor, quit });
+        editor.OnClick.Bind(editor.Owner.AddComponent<Editor.OpenEditor>(), nameof(Editor.OpenEditor.Open));
 
         foreach (var (button, players) in new[] { (solo, MainMenuManageChooses.Solo), (multi, MainMenuManageChooses.Multi) })
         {
