@@ -2,14 +2,37 @@
 # ground, a spike too tight for the road reported and drawn in red, then dragged into a wide bend; a lap
 # test-driven with the arrow keys, Esc back to the editor as it was, the track named and saved into the data
 # folder's tracks, and the saved file raced from the command line.
+# A new track is driven gently: steered from the road ahead as drive_until does, with the throttle let off
+# above a walking pace, so a slow frame on a busy machine turns the car a little and not round.
+drive_gently() {
+  local done_re=$1 limit=$2 aim throttle=""
+  local deadline=$((SECONDS + limit))
+  while ! tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$done_re"; do
+    [ $SECONDS -lt $deadline ] || fail "did not come within $limit s while driving: $done_re"
+    if read_road; then
+      aim=$(awk -v b="$bend" -v o="$off" 'BEGIN { printf "%d", b - 10 * o }')
+      if [ "$aim" -gt 8 ]; then steer Right
+      elif [ "$aim" -lt -8 ]; then steer Left
+      else steer ""
+      fi
+      if awk -v s="$speed" 'BEGIN { exit !(s < 2.5) }'; then
+        [ -z "$throttle" ] && { hold Up; throttle=Up; }
+      elif [ -n "$throttle" ]; then release Up; throttle=""
+      fi
+    fi
+    sleep 0.05
+  done
+  steer ""
+  [ -n "$throttle" ] && release Up
+}
+
 # The view opens on x -120 .. 120 and z -50 .. 130: window pixel (480 + 4x, 520 - 4z).
 start_game
 wait_for '^trace scene MainMenu'
 wait_for '^trace page 0 Page_00_Hub'
 accept_adverts
-for button in Btn_Multi Btn_Options Btn_TrackEditor; do press Down; wait_for "^trace focus $button"; done
-press Return
-wait_for '^trace scene TrackEditor'
+screenshot editor-hub
+click_for 247 499 '^trace scene TrackEditor'    # Track editor, the fourth button
 wait_for '^trace editor open 0 points'
 click_for 480 520 '^trace editor placed 0 points 1'    # 0: the start, at (0, 0)
 click_for 480 360 '^trace editor placed 1 points 2'    # 1: (0, 40)
@@ -33,9 +56,7 @@ screenshot editor-fixed
 press t
 wait_for '^trace scene Track_TestDrive' 120
 wait_for '^trace race start' 60
-hold Up
-drive_until '^trace race lap .* Lap 2/' 240
-release Up
+drive_gently '^trace race lap .* Lap 2/' 300
 screenshot editor-test-drive
 press Escape
 wait_for '^trace scene TrackEditor'

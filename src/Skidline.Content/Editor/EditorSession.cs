@@ -19,9 +19,6 @@ public sealed class EditorSession : IEngineSystem
     public Vector2 Cursor { get; set; } = EditorViewport.Default.Centre;
     public EditorViewport View { get; set; } = EditorViewport.Default;
 
-    /// <summary>The track a test drive races: the loader's own, from the text a save would write.</summary>
-    public Tracks.TrackDefinition? TestTrack { get; set; }
-
     /// <summary>The file a Save asked about replacing; a second Save to it replaces it.</summary>
     public string? ReplaceAsked { get; set; }
 

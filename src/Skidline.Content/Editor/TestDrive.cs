@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Skidline.Content.Tracks;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
@@ -12,25 +14,28 @@ namespace Skidline.Content.Editor;
 /// </summary>
 public static class TestDrive
 {
-    public const string SceneName = "Track_TestDrive";
+    /// <summary>Each drawn shape is a scene of its own, named after its content, so a ghost or a best time of one never shows on another.</summary>
+    public const string ScenePrefix = "Track_TestDrive_";
 
-    public static bool Start(Engine engine, TrackDefinition track)
+    public static string SceneNameFor(EditorTrack track) =>
+        ScenePrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(EditorTrackText.Write(track, EditorCheck.CheckedScene))))[..10];
+
+    public static bool Start(Engine engine, EditorTrack drawn, TrackDefinition track)
     {
-        var session = EditorSession.Of(engine);
-        session.TestTrack = track with { SceneName = SceneName };
-        if (engine.Scenes.Find(SceneName) is null)
-            engine.Scenes.Add(SceneName, progress => Build(session, progress), isTrack: true);
+        string name = SceneNameFor(drawn);
+        var raced = track with { SceneName = name };
+        if (engine.Scenes.Find(name) is null) engine.Scenes.Add(name, progress => Build(raced, progress), isTrack: true);
         // The menus' own choices stay as they were: the test drive's hold for this run only.
         var store = engine.Settings is RunLayerSettingsStore layers ? layers.ThisRun : engine.Settings;
         StoredSettings.SetGameMode(store, GameModes.TimeTrial);
         StoredSettings.SetHowManyPlayers(store, 1);
         engine.Trace.Write("editor", "test-drive " + track.DisplayName);
-        return engine.LoadScene(SceneName);
+        return engine.LoadScene(name);
     }
 
-    private static List<SceneObject> Build(EditorSession session, LoadProgress progress)
+    private static List<SceneObject> Build(TrackDefinition track, LoadProgress progress)
     {
-        var scene = TrackScene.Build(session.TestTrack!, progress);
+        var scene = TrackScene.Build(track, progress);
         var back = new SceneObject("TestDrive_Back");
         back.AddComponent<TestDriveBack>();
         scene.Add(back);

@@ -86,7 +86,7 @@ public sealed class TrackEditor : Component
             _message = "Fix the red stretch before a test drive";
             return;
         }
-        Editor.TestDrive.Start(Engine, track);
+        Editor.TestDrive.Start(Engine, _session.Track, track);
     }
 
     public void Save()

@@ -128,12 +128,11 @@ public sealed class TrackEditorSceneTests
         var drawn = Session.Track;
         var view = Session.View = Session.View.Zoomed(0.8f, new Vector2(0.3f, 0.3f));
         Tap(KeyCode.T);
-        Assert.Equal(TestDrive.SceneName, _r.Engine.ActiveSceneName);
+        Assert.Equal(TestDrive.SceneNameFor(drawn), _r.Engine.ActiveSceneName);
         Assert.True(_r.RunUntil(() => _r.Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>()?.list_Cars.FirstOrDefault() is not null, 5));
         var cars = _r.Engine.Find(ObjectNames.GameManager)!.GetComponent<Game_Manager>()!.list_Cars;
         Assert.Single(cars, c => c is not null);
-        Assert.True(TrackScenes.IsTrack(_r.Engine.Scenes, TestDrive.SceneName));
-        Assert.Equal(drawn.Points.Select(p => (p.X, p.Z)), Session.TestTrack!.Points.Select(p => (p.X, p.Z)));
+        Assert.True(TrackScenes.IsTrack(_r.Engine.Scenes, _r.Engine.ActiveSceneName));
 
         Tap(KeyCode.Escape);
         Assert.Equal(EditorScene.SceneName, _r.Engine.ActiveSceneName);
@@ -142,5 +141,9 @@ public sealed class TrackEditorSceneTests
         Assert.Equal((4, view), (Session.Selected, Session.View));
         Tap(KeyCode.LeftControl, KeyCode.Z);
         Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
+
+        // Another shape is another scene; the same shape again is the same one.
+        Assert.NotEqual(TestDrive.SceneNameFor(drawn), TestDrive.SceneNameFor(drawn.SetHeight(0, 1f)));
+        Assert.Equal(TestDrive.SceneNameFor(drawn), TestDrive.SceneNameFor(drawn with { }));
     }
 }

@@ -23,6 +23,9 @@ public class LapAgreementTests
     /// <summary>Track files shaped like real circuits at 4 to 5 m a unit, between walls, also raced by the bench's matrix.</summary>
     public static readonly string[] CircuitFixtures = ["parkland.json", "island.json", "hillside.json"];
 
+    /// <summary>Tracks drawn in the track editor and saved by it as they are, also raced by the bench.</summary>
+    public static readonly string[] EditorFixtures = ["kidney-bend.json", "up-and-over.json", "long-sweep.json"];
+
     private static string FixturePath(string file) => Path.Combine(AppContext.BaseDirectory, "Tracks", "Fixtures", file);
 
     public static TheoryData<string> LongTracks() => new(LongFixtures);
@@ -31,7 +34,7 @@ public class LapAgreementTests
     {
         var data = new TheoryData<string, bool>();
         foreach (var file in TrackFile.BuiltInFiles) data.Add(file, false);
-        foreach (var file in LongFixtures.Concat(CircuitFixtures)) data.Add(file, true);
+        foreach (var file in LongFixtures.Concat(CircuitFixtures).Concat(EditorFixtures)) data.Add(file, true);
         return data;
     }
 
