@@ -2,28 +2,27 @@
 # ground, a spike too tight for the road reported and drawn in red, then dragged into a wide bend; a lap
 # test-driven with the arrow keys, Esc back to the editor as it was, the track named and saved into the data
 # folder's tracks, and the saved file raced from the command line.
-# A new track is driven gently: steered from the road ahead as drive_until does, with the throttle let off
-# above a walking pace, so a slow frame on a busy machine turns the car a little and not round.
+# A new track is driven gently: steered in short taps toward the road ahead, with the throttle let off
+# above a walking pace, so however slowly a busy machine runs this loop, one look turns the car a little
+# and never round. One awk per look reads the newest lines.
 drive_gently() {
-  local done_re=$1 limit=$2 aim throttle=""
+  local done_re=$1 limit=$2 up=0 state dir gas
   local deadline=$((SECONDS + limit))
-  while ! tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$done_re"; do
-    [ $SECONDS -lt $deadline ] || fail "did not come within $limit s while driving: $done_re"
-    if read_road; then
-      aim=$(awk -v b="$bend" -v o="$off" 'BEGIN { printf "%d", b - 10 * o }')
-      if [ "$aim" -gt 8 ]; then steer Right
-      elif [ "$aim" -lt -8 ]; then steer Left
-      else steer ""
-      fi
-      if awk -v s="$speed" 'BEGIN { exit !(s < 2.5) }'; then
-        [ -z "$throttle" ] && { hold Up; throttle=Up; }
-      elif [ -n "$throttle" ]; then release Up; throttle=""
-      fi
+  while :; do
+    [ $SECONDS -lt $deadline ] || { [ $up = 1 ] && release Up; fail "did not come within $limit s while driving: $done_re"; }
+    read -r state dir gas < <(tail -c 8000 "$trace" | awk -v re="$done_re" '
+      $0 ~ re { done = 1 }
+      /^trace drive player 1 / { for (i = 1; i < NF; i++) { if ($i == "bend") b = $(i + 1); if ($i == "off") o = $(i + 1); if ($i == "speed") v = $(i + 1) } }
+      END { a = b - 10 * o; print (done ? "done" : "go"), (a > 8 ? "Right" : a < -8 ? "Left" : "-"), (v < 2.5 ? "up" : "coast") }')
+    [ "$state" = done ] && break
+    if [ "$gas" = up ] && [ $up = 0 ]; then hold Up; up=1
+    elif [ "$gas" = coast ] && [ $up = 1 ]; then release Up; up=0
     fi
-    sleep 0.05
+    if [ "$dir" != - ]; then hold "$dir"; sleep 0.1; release "$dir"; fi
+    sleep 0.03
   done
-  steer ""
-  [ -n "$throttle" ] && release Up
+  [ $up = 1 ] && release Up
+  wait_for "$done_re" 5
 }
 
 # The view opens on x -120 .. 120 and z -50 .. 130: window pixel (480 + 4x, 520 - 4z).
@@ -32,7 +31,7 @@ wait_for '^trace scene MainMenu'
 wait_for '^trace page 0 Page_00_Hub'
 accept_adverts
 screenshot editor-hub
-click_for 247 499 '^trace scene TrackEditor'    # Track editor, the fourth button
+click_for 247 548 '^trace scene TrackEditor'    # Track editor, the fifth button
 wait_for '^trace editor open 0 points'
 click_for 480 520 '^trace editor placed 0 points 1'    # 0: the start, at (0, 0)
 click_for 480 360 '^trace editor placed 1 points 2'    # 1: (0, 40)
