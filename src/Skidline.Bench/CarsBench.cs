@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skidline.Content;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Content.TuningZone;
@@ -70,7 +71,7 @@ public sealed class CarsBench : IBenchCommand
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
         {
             var (track, difficulty, car) = runs[i];
-            var result = RaceRun.Run(track, difficulty, seed: 1, autopilot: true, playerCar: car);
+            var result = RaceRun.Run(track, difficulty, seed: 1, new RunOptions { Autopilot = true, Car = car });
             var driven = result.Cars.FirstOrDefault();
             figures[i] = new LapFigures(CarCatalog.Tunings[car].Name, track.SceneName, Difficulties.Names[difficulty],
                 driven?.BestLap, driven?.RaceTime, driven?.Respawns ?? 0);

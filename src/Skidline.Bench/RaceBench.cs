@@ -2,8 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Skidline.Content;
 using Skidline.Game;
-using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Game.Ai;
@@ -63,14 +63,11 @@ public sealed class RaceBench : IBenchCommand
             return 2;
         }
         foreach (var note in track.Notes) Console.Error.WriteLine($"race: {note}");
-        track = track with
-        {
-            GridSlots = options.Cars ?? track.GridSlots,
-            Laps = options.Laps ?? track.Laps,
-        };
+        track = track with { GridSlots = options.Cars ?? track.GridSlots };
 
-        var result = RaceRun.Run(track, options.Difficulty, options.Seed, options.Autopilot, options.Events ? Console.Out : null,
-            trace: options.Trace is { } player ? (player, Console.Out) : null, autopilotDifficulty: options.AutopilotDifficulty, record: options.Record);
+        var run = new RunOptions { Autopilot = options.Autopilot, AutopilotDifficulty = options.AutopilotDifficulty, Laps = options.Laps };
+        var result = RaceRun.Run(track, options.Difficulty, options.Seed, run, options.Events ? Console.Out : null,
+            trace: options.Trace is { } player ? (player, Console.Out) : null, record: options.Record);
         if (options.Json) Console.WriteLine(BenchJson.Write(result, indented: true));
         else Print(result);
         if (result.Error is { } error) Console.Error.WriteLine($"race: {error}");
@@ -158,14 +155,14 @@ public static class RaceRun
     /// <summary>Time allowed beyond the laps: the countdown, respawns and a pack that starts slowly.</summary>
     public const double TimeAllowedBesides = 60.0;
 
+    /// <param name="run">The run's options, as the window host applies its own; player 1's car is the roster's first unless they name one.</param>
     /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
-    /// <param name="playerCar">Player 1's car (an index into the roster); by default the first.</param>
     /// <param name="trace">A player whose car is described four times a second, and where to, or null.</param>
-    /// <param name="autopilotDifficulty">The difficulty the autopilot drives at, or null for the race's own.</param>
     /// <param name="record">Records the race as the window does (its seed then comes from the recorder's, which <paramref name="seed"/> seeds).</param>
-    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, bool autopilot, TextWriter? events = null, int playerCar = 0,
-        (int Player, TextWriter To)? trace = null, int? autopilotDifficulty = null, bool record = false)
+    public static RaceResult Run(TrackDefinition track, int difficulty, int seed, RunOptions run, TextWriter? events = null,
+        (int Player, TextWriter To)? trace = null, bool record = false)
     {
+        run = run with { Car = run.Car ?? 0 };
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         RecordingInputBackend? tape = null;
         HeadlessRunner runner = null!;
@@ -174,7 +171,9 @@ public static class RaceRun
         RecordingSize? recorded = null;
         if (tape is not null)
         {
-            var recorder = new RaceRecorder(tape, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(seed));
+            var info = new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build };
+            run.Describe(info);
+            var recorder = new RaceRecorder(tape, info, new Random(seed));
             double swappedAt = 0;
             runner.Engine.AddSystem(new AtSceneSwap(() => swappedAt = runner.Engine.Time.Now));
             recorder.Kept += file => recorded = new RecordingSize(file.ToBytes().Length, runner.Engine.Time.Now - swappedAt, file.Frames);
@@ -184,7 +183,7 @@ public static class RaceRun
         StoredSettings.SetHowManyPlayers(store, 1);
         StoredSettings.SetGameMode(store, GameModes.Arcade);
         StoredSettings.SetDifficulty(store, difficulty);
-        RaceAssets.StoreDerivedCarChoices(store, playerCar);
+        run.StoreChoices(store);
         StoreRestOfRoster(store, track.GridSlots);
 
         // Each respawn names what asked for it: the driver says why just before it asks; otherwise the method
@@ -216,19 +215,21 @@ public static class RaceRun
         var watch = new List<CarWatch>();
         LapCounter? laps = null;
         PassCount? passes = null;
+        int lapCount = track.Laps;
         double limit = double.PositiveInfinity;
         var lapCosts = new LapCosts();
         try
         {
+            var session = RaceSession.Of(runner.Engine);
+            run.Apply(runner.Engine);
             runner.Load("BenchRace");
             loadSeconds = clock.Elapsed.TotalSeconds;
             PhysicsWorld.Of(runner.Engine).Deterministic = true;
             var manager = Game_Manager.Of(runner.Engine)
                 ?? throw new InvalidOperationException("the track scene has no race manager");
-            if (!runner.RunUntil(() => manager.b_initDone, 10)) throw new InvalidOperationException("the race never finished setting up");
+            if (!runner.RunUntil(() => session.IsReady, 10)) throw new InvalidOperationException("the race never finished setting up");
             laps = manager.lapcounter ?? throw new InvalidOperationException("the track scene has no lap counter");
-
-            if (autopilot) Autopilot.Engage(manager, autopilotDifficulty);
+            lapCount = session.Laps;
             foreach (var car in manager.list_Cars)
                 if (car is not null) watch.Add(new CarWatch(car, events, () => lastCause));
 
@@ -241,7 +242,7 @@ public static class RaceRun
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
                 if (double.IsPositiveInfinity(limit) && laps.startTimer)
                 {
-                    limit = runner.Engine.Time.Now + TimeLimit(runner, watch, track.Laps);
+                    limit = runner.Engine.Time.Now + TimeLimit(runner, watch, lapCount);
                     passes = new PassCount(laps.carPosition.Count);
                 }
                 foreach (var w in watch) w.Observe(laps, watch);
@@ -267,7 +268,7 @@ public static class RaceRun
         double wall = clock.Elapsed.TotalSeconds;
         double racing = wall - loadSeconds;
         return new RaceResult(
-            track.DisplayName, track.Laps, Difficulties.Names[difficulty], seed, autopilot,
+            track.DisplayName, lapCount, Difficulties.Names[difficulty], seed, run.Autopilot,
             watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), passes?.Passes ?? 0, double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), lapCosts.ToList(), error, recorded);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Skidline.Content;
 using Skidline.Platform.Core;
 using Skidline.Content.Tracks;
 using Skidline.Game.Settings;
@@ -64,7 +65,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         Parallel.For(0, races.Count, new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, i =>
         {
             var race = races[i];
-            var row = MatrixRow.Of(race.Track.GridSlots, RaceRun.Run(race.Track, race.Difficulty, race.Seed, autopilot: true));
+            var row = MatrixRow.Of(race.Track.GridSlots, RaceRun.Run(race.Track, race.Difficulty, race.Seed, new RunOptions { Autopilot = true }));
             results[i] = row;
             lock (gate)
             {

@@ -60,7 +60,7 @@ internal sealed class DesktopHost
         // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
         var store = new RunLayerSettingsStore(settings);
         // As the car page does, the other slots take their cars from player 1's choice.
-        if (_options.Car is { } car) RaceAssets.StoreDerivedCarChoices(store.ThisRun, car);
+        _options.Run.StoreChoices(store.ThisRun);
 
         JitWarmUp.Start([typeof(Engine).Assembly, typeof(ObjectNames).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(DesktopHost).Assembly]);
         var catalog = GameScenes.CreateCatalog();
@@ -79,7 +79,6 @@ internal sealed class DesktopHost
 
         var engine = new Engine(store, log, scenes: catalog) { BuildScenesOnWorker = true };
         if (_options.Trace) engine.Trace.SendTo(Console.Out.WriteLine);
-        if (_options.Laps is { } laps) engine.AddSystem(new LapsOverride(laps));
         var tracks = new TrackFolder(folder, catalog);
         engine.AddSystem(tracks);
         // The first look starts now, so the menu finds the player's tracks when it opens.
@@ -114,9 +113,8 @@ internal sealed class DesktopHost
         var replays = new ReplayWindow(engine, devices, textures, folder, _options.Trace);
         try
         {
+            _options.Run.Apply(engine);
             engine.LoadScene(sceneName);
-            if (_options.Autopilot) AutopilotOnStart.Add(engine, _options.AutopilotDifficulty);
-            if (_options.Scene is not null && _options.PageGiven) PageOnStart.Add(engine, _options.Page);
             if (_options.ReplayPath is { } replay) replays.Watch(replay);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");

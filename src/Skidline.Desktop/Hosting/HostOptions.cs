@@ -65,6 +65,16 @@ public sealed record HostOptions
     /// <summary>The highest page number of any scene's page switcher.</summary>
     public const int MaxPage = (TrackPages.Count > MenuPages.Count ? TrackPages.Count : MenuPages.Count) - 1;
 
+    /// <summary>What the run asks of its races and its first scene, as the bench applies its own.</summary>
+    public RunOptions Run => new()
+    {
+        Autopilot = Autopilot,
+        AutopilotDifficulty = AutopilotDifficulty,
+        Laps = Laps,
+        Car = Car,
+        Page = Scene is not null && PageGiven ? Page : null,
+    };
+
     public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
 
     /// <summary>The help text, as --help prints it.</summary>

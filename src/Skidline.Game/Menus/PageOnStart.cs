@@ -1,14 +1,13 @@
-using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Desktop.Hosting;
+namespace Skidline.Game.Menus;
 
 /// <summary>
-/// Opens one page of the first scene (--scene with --page) once the scene's own start-up has chosen its
-/// page, and selects the page's first control, so a page can be looked at, measured or shot on its own.
+/// Opens one page of the first scene once the scene's own start-up has chosen its page, and selects the
+/// page's first control, so a page can be looked at, measured or shot on its own.
 /// </summary>
-internal sealed class PageOnStart : Component
+public sealed class PageOnStart : Component
 {
     public int page;
 
@@ -32,7 +31,7 @@ internal sealed class PageOnStart : Component
         Engine.Destroy(Owner);
         if (Menu_Manager.Of(Engine) is not { } menu || page >= menu.List_GroupCanvas.Count)
         {
-            Engine.Log.Error($"--page {page}: scene '{Engine.ActiveSceneName}' has no page {page}");
+            Engine.Log.Error($"Page {page} asked for on start: scene '{Engine.ActiveSceneName}' has no page {page}");
             return;
         }
         menu.GoToOtherPageWithHisNumber(page);
