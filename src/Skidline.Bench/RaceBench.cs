@@ -19,6 +19,7 @@ using Skidline.Platform.Recording;
 using Skidline.Platform.Settings;
 using Skidline.Game.Replay;
 using Skidline.Content;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Bench;
 

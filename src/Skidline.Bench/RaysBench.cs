@@ -6,12 +6,12 @@ using Skidline.Content.Ai;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Game;
-using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Bench;
 

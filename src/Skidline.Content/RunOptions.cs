@@ -1,6 +1,7 @@
 using Skidline.Content.Tracks;
 using Skidline.Game.Menus;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
 

@@ -1,6 +1,7 @@
 using Skidline.Game.Ai;
 using Skidline.Game.Race;
 using Skidline.Platform.Headless;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tests;
 

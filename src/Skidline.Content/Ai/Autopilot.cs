@@ -1,5 +1,5 @@
 using Skidline.Game.Ai;
-using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Ai;
 

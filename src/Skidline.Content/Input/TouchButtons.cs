@@ -1,12 +1,12 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
-using Skidline.Game.Input;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
+using Skidline.Game.Mobile;
 
 namespace Skidline.Content.Input;
 

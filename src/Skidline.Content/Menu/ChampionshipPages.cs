@@ -3,7 +3,6 @@ using Skidline.Content.Championship;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Championship;
-using Skidline.Game.Menus;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;

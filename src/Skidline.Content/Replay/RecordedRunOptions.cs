@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skidline.Content.Ai;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Game.Replay;
 using Skidline.Platform.Core;
 

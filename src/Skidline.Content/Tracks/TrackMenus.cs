@@ -14,6 +14,7 @@ using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tracks;
 

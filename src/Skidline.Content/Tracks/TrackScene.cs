@@ -6,7 +6,6 @@ using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Ads;
 using Skidline.Game.Ai;
-using Skidline.Game.Input;
 using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
@@ -17,6 +16,8 @@ using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
+using Skidline.Game.Mobile;
 
 namespace Skidline.Content.Tracks;
 

@@ -4,13 +4,13 @@ using Skidline.Content.Cars;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Presentation;
-using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.TuningZone;
 

@@ -11,7 +11,7 @@ namespace Skidline.Game.Ai;
 /// Drives a computer car through the same four button flags a player uses, steering toward an aim point
 /// that runs ahead on the track route, avoiding obstacles, reversing when stuck and giving way.
 /// </summary>
-public sealed partial class CarAI : Component
+public sealed partial class CarAI : CarDriver
 {
     public int myLayerMask;
     public bool b_Pause;
@@ -45,7 +45,6 @@ public sealed partial class CarAI : Component
     public float offsetRandomEulerAngleMin = -10f;
     internal float offsetRandomEulerAngleMax = 0f;
     public float offsetRandomEulerAngle;
-    public float angle;
     public bool b_contactWithOtherCar;
     internal float impact;
     internal DifficultyManager? difficultyManager;
@@ -53,7 +52,6 @@ public sealed partial class CarAI : Component
     internal float raycastLength = 6.0f;
     public Curve? curveOvaidObstacle;
     public float angleObstacle;
-    public bool b_Impact;
 
     /// <summary>
     /// Set on a player's car whose driver is switched on to drive it for the player: it takes the race's
@@ -146,7 +144,7 @@ public sealed partial class CarAI : Component
     }
 
     /// <summary>Draws the per-car aim, top-speed and turn-rate offsets (each with its own chance of staying neutral).</summary>
-    public void F_RandomCarValues()
+    public override void F_RandomCarValues()
     {
         if (!allowRandomValues || carController is null) return;
         var random = Engine.Random;
@@ -546,7 +544,7 @@ public sealed partial class CarAI : Component
     /// Called by the respawn: stops every routine and undoes what they had half done, so the car comes back
     /// with its full engine force, centred aim and steering enabled.
     /// </summary>
-    public void StopRoutinesForRespawn()
+    public override void StopRoutinesForRespawn()
     {
         StopCo();
         UndoGivingWay();

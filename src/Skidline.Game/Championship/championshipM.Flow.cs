@@ -1,6 +1,6 @@
 using System.Collections;
-using Skidline.Game.Race;
 using Skidline.Platform.Core;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Championship;
 

@@ -174,7 +174,7 @@ public sealed partial class SetupInputs
             Show(row.Player, NeedsOwnPad + (row.Player + 1).ToString(CultureInfo.InvariantCulture));
         }
         // A new Validate or Pause button works at once.
-        CheckForInputs.Of(Engine)?.updateInputs();
+        BindingChanges.Of(Engine).Announce();
     }
 
     /// <summary>Player index p uses the p-th pad as it was listed when the wait began.</summary>

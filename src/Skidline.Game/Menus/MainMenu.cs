@@ -14,7 +14,7 @@ namespace Skidline.Game.Menus;
 /// default unlock and default leaderboard. When created it makes the first-start initialisation of the
 /// stored settings, writes the default unlocks and shows the track last chosen.
 /// </summary>
-public sealed partial class MainMenu : Component
+public sealed partial class MainMenu : Component, ITrackChoice
 {
     public List<string> TableName = new();
     public List<string> SceneName = new();
@@ -45,6 +45,10 @@ public sealed partial class MainMenu : Component
     public static MainMenu? Of(Engine engine) => engine.Find(ObjectNames.ScrollMenuManager)?.GetComponent<MainMenu>();
 
     public int TrackCount => SceneName.Count;
+
+    private bool HasChoice => CurrentScene >= 0 && CurrentScene < TrackCount;
+    public string? ChosenScene => HasChoice ? SceneName[CurrentScene] : null;
+    public string? ChosenTitle => HasChoice && CurrentScene < TableName.Count ? TableName[CurrentScene] : null;
 
     protected override void OnCreate()
     {

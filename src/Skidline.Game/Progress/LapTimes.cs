@@ -1,7 +1,7 @@
-using Skidline.Game.Ai;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Platform.UI;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Game.Progress;
 

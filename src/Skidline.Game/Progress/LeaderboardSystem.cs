@@ -140,8 +140,8 @@ public sealed class LeaderboardSystem : Component
     /// <summary>Shows the list of the track page's selected track in the menu, of the active scene elsewhere.</summary>
     public void UpdateLeaderboard()
     {
-        if (Menus.MainMenu.Of(Engine) is { TrackCount: > 0 } menu && menu.CurrentScene >= 0 && menu.CurrentScene < menu.TrackCount)
-            ShowLeaderboard(menu.SceneName[menu.CurrentScene], menu.CurrentScene < menu.TableName.Count ? menu.TableName[menu.CurrentScene] : null);
+        if (Engine.Find(ObjectNames.ScrollMenuManager)?.GetComponent<ITrackChoice>() is { ChosenScene: { } scene } menu)
+            ShowLeaderboard(scene, menu.ChosenTitle);
         else ShowLeaderboard(RaceList(), null);
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Skidline.Game.Input;
 using Skidline.Game.Presentation;
 using Skidline.Game.Settings;
-using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.UI;

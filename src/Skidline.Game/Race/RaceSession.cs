@@ -51,6 +51,9 @@ public sealed partial class RaceSession : IEngineSystem
     public bool IsPaused { get; private set; }
     public bool IsFinished { get; private set; }
 
+    /// <summary>The race starts with a countdown: its cars wait on the grid for the start signal.</summary>
+    public bool UsesCountdown { get; set; } = true;
+
     /// <summary>Laps of this race.</summary>
     public int Laps { get; set; }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
+using Skidline.Game.Race;
 
 namespace Skidline.Game.Vehicle;
 

@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Skidline.Game.Settings;
-using Skidline.Game.Ai;
 using Skidline.Game.Input;
-using Skidline.Game.Race;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Maths;
+using Skidline.Game.Race;
 
 namespace Skidline.Game.Vehicle;
 
@@ -132,8 +131,7 @@ public partial class CarController : Component
     public SceneObject? camTarget;
     public Transform? pivotCarSelection;
     public RigidBody? rb;
-    public CarAI? carAI;
-    public Game_Manager? gameManager;
+    public CarDriver? carAI;
 
     // ---- race and pause state ----
     public bool b_Pause;
@@ -155,11 +153,8 @@ public partial class CarController : Component
         for (int i = 0; i < 4; i++)
             Wheel_X_RefLocalPosition.Add(Wheel_X_Rotate[i] is { } holder ? holder.Transform.LocalPosition.Y : 0f);
 
-        if (Engine.Find(ObjectNames.GameManager)?.GetComponent<Game_Manager>() is { } manager)
-        {
-            gameManager = manager;
-            b_CountdownActivate = manager.b_UseCountdown;
-        }
+        // A car made for a race that starts with a countdown waits on the grid for the start signal.
+        if (RaceSession.Of(Engine) is { IsOpen: true } race) b_CountdownActivate = race.UsesCountdown;
     }
 
     protected override void OnFirstFrame()
@@ -171,7 +166,7 @@ public partial class CarController : Component
         objSkid_Sound = objSkid_Sound?.Owner.GetComponent<AudioSource>();
         obj_CarImpact_Sound = obj_CarImpact_Sound?.Owner.GetComponent<AudioSource>();
 
-        if (GetComponent<CarAI>() is { } ai)
+        if (GetComponent<CarDriver>() is { } ai)
         {
             carAI = ai;
             if (ai.Enabled) b_AutoAcceleration = true;
@@ -253,8 +248,6 @@ public partial class CarController : Component
         key_Up = Desktop("Acceleration");
         key_Down = Desktop("Break");
         key_Respawn = Desktop("Respawn");
-
-        if (playerNumber == 1) InitMobileInputs.Of(Engine)?.F_InitMobileButtons(Owner);
     }
 
     public KeyCode FindTheKeyCodeUpdate(string playerLoad) => BindingRules.ToKeyCode(playerLoad);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Game.Ai;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
@@ -21,7 +20,7 @@ public sealed class Tovo_Skid : Component
     public List<SceneObject> Grp_Wheels = new();
     public List<SceneObject?> listCurrentTrail = new();
     public CarController? carController;
-    public CarAI? carAI;
+    public CarDriver? carAI;
     public Transform? Front_Ray;
 
     /// <summary>Finished marks kept per car; the oldest go first so a long race stays bounded.</summary>
@@ -38,7 +37,7 @@ public sealed class Tovo_Skid : Component
             else if (o.Name == "Front_Ray_SlowCar" && Front_Ray is null) Front_Ray = o.Transform;
         }
         carController = GetComponent<CarController>();
-        carAI = GetComponent<CarAI>();
+        carAI = GetComponent<CarDriver>();
         if (carController is null) return;
         Grp_Wheels.Clear();
         listCurrentTrail.Clear();

@@ -1,5 +1,4 @@
 using System.Collections;
-using Skidline.Game.Ai;
 using Skidline.Game.Race;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
@@ -18,7 +17,7 @@ public sealed class impact : Component
 {
     public AudioSource? audioSource;
     public CarController? carControl;
-    public CarAI? carAI;
+    public CarDriver? carAI;
     public float power = 0.5f;
     public bool b_CheckBigImpactStep_One;
     public bool b_CheckBigImpactStep_Two;
@@ -41,7 +40,7 @@ public sealed class impact : Component
     protected override void OnFrame()
     {
         if (carAI is not null || carControl is null) return;
-        if (GetComponent<CarAI>() is { Enabled: true } ai)
+        if (GetComponent<CarDriver>() is { Enabled: true } ai)
         {
             carAI = ai;
             return;
@@ -89,13 +88,13 @@ public sealed class impact : Component
         var other = CarObjects.CarOf(collision.Other);
         if (other is null) return;
 
-        var ownAi = GetComponent<CarAI>() is { Enabled: true } a ? a : null;
+        var ownAi = GetComponent<CarDriver>() is { Enabled: true } a ? a : null;
         if (ownAi is not null) ownAi.b_Impact = true;
         car.BrakeForce = 0f;
         car.Coeff = 0f;
         car.CoeffZ = 0f;
 
-        bool otherIsAi = other.GetComponent<CarAI>() is { Enabled: true };
+        bool otherIsAi = other.GetComponent<CarDriver>() is { Enabled: true };
         bool rammed = !otherIsAi && other.GetComponent<impact>() is { b_CheckBigImpactStep_Two: true };
         timerDisableAccelerationAndRotation = rammed ? 1.0f : 0.25f;
         power = rammed ? 0.75f : 0.5f;
@@ -116,7 +115,7 @@ public sealed class impact : Component
     }
 
     /// <summary>Loss of control for a fixed stretch of engine time, then fixed friction values come back.</summary>
-    private IEnumerator StopAcceleration(CarAI? ai)
+    private IEnumerator StopAcceleration(CarDriver? ai)
     {
         var car = carControl!;
         car.b_AccelerationImpact = true;

@@ -1,11 +1,11 @@
 using Skidline.Game;
 using Skidline.Game.Menus;
-using Skidline.Game.Race;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 using Skidline.Platform.Settings;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tests.Fixtures;
 

@@ -1,9 +1,9 @@
 using Skidline.Game;
 using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
-using Skidline.Game.Race;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Settings;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tests.Tracks;
 

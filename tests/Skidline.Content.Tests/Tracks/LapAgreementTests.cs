@@ -1,12 +1,12 @@
 using System.Numerics;
 using Skidline.Game;
 using Skidline.Content.Tracks;
-using Skidline.Game.Ai;
 using Skidline.Game.Progress;
-using Skidline.Game.Race;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tests.Tracks;
 

@@ -4,11 +4,11 @@ using Skidline.Content.Tracks;
 using Skidline.Game;
 using Skidline.Game.Ai;
 using Skidline.Game.Presentation;
-using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Tests.Tracks;
 

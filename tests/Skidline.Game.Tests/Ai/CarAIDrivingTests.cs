@@ -4,6 +4,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 
 using Skidline.Game.Tests.Fixtures;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Game.Tests.Ai;
 

@@ -1,9 +1,9 @@
 using Skidline.Game.Championship;
-using Skidline.Game.Race;
 using Skidline.Game.Tests.Fixtures;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Championship;
 

@@ -7,6 +7,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Maths;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Fixtures;
 

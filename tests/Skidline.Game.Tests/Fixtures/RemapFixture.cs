@@ -8,6 +8,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Fixtures;
 

@@ -1,10 +1,9 @@
-using Skidline.Game.Input;
 using Skidline.Game.Menus;
-using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Fixtures;
 

@@ -1,4 +1,3 @@
-using Skidline.Game.Input;
 using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;

@@ -2,11 +2,11 @@ using Skidline.Content;
 using Skidline.Content.Input;
 using Skidline.Game.Input;
 using Skidline.Game.Menus;
-using Skidline.Game.Race;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Input;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Skidline.Content;
 using Skidline.Content.Input;
-using Skidline.Game.Input;
-using Skidline.Game.Race;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;
+using Skidline.Game.RaceControl;
+using Skidline.Game.Mobile;
+using Skidline.Game.Race;
 
 namespace Skidline.Game.Tests.Input;
 
@@ -167,7 +168,7 @@ public class TouchButtonsTests
     }
 
     [Fact]
-    public void A_touch_before_player_one_has_registered_is_ignored_and_the_car_is_taken_once_it_has()
+    public void A_touch_before_the_race_has_its_cars_is_ignored_and_player_one_is_taken_once_it_has()
     {
         var runner = new HeadlessRunner();
         var canvas = new SceneObject(ObjectNames.MobileButtonsCanvas);
@@ -190,7 +191,7 @@ public class TouchButtonsTests
         Assert.False(controller.b_btn_Left);
         Assert.DoesNotContain(runner.Engine.Log.Recent, l => l.Contains("failed"));
 
-        controller.UpdateCarInputs(); // player 1 registers whenever it loads its bindings
+        RaceSession.Of(runner.Engine).SetRoster([car]);
         trigger.PointerDown.Invoke(default);
         Assert.True(controller.b_btn_Left);
     }

@@ -1,8 +1,8 @@
-using Skidline.Game.Ai;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;
 
 using Skidline.Game.Tests.Fixtures;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Game.Tests.Progress;
 

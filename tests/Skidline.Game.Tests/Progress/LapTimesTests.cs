@@ -1,9 +1,9 @@
-using Skidline.Game.Ai;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
 using Skidline.Game.Tests.Fixtures;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Game.Tests.Progress;
 

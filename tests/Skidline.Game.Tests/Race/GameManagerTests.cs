@@ -3,6 +3,7 @@ using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 
 using Skidline.Game.Tests.Fixtures;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Race;
 

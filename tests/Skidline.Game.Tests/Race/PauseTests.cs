@@ -3,9 +3,9 @@ using Skidline.Game.Ai;
 using Skidline.Game.Presentation;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.Fixtures;
-using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Race;
 

@@ -1,6 +1,7 @@
 using Skidline.Game.Race;
 using Skidline.Game.Tests.Fixtures;
 using Skidline.Platform.Core;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Game.Tests.Race;
 

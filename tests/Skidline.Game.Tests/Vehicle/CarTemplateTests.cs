@@ -2,6 +2,7 @@ using Skidline.Content.Cars;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
 using Skidline.Platform.Physics;
+using Skidline.Game.Ai;
 
 namespace Skidline.Game.Tests.Vehicle;
 

@@ -9,8 +9,9 @@ using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
+using Skidline.Game.Race;
 
-namespace Skidline.Game.Race;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>
 /// The race manager of a track scene, on the object named <see cref="ObjectNames.GameManager"/>: turns the stored choices into a race (cars on
@@ -99,6 +100,7 @@ public sealed partial class Game_Manager : Component
     {
         var session = _session = RaceSession.Of(Engine);
         int laps = session.Open(lapcounter.Exists() ? lapcounter!.lapNumber : 0);
+        session.UsesCountdown = b_UseCountdown;
         if (lapcounter.Exists()) lapcounter!.lapNumber = laps;
         session.RaceStarted += RaceStart;
         session.RaceFinished += RaceIsFinished;
@@ -125,6 +127,7 @@ public sealed partial class Game_Manager : Component
             SetText(Player2LapCounter, laps);
         }
         if (inventoryItemCar is not null) b_UseCountdown = inventoryItemCar.b_Countdown;
+        if (_session is { } session) session.UsesCountdown = b_UseCountdown;
 
         if (!DevelopmentSetUp)
         {

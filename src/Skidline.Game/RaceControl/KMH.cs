@@ -1,9 +1,9 @@
 using System.Globalization;
-using Skidline.Game.Race;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
+using Skidline.Game.Vehicle;
 
-namespace Skidline.Game.Vehicle;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>Writes the human players' speed on the race page: player 1 always, player 2 when the screen is split.</summary>
 public sealed class KMH : Component

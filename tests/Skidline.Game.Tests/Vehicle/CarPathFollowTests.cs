@@ -1,10 +1,10 @@
 using System.Numerics;
-using Skidline.Game.Ai;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Maths;
 
 using Skidline.Game.Tests.Fixtures;
 
-namespace Skidline.Game.Tests.Ai;
+namespace Skidline.Game.Tests.Vehicle;
 
 public class CarPathFollowTests
 {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Skidline.Game.Race;
-using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 
-namespace Skidline.Game.Ai;
+namespace Skidline.Game.Vehicle;
 
 /// <summary>
 /// Tracks how far its car has come along the track route, asks the race session for the next lap when the

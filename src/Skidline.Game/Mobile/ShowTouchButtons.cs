@@ -1,7 +1,7 @@
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.Mobile;
 
 /// <summary>
 /// On the touch canvas: keeps it shown only in the touch build or on a machine with a touch screen, so

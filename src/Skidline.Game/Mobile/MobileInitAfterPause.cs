@@ -1,6 +1,6 @@
 using Skidline.Platform.Core;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.Mobile;
 
 /// <summary>Brings the touch canvas back when the race resumes, if it was shown when the race began.</summary>
 public sealed class MobileInitAfterPause : Component

@@ -2,7 +2,7 @@ using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.Mobile;
 
 /// <summary>
 /// One on-screen button: a finger (or the mouse) going down and coming up on it turn into the car's

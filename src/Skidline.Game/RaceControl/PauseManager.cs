@@ -4,8 +4,9 @@ using Skidline.Game.Progress;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
+using Skidline.Game.Race;
 
-namespace Skidline.Game.Race;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>
 /// The pause toggle of a race, on "PauseManager". The engine clock never stops: each race component keeps

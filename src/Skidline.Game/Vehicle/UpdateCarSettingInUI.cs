@@ -1,7 +1,6 @@
-using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.Vehicle;
 
 /// <summary>Makes every car reload its bindings when a player leaves the input page of the pause menu.</summary>
 public sealed class UpdateCarSettingInUI : Component

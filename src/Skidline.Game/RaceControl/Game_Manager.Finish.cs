@@ -5,7 +5,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 using Skidline.Platform.Maths;
 
-namespace Skidline.Game.Race;
+namespace Skidline.Game.RaceControl;
 
 // The end of a race: the congratulation page, a wait that counts only unpaused time (landing exactly on
 // the wait, so a wait of 0 ends in the frame it starts), then the mode's result page.

@@ -2,13 +2,14 @@ using System.Globalization;
 using Skidline.Ads;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
-using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;
+using Skidline.Game.Input;
+using Skidline.Game.Mobile;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>
 /// The menu and pause input watcher, on "Check_GamepadInputs": a pad's Validate button presses the selected
@@ -40,6 +41,13 @@ public sealed class CheckForInputs : Component
 
     /// <summary>The watcher of the running scene, if it has one.</summary>
     public static CheckForInputs? Of(Engine engine) => engine.Find(ObjectNames.InputWatcher)?.GetComponent<CheckForInputs>();
+
+    protected override void OnCreate() => BindingChanges.Of(Engine).Stored += updateInputs;
+
+    protected override void OnDestroyed()
+    {
+        if (Owner.Engine is { } engine) BindingChanges.Of(engine).Stored -= updateInputs;
+    }
 
     protected override void OnFirstFrame()
     {
