@@ -1,6 +1,6 @@
 using System.Collections;
 using Skidline.Platform.Core;
-using Skidline.Game.RaceControl;
+using Skidline.Game.Race;
 
 namespace Skidline.Game.Championship;
 
@@ -26,8 +26,8 @@ public sealed partial class championshipM
     /// </summary>
     public Standings Tovo_CalculateResult(List<int> listCarPosition, List<int> listPoints)
     {
-        if (listScore.Count == 0 && Game_Manager.Of(Engine) is { } race)
-            foreach (var _ in race.list_Cars) listScore.Add(0);
+        if (listScore.Count == 0 && RaceSession.Of(Engine) is { IsOpen: true } race)
+            foreach (var _ in race.Cars) listScore.Add(0);
         ProgressChampionship = currentSelectedChampionship;
 
         int rows = Math.Min(listCarPosition.Count, listPoints.Count);
