@@ -5,6 +5,7 @@ using Skidline.Game.Input;
 using Skidline.Game.Presentation;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
