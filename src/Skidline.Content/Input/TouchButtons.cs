@@ -7,6 +7,7 @@ using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;
 using Skidline.Game.Mobile;
+using Skidline.Game.RaceControl;
 
 namespace Skidline.Content.Input;
 

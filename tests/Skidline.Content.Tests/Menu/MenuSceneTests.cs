@@ -1,6 +1,7 @@
 using Skidline.Content.Tests.Fixtures;
 using Skidline.Content.Tracks;
 using Skidline.Game;
+using Skidline.Game.Menus;
 using Skidline.Game.Settings;
 using Skidline.Platform.Input;
 using Skidline.Platform.Settings;

@@ -106,7 +106,7 @@ public class TrackSceneTests
         Manager(runner).canvasMobileInputs!.SetActive(true);
         runner.Step();
         var ui = Skidline.Platform.UI.UiSystem.Of(runner.Engine);
-        var buttons = Manager(runner).canvasMobileInputs!.GetComponentsInChildren<Skidline.Game.Input.MobileButtons>();
+        var buttons = Manager(runner).canvasMobileInputs!.GetComponentsInChildren<Skidline.Game.Mobile.MobileButtons>();
         Assert.Equal(5, buttons.Count);
         float reachRight = 0f;
         foreach (var button in buttons)

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Skidline.Game.Race;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Game.Input;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>
 /// On the touch canvas: the buttons drive player 1 alone, so on a split screen they gather, a little smaller,
