@@ -29,7 +29,7 @@ public sealed record RecordingFile(IReadOnlyDictionary<string, string> Info, byt
         {
             w.Write(Magic);
             w.Write(FormatVersion);
-            w.Write(JsonSerializer.Serialize(Info));
+            w.Write(JsonSerializer.Serialize(Info, RecordingJson.Default.IReadOnlyDictionaryStringString));
             w.Write(Frames);
             byte[] packed = Pack(Tape);
             w.Write(packed.Length);
@@ -53,7 +53,7 @@ public sealed record RecordingFile(IReadOnlyDictionary<string, string> Info, byt
             r.ReadBytes(Magic.Length);
             int version = r.ReadInt32();
             if (version != FormatVersion) throw new RecordingFileException($"made by another version of the format ({version}, this game reads {FormatVersion})");
-            var info = JsonSerializer.Deserialize<Dictionary<string, string>>(r.ReadString())
+            var info = JsonSerializer.Deserialize(r.ReadString(), RecordingJson.Default.DictionaryStringString)
                 ?? throw new RecordingFileException("damaged: it has no description");
             int frames = r.ReadInt32();
             int packed = r.ReadInt32();
