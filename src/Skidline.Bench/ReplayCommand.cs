@@ -38,7 +38,7 @@ public sealed class ReplayCommand : IBenchCommand
                 // A race on one of the player's track files finds its track by content in the data folder's tracks.
                 if (TrackFolder.AddScene(catalog, DataFolder.Default(), replay.Scene) is { } missing) throw new RecordingFileException(missing);
                 var recorded = replay.Recorded ?? throw new RecordingFileException("it does not say how the race ended");
-                RecordedRunOptions.Apply(replay.Recording.Info, replay.Engine);
+                RunOptions.FromRecording(replay.Recording.Info).Apply(replay.Engine);
                 long stepsBefore = replay.Engine.Time.PhysicsStepCount;
                 int respawns = 0;
                 replay.Session.CarRespawned += _ => respawns++;

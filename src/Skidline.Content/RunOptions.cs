@@ -1,7 +1,9 @@
+using System.Globalization;
 using Skidline.Content.Tracks;
 using Skidline.Game.Menus;
 using Skidline.Game.Race;
 using Skidline.Game.RaceControl;
+using Skidline.Game.Replay;
 using Skidline.Platform.Core;
 using Skidline.Platform.Settings;
 
@@ -34,6 +36,25 @@ public sealed record RunOptions
     {
         if (Car is { } car) RaceAssets.StoreDerivedCarChoices(store, car);
     }
+
+    /// <summary>The options that shape a race, as a recording of it keeps them so its replay runs the same race.</summary>
+    public void Describe(IDictionary<string, string> info)
+    {
+        info[RecordingKeys.Autopilot] = Autopilot ? "1" : "0";
+        if (AutopilotDifficulty is { } difficulty) info[RecordingKeys.AutopilotDifficulty] = difficulty.ToString(CultureInfo.InvariantCulture);
+        if (Laps is { } laps) info[RecordingKeys.LapsOption] = laps.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The options a recording was made with (see <see cref="Describe"/>).</summary>
+    public static RunOptions FromRecording(IReadOnlyDictionary<string, string> info) => new()
+    {
+        Autopilot = info.GetValueOrDefault(RecordingKeys.Autopilot) == "1",
+        AutopilotDifficulty = Number(info, RecordingKeys.AutopilotDifficulty),
+        Laps = Number(info, RecordingKeys.LapsOption),
+    };
+
+    private static int? Number(IReadOnlyDictionary<string, string> info, string key) =>
+        info.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>Applies the options to the engine's first scene and to every race it plays from now on.</summary>
     public void Apply(Engine engine)

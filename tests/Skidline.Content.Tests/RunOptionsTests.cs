@@ -41,4 +41,28 @@ public class RunOptionsTests
         Assert.Equal(3, session.Laps);
         Assert.False(Game_Manager.Of(runner.Engine)!.list_Cars[0]!.GetComponent<CarAI>()!.Enabled);
     }
+
+    public static TheoryData<RunOptions> RaceShapes => new()
+    {
+        new RunOptions(),
+        new RunOptions { Autopilot = true },
+        new RunOptions { Autopilot = true, AutopilotDifficulty = 0, Laps = 1 },
+        new RunOptions { Laps = 99 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaceShapes))]
+    public void A_recording_gives_back_the_options_that_shape_its_race(RunOptions run)
+    {
+        var info = new Dictionary<string, string>();
+        (run with { Car = 3, Page = 2 }).Describe(info);
+        Assert.Equal(run, RunOptions.FromRecording(info));
+    }
+
+    [Fact]
+    public void A_recording_with_unreadable_options_replays_without_them()
+    {
+        var info = new Dictionary<string, string> { ["run.autopilot"] = "yes", ["run.laps"] = "many", ["run.autopilotDifficulty"] = "" };
+        Assert.Equal(new RunOptions(), RunOptions.FromRecording(info));
+    }
 }

@@ -46,7 +46,7 @@ public sealed class ReplayViewing : IDisposable
         var shown = GameScenes.CreateCatalog();
         foreach (var catalog in new[] { raced, shown })
             if (TrackFolder.AddScene(catalog, dataFolder, replay.Scene) is { } missing) throw new RecordingFileException(missing);
-        RecordedRunOptions.Apply(recording.Info, replay.Engine);
+        RunOptions.FromRecording(recording.Info).Apply(replay.Engine);
         var simulation = new ReplaySimulation(replay);
 
         var store = new MemorySettingsStore();

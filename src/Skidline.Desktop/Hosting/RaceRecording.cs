@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skidline.Content;
 using Skidline.Game.Replay;
 using Skidline.Platform.Core;
@@ -18,10 +17,8 @@ internal static class RaceRecording
         {
             [RecordingKeys.GameVersion] = GameVersion.Text,
             [RecordingKeys.GameBuild] = GameVersion.Build,
-            [RecordingKeys.Autopilot] = options.Autopilot ? "1" : "0",
         };
-        if (options.AutopilotDifficulty is { } difficulty) runInfo[RecordingKeys.AutopilotDifficulty] = difficulty.ToString(CultureInfo.InvariantCulture);
-        if (options.Laps is { } laps) runInfo[RecordingKeys.LapsOption] = laps.ToString(CultureInfo.InvariantCulture);
+        options.Run.Describe(runInfo);
         var recorder = new RaceRecorder(input, runInfo);
         var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log);
         var requests = ReplayRequests.Of(engine);
