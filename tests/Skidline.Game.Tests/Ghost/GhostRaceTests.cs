@@ -3,6 +3,7 @@ using Skidline.Content;
 using Skidline.Content.Ai;
 using Skidline.Game.Ghost;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Game.Replay;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
