@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
