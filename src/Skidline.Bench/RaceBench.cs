@@ -18,7 +18,6 @@ using Skidline.Platform.Physics;
 using Skidline.Platform.Recording;
 using Skidline.Platform.Settings;
 using Skidline.Game.Replay;
-using Skidline.Content;
 using Skidline.Game.RaceControl;
 
 namespace Skidline.Bench;

@@ -1,4 +1,3 @@
-using Skidline.Content.Ai;
 using Skidline.Content.Tracks;
 using Skidline.Game.Race;
 using Skidline.Game.Replay;
@@ -67,23 +66,5 @@ public sealed class TrackFolderReplayTests : IDisposable
         return kept!;
     }
 
-    private static void OneLapOnAutopilot(Engine engine)
-    {
-        var session = RaceSession.Of(engine);
-        session.RaceOpened += race => race.Laps = 1;
-        session.RosterReady += _ => engine.AddSystem(new EngageOnce());
-    }
-
-    /// <summary>Hands the cars to the autopilot after the frame in which they were set up.</summary>
-    private sealed class EngageOnce : IEngineSystem
-    {
-        private bool _done;
-
-        public void AfterFrame(Engine engine)
-        {
-            if (_done || Game_Manager.Of(engine) is not { } manager) return;
-            _done = true;
-            Autopilot.Engage(manager);
-        }
-    }
+    private static void OneLapOnAutopilot(Engine engine) => new RunOptions { Autopilot = true, Laps = 1 }.Apply(engine);
 }
