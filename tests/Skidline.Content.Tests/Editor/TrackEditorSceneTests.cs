@@ -3,6 +3,7 @@ using Skidline.Content.Editor;
 using Skidline.Content.Tracks;
 using Skidline.Game;
 using Skidline.Game.Race;
+using Skidline.Game.RaceControl;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
