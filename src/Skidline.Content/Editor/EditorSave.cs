@@ -53,14 +53,14 @@ public static class EditorSave
         {
             Directory.CreateDirectory(folder);
             if (!replace && File.Exists(path))
-                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{UserTrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
+                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{TrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(Encoding.UTF8.GetBytes(text));
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: replace);
-            return new SaveResult(SaveOutcome.Saved, fileName, $"Saved as {UserTrackFolder.FolderName}/{fileName}");
+            return new SaveResult(SaveOutcome.Saved, fileName, $"Saved as {TrackFolder.FolderName}/{fileName}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,8 +68,8 @@ public static class EditorSave
             catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
             // A file that appeared between the look and the move is another's: ask, as for one that was there.
             if (!replace && File.Exists(path))
-                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{UserTrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
-            return new SaveResult(SaveOutcome.Failed, fileName, $"Could not save {UserTrackFolder.FolderName}/{fileName}: {e.Message}");
+                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{TrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
+            return new SaveResult(SaveOutcome.Failed, fileName, $"Could not save {TrackFolder.FolderName}/{fileName}: {e.Message}");
         }
     }
 }

@@ -91,17 +91,17 @@ public sealed class TrackEditor : Component
 
     public void Save()
     {
-        if (Engine.GetSystem<UserTrackFolder>() is not { } folder)
+        if (Engine.GetSystem<TrackFolder>() is not { } folder)
         {
             _message = "This game has no data folder to save in";
             return;
         }
-        var result = EditorSave.Save(_session.Track, folder.Path, _session.SavedPath, _session.ReplaceAsked);
+        var result = EditorSave.Save(_session.Track, folder.Folder, _session.SavedPath, _session.ReplaceAsked);
         _message = result.Outcome == SaveOutcome.CannotRace ? "Fix the red stretch before saving" : result.Message;
-        string path = Path.Combine(folder.Path, result.FileName);
+        string path = Path.Combine(folder.Folder, result.FileName);
         _session.ReplaceAsked = result.Outcome == SaveOutcome.AsksToReplace ? path : null;
         if (result.Outcome == SaveOutcome.Saved) _session.SavedPath = path;
-        Engine.Trace.Write("editor", $"save {result.Outcome.ToString().ToLowerInvariant()} {UserTrackFolder.FolderName}/{result.FileName}");
+        Engine.Trace.Write("editor", $"save {result.Outcome.ToString().ToLowerInvariant()} {TrackFolder.FolderName}/{result.FileName}");
         if (result.Outcome == SaveOutcome.Failed) Engine.Log.Error(result.Message);
     }
 

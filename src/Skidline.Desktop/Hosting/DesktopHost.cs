@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skidline.Content;
-using Skidline.Content.Editor;
 using Skidline.Desktop.Audio;
 using Skidline.Desktop.Input;
 using Skidline.Desktop.Rendering;
@@ -84,7 +83,6 @@ internal sealed class DesktopHost
         // The first look starts now, so the menu finds the player's tracks when it opens.
         tracks.Poll();
         _shotFolder = Path.Combine(folder, "screenshots");
-        engine.AddSystem(new UserTrackFolder(Path.Combine(folder, UserTrackFolder.FolderName)));
         var quality = new GraphicsQuality(new WindowDisplay(), levels, level);
         quality.LevelChanged += (newLevel, _) => hostSettings.SetInt(QualityKey, newLevel);
         quality.ResolutionChanged += (w, h, full) =>
