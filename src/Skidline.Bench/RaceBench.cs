@@ -56,7 +56,7 @@ public sealed class RaceBench : IBenchCommand
     private static int Run(Options options)
     {
         TrackDefinition track;
-        try { track = options.TrackFile is { } path ? TrackFile.LoadPath(path) : BuiltIn(options.Track!); }
+        try { track = options.TrackFile is { } path ? TrackScenes.LoadFile(GameScenes.CreateCatalog(), path) : BuiltIn(options.Track!); }
         catch (TrackFileException e)
         {
             Console.Error.WriteLine($"race: {e.Message}");

@@ -43,7 +43,7 @@ public sealed class RaceMatrixBench : IBenchCommand
         try
         {
             foreach (var name in o.Tracks) tracks.Add(RaceBench.BuiltIn(name));
-            foreach (var path in o.Files) tracks.Add(TrackFile.LoadPath(path));
+            foreach (var path in o.Files) tracks.Add(TrackScenes.LoadFile(GameScenes.CreateCatalog(), path));
         }
         catch (TrackFileException e)
         {

@@ -26,6 +26,7 @@ public sealed class Scenery
     private readonly TrackLayout _layout;
     private readonly TrackGeometry _geometry;
     private readonly Random _random;
+    private readonly RoadCells _road;
     private readonly List<MeshPiece> _pieces = new();
     private readonly List<PropBlock> _blocks = new();
     private readonly List<(int Hint, Vector3 Position)> _placed = new();
@@ -36,6 +37,7 @@ public sealed class Scenery
     {
         _layout = layout;
         _geometry = geometry;
+        _road = new RoadCells(layout, geometry);
         // Seeded by the scene name: the same track always grows the same trees.
         _random = new Random(StableHash(layout.Track.SceneName));
         for (int i = 0; i < layout.Track.Scenery.Count; i++) Place(i, layout.Track.Scenery[i]);
@@ -49,11 +51,45 @@ public sealed class Scenery
     /// <summary>Every prop placed, by the index of its hint in the track file (-1: the backdrop).</summary>
     public IReadOnlyList<(int Hint, Vector3 Position)> Placed => _placed;
 
+    /// <summary>Where along the lap a hint's props go: from and to as distances, to past from.</summary>
+    public static (float From, float To) Along(TrackLayout layout, SceneryHint hint)
+    {
+        float from = layout.DistanceOfPoint(hint.Range.From);
+        float to = layout.DistanceOfPoint(hint.Range.To % layout.Track.Points.Count);
+        if (to <= from) to += layout.Length;
+        return (from, to);
+    }
+
+    /// <summary>The most props a hint can place (some land too near the road and are left out).</summary>
+    public static int MostProps(TrackLayout layout, SceneryHint hint)
+    {
+        var (from, to) = Along(layout, hint);
+        // One more than the stretch holds exactly, for the rounding of the placing loop's steps.
+        int along = (int)MathF.Floor((to - from) / hint.Spacing) + 1;
+        return along * (hint.Side == TrackSide.Both ? 2 : 1);
+    }
+
+    /// <summary>The most triangles one prop of a kind draws (containers stack one to three high).</summary>
+    public static int TrianglesOf(string kind) => kind switch
+    {
+        "Trees" => 80,
+        "Pines" => 66,
+        "Bushes" => 36,
+        "Rocks" => 30,
+        "Cacti" => 100,
+        "Grandstand" => 84,
+        "Flags" => 32,
+        "Tyres" => 96,
+        "Containers" => 72,
+        _ => throw new ArgumentException($"no prop kind {kind}", nameof(kind)),
+    };
+
+    /// <summary>Whether a prop of a kind gets a box that cars collide with.</summary>
+    public static bool IsSolid(string kind) => kind is not ("Bushes" or "Flags");
+
     private void Place(int index, SceneryHint hint)
     {
-        float from = _layout.DistanceOfPoint(hint.Range.From);
-        float to = _layout.DistanceOfPoint(hint.Range.To % _layout.Track.Points.Count);
-        if (to <= from) to += _layout.Length;
+        var (from, to) = Along(_layout, hint);
         for (float d = from + hint.Spacing * 0.5f; d < to; d += hint.Spacing)
         {
             var s = _layout[_layout.IndexAt(d)];
@@ -92,14 +128,52 @@ public sealed class Scenery
     /// <summary>False when the prop would reach the road, its verges or a wall anywhere (tracks pass close to themselves).</summary>
     private bool Clear(Vector3 pos, float reach)
     {
-        var flat = new Vector2(pos.X, pos.Z);
-        for (int i = 0; i < _layout.Count; i += 2)
+        return _road.Clear(new Vector2(pos.X, pos.Z), reach);
+    }
+
+    /// <summary>
+    /// Every other cross-section of the road with how far out it keeps props, filed in square cells at least as
+    /// wide as the furthest keep, so a prop is tested against the sections of its own and the neighbouring cells
+    /// instead of the whole lap.
+    /// </summary>
+    private sealed class RoadCells
+    {
+        /// <summary>The furthest any prop reaches toward the road (the backdrop's largest footprint).</summary>
+        private const float MostReach = 2f;
+        private readonly Dictionary<(int, int), List<(Vector2 Centre, float Keep)>> _cells = new();
+        private readonly float _size;
+
+        public RoadCells(TrackLayout layout, TrackGeometry geometry)
         {
-            var s = _layout[i];
-            float keep = _geometry.OuterOffset(s) + TrackGeometry.WallThickness + reach + 0.2f;
-            if (Vector2.DistanceSquared(flat, new Vector2(s.Centre.X, s.Centre.Z)) < keep * keep) return false;
+            var sections = new List<(Vector2, float)>();
+            for (int i = 0; i < layout.Count; i += 2)
+            {
+                var s = layout[i];
+                sections.Add((new Vector2(s.Centre.X, s.Centre.Z), geometry.OuterOffset(s) + TrackGeometry.WallThickness + 0.2f));
+            }
+            _size = sections.Max(x => x.Item2) + MostReach;
+            foreach (var section in sections)
+            {
+                var cell = Cell(section.Item1);
+                if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = new();
+                list.Add(section);
+            }
         }
-        return true;
+
+        private (int, int) Cell(Vector2 p) => ((int)MathF.Floor(p.X / _size), (int)MathF.Floor(p.Y / _size));
+
+        public bool Clear(Vector2 flat, float reach)
+        {
+            var (cx, cz) = Cell(flat);
+            for (int x = cx - 1; x <= cx + 1; x++)
+                for (int z = cz - 1; z <= cz + 1; z++)
+                {
+                    if (!_cells.TryGetValue((x, z), out var list)) continue;
+                    foreach (var (centre, keep) in list)
+                        if (Vector2.DistanceSquared(flat, centre) < (keep + reach) * (keep + reach)) return false;
+                }
+            return true;
+        }
     }
 
     /// <summary>Height of the ground under a prop: on the embankment near the road, the flat ground further out.</summary>

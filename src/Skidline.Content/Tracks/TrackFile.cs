@@ -157,6 +157,7 @@ public static class TrackFile
             track = CheckBends(track, layout);
             CheckClimbs(track, layout);
             CheckCrossings(track, layout);
+            if (TrackBudget.Problem(layout) is { } tooMuch) throw Fail(tooMuch);
             return track;
         }
 

@@ -29,25 +29,30 @@ public static class TrackScenes
     public static string? AddFile(SceneCatalog catalog, string path, Logger log)
     {
         TrackDefinition track;
-        try { track = TrackFile.LoadPath(path); }
+        try { track = LoadFile(catalog, path); }
         catch (TrackFileException e)
         {
             log.Error(e.Message);
             return null;
         }
         foreach (var note in track.Notes) log.Info(note);
-        if (NameTaken(track, n => catalog.Find(n) is not null) is { } taken)
-        {
-            log.Error(new TrackFileException(Path.GetFileName(path), taken).Message);
-            return null;
-        }
         Register(catalog, track);
         return track.SceneName;
     }
 
-    /// <summary>Why a track file may not race under its own scene name: a scene of the game has it already.</summary>
+    /// <summary>
+    /// Why a track file may not race under its own scene name: a scene of the game has it already (a copy of a
+    /// built-in track), and its times and unlocks would land on that scene's.
+    /// </summary>
     public static string? NameTaken(TrackDefinition track, Func<string, bool> sceneTaken) =>
-        sceneTaken(track.SceneName) ? $"scene name '{track.SceneName}' is already taken by another scene" : null;
+        sceneTaken(track.SceneName) ? $"its sceneName '{track.SceneName}' is a scene of the game already; give the track a sceneName of its own" : null;
+
+    /// <summary>Reads a track file to race beside the build list, refused as the game refuses it (for the bench too).</summary>
+    public static TrackDefinition LoadFile(SceneCatalog catalog, string path)
+    {
+        var track = TrackFile.LoadPath(path);
+        return NameTaken(track, n => catalog.Find(n) is not null) is { } taken ? throw new TrackFileException(Path.GetFileName(path), taken) : track;
+    }
 
     private static IReadOnlyList<TrackDefinition> LoadBuiltIn()
     {

@@ -145,6 +145,10 @@ public static class MeshBuilder
         int maxVertices = Mesh.MaxVertices)
     {
         if (maxVertices < 3 || maxVertices > Mesh.MaxVertices) throw new ArgumentOutOfRangeException(nameof(maxVertices));
+        // Lists that fit one mesh become it as they are: renumbering a large track piece costs more than the rest of its build.
+        if (vertices.Count <= maxVertices && triangles.Count % 3 == 0)
+            return triangles.Count == 0 ? [] : [new Mesh([.. vertices], [.. triangles], normals is null ? null : [.. normals],
+                colours is null ? null : [.. colours], uvs is null ? null : [.. uvs])];
         var result = new List<Mesh>();
         var remap = new Dictionary<int, int>();
         var v = new List<Vector3>(); var nm = new List<Vector3>(); var col = new List<Rgba>(); var uv = new List<Vector2>();
