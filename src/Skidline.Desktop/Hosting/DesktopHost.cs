@@ -69,7 +69,7 @@ internal sealed class DesktopHost
         if (first is not { } sceneName) return 2;
 
         var levels = QualityLevel.Defaults;
-        int level = Math.Clamp(_options.Quality ?? hostSettings.GetInt(QualityKey, 1), 0, levels.Count - 1);
+        int level = _options.Quality ?? StoredLevel(hostSettings, levels.Count, log);
         if (!OpenWindow(ScreenChoice(hostSettings)))
         {
             Console.Error.WriteLine("The window could not be opened: the display refused an OpenGL 3.3 window.");
@@ -128,6 +128,17 @@ internal sealed class DesktopHost
             audioBackend.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The stored quality level; one that is no level is logged, replaced by the default and stored so.</summary>
+    private static int StoredLevel(FileSettingsStore hostSettings, int count, Logger log)
+    {
+        const int Default = 1;
+        int stored = hostSettings.GetInt(QualityKey, Default);
+        if (stored >= 0 && stored < count) return stored;
+        log.Warning($"Settings: the stored {QualityKey} {stored} is not a level (0 to {count - 1}); level {Default} is used and stored");
+        hostSettings.SetInt(QualityKey, Default);
+        return Default;
     }
 
     /// <summary>The window the command line asks for, else the size and mode last chosen in the options (a size too small to use is ignored).</summary>
@@ -265,8 +276,11 @@ internal sealed class DesktopHost
         try
         {
             Directory.CreateDirectory(folder);
-            var sink = new FileLogSink(Path.Combine(folder, LogFileName));
+            string path = Path.Combine(folder, LogFileName);
+            string? moved = DataFiles.MoveAsideUnlessRegular(path);
+            var sink = new FileLogSink(path);
             log.AddSink(sink.Write);
+            if (moved is not null) log.Warning(moved);
             return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

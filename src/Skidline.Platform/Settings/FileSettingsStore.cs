@@ -31,6 +31,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private readonly string _path;
     private readonly string _journalPath;
     private readonly Logger _log;
+    private readonly Func<string, FileStream> _openJournal;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private readonly Utf8JsonWriter _lineWriter;
     private FileStream? _lock;
@@ -48,9 +49,13 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private bool _saveFailureLogged;
     private bool _nonFiniteLogged;
 
-    public FileSettingsStore(string folder, Logger log)
+    public FileSettingsStore(string folder, Logger log) : this(folder, log, OpenJournal) { }
+
+    /// <param name="openJournal">Opens the journal for appending (tests put a disk that is always full there).</param>
+    internal FileSettingsStore(string folder, Logger log, Func<string, FileStream> openJournal)
     {
         _log = log;
+        _openJournal = openJournal;
         _lineWriter = new Utf8JsonWriter(_line);
         _path = Path.Combine(folder, FileName);
         _journalPath = Path.Combine(folder, JournalName);
@@ -98,6 +103,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            foreach (string name in (string[])[LockName, FileName, FileName + PreviousSuffix, FileName + ".tmp", JournalName, JournalName + ClosedSuffix, JournalName + PreviousSuffix])
+                if (DataFiles.MoveAsideUnlessRegular(Path.Combine(folder, name)) is { } moved) _log.Warning($"Settings: {moved}");
             _lock = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return null;
         }
@@ -136,7 +143,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         if (files.SnapshotDamaged && SettingsFiles.SetAside(_path) is { } aside) problems.Add($"kept the damaged file as {Path.GetFileName(aside)}");
         if (problems.Count > 0) _log.Warning("Settings: " + string.Join("; ", problems));
 
-        _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _journal = _openJournal(_journalPath);
         _journalSuspect = _journal.Length > 0;
         _previousJournalCovered = !files.ClosedJournalsNeeded;
         if (files.SnapshotDamaged)
@@ -153,6 +160,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _snapshotWanted = files.CompactionWanted && !files.SnapshotDamaged;
         if (_snapshotWanted) Compact();
     }
+
+    private static FileStream OpenJournal(string path) => new(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     private void ReleaseWriting()
     {
@@ -227,7 +236,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         {
             _journal!.Dispose();
             File.Move(_journalPath, _journalPath + ClosedSuffix, overwrite: true);
-            _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            _journal = _openJournal(_journalPath);
             _journalLines = 0;
             _journalSuspect = false;
             return true;
@@ -235,7 +244,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportSaveFailure(e.Message);
-            try { _journal = new FileStream(_journalPath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0); }
+            try { _journal = _openJournal(_journalPath); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { _journal = null; }
             _journalSuspect = true;
             return false;
@@ -265,7 +274,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         if (_saveFailureLogged) return;
         _saveFailureLogged = true;
         _log.Error($"Settings could not be saved ({reason}); the game goes on and saves again when it can");
-        if (_notice is null) (_notice, _noticeFromSaving) = ($"changes cannot be saved ({reason}); they are kept until the game ends and saved when the disk allows", true);
+        if (_notice is null) (_notice, _noticeFromSaving) = ($"changes cannot be saved ({reason}); they are kept and saved as soon as the disk allows, at the latest when the game ends", true);
     }
 
     /// <summary>A snapshot is being written on its thread (for the bench).</summary>
@@ -283,6 +292,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     {
         _writer?.Dispose();
         TakeWriterNews();
+        if (_writer?.LastFailure is { } failure)
+            _log.Error($"Settings: the changes the disk refused could not be kept ({failure}); they are lost with this run");
         _writer = null;
         ReleaseWriting();
     }

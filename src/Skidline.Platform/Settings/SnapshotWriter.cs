@@ -25,6 +25,10 @@ internal sealed class SnapshotWriter : IDisposable
     private bool _stopping;
     private int _finished;
     private string? _failure;
+    private bool _lastTryMade;
+
+    /// <summary>How long after a failed snapshot the next try comes when nothing asks for one.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
     public SnapshotWriter(string path, string previousPath, string closedJournalPath, string previousJournalPath,
         IReadOnlyDictionary<string, object> values, long upTo)
@@ -63,11 +67,16 @@ internal sealed class SnapshotWriter : IDisposable
         lock (_work)
         {
             if (_busy || _stopping) return false;
-            _busy = true;
-            _work.Enqueue((default, true));
+            Ask();
             Monitor.Pulse(_work);
             return true;
         }
+    }
+
+    private void Ask()
+    {
+        _busy = true;
+        _work.Enqueue((default, true));
     }
 
     /// <summary>Blocks until no snapshot is asked for or being written (for tests and tools).</summary>
@@ -84,8 +93,20 @@ internal sealed class SnapshotWriter : IDisposable
             (Change Change, bool Snapshot) item;
             lock (_work)
             {
-                while (_work.Count == 0 && !_stopping) Monitor.Wait(_work);
-                if (_work.Count == 0) return;
+                while (_work.Count == 0 && !_stopping)
+                {
+                    // After a failure the snapshot is tried again now and then without being asked: space comes back
+                    // on a full disk with nothing else changing.
+                    if (_failure is null) Monitor.Wait(_work);
+                    else if (!Monitor.Wait(_work, RetryInterval) && _work.Count == 0 && !_stopping) Ask();
+                }
+                if (_work.Count == 0)
+                {
+                    // On the way out, a last try for what only this copy of the values holds.
+                    if (_failure is null || _lastTryMade) return;
+                    _lastTryMade = true;
+                    Ask();
+                }
                 item = _work.Dequeue();
             }
             if (!item.Snapshot)
@@ -150,7 +171,7 @@ internal sealed class SnapshotWriter : IDisposable
         }
     }
 
-    /// <summary>Finishes what was asked (a snapshot on its way lands), then stops the thread.</summary>
+    /// <summary>Finishes what was asked (a snapshot on its way lands) and tries a failed one once more, then stops the thread.</summary>
     public void Dispose()
     {
         lock (_work)

@@ -303,7 +303,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Single(_log.Recent);
     }
 
-    public static TheoryData<string> UnusableFolders => new() { "a file", "a lock that cannot be made" };
+    public static TheoryData<string> UnusableFolders => new() { "a file", "a pipe" };
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
@@ -315,7 +315,11 @@ public sealed class FileSettingsStoreTests : IDisposable
             File.WriteAllText(_folder, "not a folder");
             folder = Path.Combine(_folder, "inside");
         }
-        else Directory.CreateDirectory(Path.Combine(_folder, FileSettingsStore.LockName));
+        else
+        {
+            using var mkfifo = Process.Start("mkfifo", _folder);
+            mkfifo.WaitForExit();
+        }
         try
         {
             var store = Open(folder: folder);
@@ -333,31 +337,78 @@ public sealed class FileSettingsStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void When_the_disk_refuses_writes_the_game_goes_on_says_so_once_and_saves_everything_when_it_can()
+    [Theory]
+    [InlineData(FileSettingsStore.JournalName)]
+    [InlineData(FileSettingsStore.FileName + ".tmp")]
+    [InlineData(FileSettingsStore.LockName)]
+    [InlineData(FileSettingsStore.FileName)]
+    public async Task A_pipe_in_place_of_a_settings_file_is_moved_aside_with_one_line_and_the_store_works(string file)
     {
-        if (!File.Exists("/dev/full")) return; // the refusing disk is simulated with the device that is always full
+        Directory.CreateDirectory(_folder);
+        using (var mkfifo = Process.Start("mkfifo", Path.Combine(_folder, file))) mkfifo.WaitForExit();
+        // Opening a pipe for writing waits for a reader: a store that did would never come back.
+        var opening = Task.Run(() => Open(compactAfter: 1));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))));
+        var store = await opening;
+        store.SetInt("A", 1);
+        store.SetInt("B", 2);
+        Close(store);
+        _open.Remove(store);
+        Assert.Single(_log.Recent, l => l.Contains($"{file} in the data folder was a pipe, not a file; moved aside as {file}.not-a-file-"));
+        Assert.Equal((1, 2), (Reopen().GetInt("A"), Reopen().GetInt("B")));
+    }
+
+    /// <summary>A store whose journal is the device that is always full and whose snapshots fail while the returned folder stands.</summary>
+    private (FileSettingsStore Store, string Blocker)? OnAFullDisk()
+    {
+        if (!File.Exists("/dev/full")) return null;
         var store = Open(compactAfter: 3);
         store.SetInt("A", 1);
         Close(store);
         Reopen(); // A goes into a snapshot and the journal starts empty
-        File.Delete(JournalPath);
-        File.CreateSymbolicLink(JournalPath, "/dev/full");
+        store = new FileSettingsStore(_folder, _log, _ => new FileStream("/dev/full", FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0)) { CompactAfterChanges = 3 };
+        _open.Add(store);
         string blocker = SnapshotPath + ".tmp";
-        Directory.CreateDirectory(blocker); // and every snapshot fails too
+        Directory.CreateDirectory(blocker);
+        return (store, blocker);
+    }
 
-        store = Open(compactAfter: 3);
+    [Fact]
+    public void Changes_the_disk_refuses_are_kept_and_saved_when_space_comes_back_with_nothing_else_changing()
+    {
+        if (OnAFullDisk() is not var (store, blocker)) return;
         store.SetInt("B", 2);
         store.SetInt("C", 3);
         store.WaitForSnapshot();
         Assert.Equal(2, store.GetInt("B"));
+        Assert.Contains("as soon as the disk allows", store.Notice);
         Assert.Single(_log.Recent, l => l.Contains("could not be saved"));
 
         Directory.Delete(blocker);
-        for (int i = 0; i < 4; i++) store.SetInt("D", i);
-        Close(store);
+        var waited = Stopwatch.StartNew();
+        while (store.Notice is not null && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        Assert.Null(store.Notice);
+        store.Dispose();
+        _open.Remove(store);
         var again = Reopen();
-        Assert.Equal((1, 2, 3, 3), (again.GetInt("A"), again.GetInt("B"), again.GetInt("C"), again.GetInt("D")));
+        Assert.Equal((1, 2, 3), (again.GetInt("A"), again.GetInt("B"), again.GetInt("C")));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("could not be kept"));
+    }
+
+    [Theory]
+    [InlineData(true)]  // space came back just before the end: the last try at exit saves them
+    [InlineData(false)] // still full at the end: lost, and the log says so
+    public void At_the_end_a_last_try_saves_what_the_disk_refused_or_says_it_is_lost(bool spaceBack)
+    {
+        if (OnAFullDisk() is not var (store, blocker)) return;
+        store.SetInt("B", 2);
+        store.WaitForSnapshot();
+        if (spaceBack) Directory.Delete(blocker);
+        store.Dispose();
+        _open.Remove(store);
+        if (!spaceBack) Directory.Delete(blocker);
+        Assert.Equal(spaceBack, !_log.Recent.Any(l => l.Contains("could not be kept")));
+        Assert.Equal(spaceBack ? 2 : 0, Reopen().GetInt("B"));
     }
 
     [Fact]
