@@ -27,8 +27,9 @@ public static class Program
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return DisplayLoss.ExitCode;
         }
+        DisplayCheck.EndWhenLost();
         if (options.InputMonitor) return Input.InputMonitor.Run(options.ScreenshotPath, options.Frames);
         if (options.UiPreview) return UiDrawing.UiPreview.Run(options.Width, options.Height, options.Page, options.ScreenshotPath, options.Frames);
         return new DesktopHost(options).Run();

@@ -40,6 +40,12 @@ public static partial class DisplayCheck
     // resets itself, and a window opened during that reset fails inside native code.
     private static nint _heldConnection;
 
+    /// <summary>From now on the display going away ends the process with one line (see <see cref="DisplayLoss"/>).</summary>
+    public static void EndWhenLost()
+    {
+        if (_heldConnection != 0) DisplayLoss.Watch(_heldConnection);
+    }
+
     /// <summary>Connects to the X display, keeps the connection and says what it offers; null when it does not answer or X11 is missing.</summary>
     public static XDisplayFacts? ProbeXDisplay(string display)
     {

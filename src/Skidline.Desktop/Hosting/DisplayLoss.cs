@@ -1,0 +1,86 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>
+/// The X server going away, at start-up or later, ends the game with one line and exit code 3. Xlib calls its
+/// input-output error handler when a connection dies (its own prints and exits with 1), and a thread watches the
+/// connection the display check holds, because the window layer can fail inside native code before Xlib notices.
+/// Nothing is left to save then: every stored change is on disk once it is made.
+/// </summary>
+public static partial class DisplayLoss
+{
+    public const int ExitCode = 3;
+
+    private static readonly byte[] Line = Encoding.UTF8.GetBytes("Skidline: the display went away; the game ends\n");
+
+    /// <summary>Installs the handler and starts the watch on <paramref name="connection"/> (an open Xlib display).</summary>
+    public static unsafe void Watch(nint connection)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            XSetIOErrorHandler(&OnConnectionLost);
+            int fd = XConnectionNumber(connection);
+            new Thread(() => WatchSocket(fd)) { IsBackground = true, Name = "Display watch" }.Start();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private static unsafe void WatchSocket(int fd)
+    {
+        const short Readable = 0x1, HungUp = 0x10, Failed = 0x8;
+        const int Peek = 0x2;
+        var poll = new PollFd { Fd = fd, Events = Readable };
+        byte probe;
+        while (true)
+        {
+            poll.Revents = 0;
+            if (Poll(&poll, 1, 50) <= 0) continue;
+            // Readable with nothing to read is the server's end of the connection; anything else is left for Xlib.
+            if ((poll.Revents & (HungUp | Failed)) != 0 || Recv(fd, &probe, 1, Peek) == 0) End();
+            Thread.Sleep(20);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnConnectionLost(nint display)
+    {
+        End();
+        return 0;
+    }
+
+    /// <summary>Straight out of the process: the runtime's own shutdown would run into the dead connection again.</summary>
+    private static unsafe void End()
+    {
+        fixed (byte* line = Line) _ = Write(2, line, Line.Length);
+        Exit(ExitCode);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
+
+    [LibraryImport("libc", EntryPoint = "poll")]
+    private static unsafe partial int Poll(PollFd* fds, nuint count, int timeout);
+
+    [LibraryImport("libc", EntryPoint = "recv")]
+    private static unsafe partial nint Recv(int fd, byte* buffer, nuint length, int flags);
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static unsafe partial nint Write(int fd, byte* buffer, nint length);
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int code);
+}
