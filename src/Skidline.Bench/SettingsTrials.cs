@@ -171,7 +171,7 @@ public sealed partial class SettingsTrials : IBenchCommand
         {
             const int SetParentDeathSignal = 1, Kill = 9;
             _ = prctl(SetParentDeathSignal, Kill, 0, 0, 0);
-            if (getppid() == 1) return 1; // the bench ended before the line above
+            if (getppid().ToString(CultureInfo.InvariantCulture) != Environment.GetEnvironmentVariable(ParentVariable)) return 1; // the bench ended before the line above
         }
         var store = new FileSettingsStore(folder, new Logger(console: false)) { CompactAfterChanges = 64 };
         var output = Console.Out;
@@ -206,6 +206,7 @@ public sealed partial class SettingsTrials : IBenchCommand
             // Run as the bench was started: the native program alone, or the runtime with the bench's assembly.
             if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
             foreach (string arg in new[] { "settings-trials", "settings-writer", folder }) start.ArgumentList.Add(arg);
+            start.Environment[ParentVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
             _process = Process.Start(start)!;
             _reader = new Thread(() =>
             {
@@ -243,6 +244,9 @@ public sealed partial class SettingsTrials : IBenchCommand
             _process.Dispose();
         }
     }
+
+    /// <summary>The bench's process id, as the writer child is told it.</summary>
+    private const string ParentVariable = "SKIDLINE_BENCH_PID";
 
     [LibraryImport("libc")]
     private static partial int prctl(int option, nuint arg2, nuint arg3, nuint arg4, nuint arg5);
