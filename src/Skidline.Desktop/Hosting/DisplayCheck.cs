@@ -34,7 +34,11 @@ public static partial class DisplayCheck
         return null;
     }
 
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, ProbeXDisplay);
+    public static string? Problem()
+    {
+        DisplayLoss.InstallHandler();
+        return Problem(Environment.GetEnvironmentVariable, ProbeXDisplay);
+    }
 
     // The probe's connection stays open for the life of the process: an X server with no clients left
     // resets itself, and a window opened during that reset fails inside native code.

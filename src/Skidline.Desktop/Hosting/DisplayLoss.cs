@@ -15,13 +15,20 @@ public static partial class DisplayLoss
 
     private static readonly byte[] Line = Encoding.UTF8.GetBytes("Skidline: the display went away; the game ends\n");
 
-    /// <summary>Installs the handler and starts the watch on <paramref name="connection"/> (an open Xlib display).</summary>
-    public static unsafe void Watch(nint connection)
+    /// <summary>From now on a dead connection ends the process with the line (before the first connection is made: it can die at once).</summary>
+    public static unsafe void InstallHandler()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try { XSetIOErrorHandler(&OnConnectionLost); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>Starts the watch on <paramref name="connection"/> (an open Xlib display).</summary>
+    public static void Watch(nint connection)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         try
         {
-            XSetIOErrorHandler(&OnConnectionLost);
             int fd = XConnectionNumber(connection);
             new Thread(() => WatchSocket(fd)) { IsBackground = true, Name = "Display watch" }.Start();
         }
