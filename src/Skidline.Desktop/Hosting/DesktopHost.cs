@@ -72,6 +72,7 @@ internal sealed class DesktopHost
         int level = _options.Quality ?? StoredLevel(hostSettings, levels.Count, log);
         if (!OpenWindow(ScreenChoice(hostSettings)))
         {
+            DisplayLoss.EndIfLost();
             Console.Error.WriteLine("The window could not be opened: the display refused an OpenGL 3.3 window.");
             return 4;
         }

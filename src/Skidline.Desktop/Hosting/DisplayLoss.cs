@@ -15,6 +15,10 @@ public static partial class DisplayLoss
 
     private static readonly byte[] Line = Encoding.UTF8.GetBytes("Skidline: the display went away; the game ends\n");
 
+    // The watch and Xlib's handler can find the dead connection at the same moment: one line, one exit.
+    private static int _ending;
+    private static int _watched = -1;
+
     /// <summary>From now on a dead connection ends the process with the line (before the first connection is made: it can die at once).</summary>
     public static unsafe void InstallHandler()
     {
@@ -30,25 +34,39 @@ public static partial class DisplayLoss
         try
         {
             int fd = XConnectionNumber(connection);
+            _watched = fd;
             new Thread(() => WatchSocket(fd)) { IsBackground = true, Name = "Display watch" }.Start();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    private static unsafe void WatchSocket(int fd)
+    private static void WatchSocket(int fd)
+    {
+        while (true)
+        {
+            if (Dead(fd, waitMs: 50)) End();
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>
+    /// Ends the process as the watch would when the watched connection is already dead: the window layer reports a
+    /// display that died under it as a window that would not open, which is not what happened.
+    /// </summary>
+    public static void EndIfLost()
+    {
+        if (_watched >= 0 && Dead(_watched, waitMs: 0)) End();
+    }
+
+    private static unsafe bool Dead(int fd, int waitMs)
     {
         const short Readable = 0x1, HungUp = 0x10, Failed = 0x8;
         const int Peek = 0x2;
         var poll = new PollFd { Fd = fd, Events = Readable };
+        if (Poll(&poll, 1, waitMs) <= 0) return false;
+        // Readable with nothing to read is the server's end of the connection; anything else is left for Xlib.
         byte probe;
-        while (true)
-        {
-            poll.Revents = 0;
-            if (Poll(&poll, 1, 50) <= 0) continue;
-            // Readable with nothing to read is the server's end of the connection; anything else is left for Xlib.
-            if ((poll.Revents & (HungUp | Failed)) != 0 || Recv(fd, &probe, 1, Peek) == 0) End();
-            Thread.Sleep(20);
-        }
+        return (poll.Revents & (HungUp | Failed)) != 0 || Recv(fd, &probe, 1, Peek) == 0;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
@@ -61,6 +79,7 @@ public static partial class DisplayLoss
     /// <summary>Straight out of the process: the runtime's own shutdown would run into the dead connection again.</summary>
     private static unsafe void End()
     {
+        if (Interlocked.Exchange(ref _ending, 1) != 0) Thread.Sleep(Timeout.Infinite);
         fixed (byte* line = Line) _ = Write(2, line, Line.Length);
         Exit(ExitCode);
     }
