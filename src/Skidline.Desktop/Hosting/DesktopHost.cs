@@ -35,6 +35,7 @@ internal sealed class DesktopHost
 
     private readonly HostOptions _options;
     private HostNotice? _notice;
+    private FileSettingsStore[] _stores = [];
     // Set by a termination signal; the frame loop ends at the next frame and everything closes as after a close.
     private volatile string? _endSignal;
 
@@ -56,6 +57,7 @@ internal sealed class DesktopHost
         // What the game's store says about the folder (a second game on it, nothing kept) is said once, by it.
         using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), settings.Notice is null ? log : new Logger(console: false));
         _notice = new HostNotice(() => settings.Notice);
+        _stores = [settings, hostSettings];
         // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
         var store = new RunLayerSettingsStore(settings);
         // As the car page does, the other slots take their cars from player 1's choice.
@@ -189,6 +191,7 @@ internal sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         int? limit = _options.FrameLimit;
         int frame = 0;
+        double folderTried = 0;
         bool screenshotSaved = _options.ScreenshotPath is null;
 
         while (!Raylib.WindowShouldClose() && _endSignal is null && !DisplayCheck.WindowLost && !engine.QuitRequested)
@@ -200,6 +203,12 @@ internal sealed class DesktopHost
             float dt = (float)(now - last);
             last = now;
             if (frame > 0) stats.Add(dt);
+            // A second copy of the game on the folder takes it over once the first has closed.
+            if (now - folderTried >= 1)
+            {
+                folderTried = now;
+                foreach (var stored in _stores) stored.TryTakeFolder();
+            }
 
             phases.BeginFrame();
             replays.Frame(dt);

@@ -10,8 +10,9 @@ namespace Skidline.Platform.Settings;
 /// write, in the OS's hands before the call returns, so a killed process loses nothing.
 /// Now and then the journal is closed and a new snapshot written on a thread of its own; the one before it and
 /// its journal are kept, so a damaged snapshot is rebuilt from them.
-/// The folder is held with an exclusive lock: a second process on it, or a folder that cannot be written, works
-/// on what it could read and keeps nothing, which <see cref="Notice"/> says.
+/// The folder is held with an exclusive lock: a folder that cannot be written is worked on as read and keeps
+/// nothing, and a second process on it waits for the first to close (<see cref="TryTakeFolder"/>), keeping its own
+/// changes to lay over the folder then; <see cref="Notice"/> says which.
 /// </summary>
 public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     // The error a lock held by another process gives (EWOULDBLOCK on Linux).
     private const int LockHeldElsewhere = 11;
 
+    private readonly string _folder;
     private readonly string _path;
     private readonly string _journalPath;
     private readonly Logger _log;
@@ -48,6 +50,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private int _writerFinishedSeen;
     private bool _saveFailureLogged;
     private bool _nonFiniteLogged;
+    // While another process holds the folder: the last change of each key this run made, and whether it cleared
+    // everything first. Null when this process holds the folder or cannot use it at all.
+    private Dictionary<string, (ChangeKind Kind, object? Value)>? _waiting;
+    private bool _waitingCleared;
 
     public FileSettingsStore(string folder, Logger log) : this(folder, log, OpenJournal) { }
 
@@ -57,10 +63,11 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _log = log;
         _openJournal = openJournal;
         _lineWriter = new Utf8JsonWriter(_line);
+        _folder = folder;
         _path = Path.Combine(folder, FileName);
         _journalPath = Path.Combine(folder, JournalName);
 
-        string? lockProblem = TakeLock(folder);
+        string? lockProblem = TakeLock(out bool heldElsewhere);
         var files = Read(retries: lockProblem is null ? 0 : 3);
         foreach (var (key, value) in files.Values) Values[key] = value;
 
@@ -69,15 +76,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             Notice = lockProblem;
             _log.Warning($"Settings: {lockProblem}");
             if (files.Problems.Count > 0) _log.Warning("Settings: " + string.Join("; ", files.Problems));
+            if (heldElsewhere) _waiting = new(StringComparer.Ordinal);
             return;
         }
-        try { OpenForWriting(files); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            ReleaseWriting();
-            Notice = $"the data folder '{folder}' cannot be written ({e.Message}); nothing changed in this run will be kept";
-            _log.Warning($"Settings: {Notice}");
-        }
+        StartWriting(files);
     }
 
     public string FilePath => _path;
@@ -98,24 +100,65 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     // ---- opening ----
 
     /// <summary>Null when this process now holds the folder; otherwise why it works on a read-only view.</summary>
-    private string? TakeLock(string folder)
+    private string? TakeLock(out bool heldElsewhere)
     {
+        heldElsewhere = false;
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(_folder);
             foreach (string name in (string[])[LockName, FileName, FileName + PreviousSuffix, FileName + ".tmp", JournalName, JournalName + ClosedSuffix, JournalName + PreviousSuffix])
-                if (DataFiles.MoveAsideUnlessRegular(Path.Combine(folder, name)) is { } moved) _log.Warning($"Settings: {moved}");
-            _lock = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                if (DataFiles.MoveAsideUnlessRegular(Path.Combine(_folder, name)) is { } moved) _log.Warning($"Settings: {moved}");
+            _lock = new FileStream(Path.Combine(_folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return null;
         }
         catch (IOException e) when (e.HResult == LockHeldElsewhere)
         {
-            return "another Skidline is using this data folder; this one works on a read-only copy and keeps nothing changed in this run";
+            heldElsewhere = true;
+            return "another Skidline is using this data folder, so this one cannot save while it runs; "
+                + "what changes here is saved once that one closes, and lost if this one closes first";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the data folder '{folder}' cannot be used ({e.Message}); nothing changed in this run will be kept";
+            return $"the data folder '{_folder}' cannot be used ({e.Message}); nothing changed in this run will be kept";
         }
+    }
+
+    private void StartWriting(SettingsFiles.Result files)
+    {
+        try { OpenForWriting(files); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReleaseWriting();
+            Notice = $"the data folder '{_folder}' cannot be written ({e.Message}); nothing changed in this run will be kept";
+            _log.Warning($"Settings: {Notice}");
+        }
+    }
+
+    /// <summary>
+    /// While another process holds the folder, tries to take it over: once that one has closed, the folder is read
+    /// again (with what that one saved), this run's changes are laid over it and saved, and this store goes on as
+    /// the folder's writer. True when it took the folder in this call. Cheap when there is nothing to wait for.
+    /// </summary>
+    public bool TryTakeFolder()
+    {
+        if (_waiting is null || TakeLock(out _) is not null) return false;
+        var mine = _waiting;
+        bool cleared = _waitingCleared;
+        _waiting = null;
+        _notice = null;
+
+        var files = Read(retries: 0);
+        Values.Clear();
+        foreach (var (key, value) in files.Values) Values[key] = value;
+        if (cleared) Values.Clear();
+        foreach (var (key, (kind, value)) in mine)
+            if (kind == ChangeKind.Set) Values[key] = value!;
+            else Values.Remove(key);
+        StartWriting(files);
+        if (cleared) Append(ChangeKind.Clear, "", null);
+        foreach (var (key, (kind, value)) in mine) Append(kind, key, value);
+        _log.Info("Settings: the other Skidline has closed; this one now saves to the data folder, with what changed in this run");
+        return true;
     }
 
     /// <summary>Reads the four files; a reader without the lock reads again when a writer's compaction left it a gap.</summary>
@@ -190,7 +233,11 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
 
     private void Append(ChangeKind kind, string key, object? value)
     {
-        if (_journal is null || _writer is null) return;
+        if (_journal is null || _writer is null)
+        {
+            KeepUntilTheFolderIsFree(kind, key, value);
+            return;
+        }
         var change = new Change(++_seq, kind, key, value);
         if (_journalSuspect) _line.Write("\n"u8);
         SettingsLines.WriteChange(_lineWriter, _line, change);
@@ -212,6 +259,17 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _changesSinceAttempt++;
         if (_journalLines >= CompactAfterChanges) _snapshotWanted = true;
         if (_snapshotWanted) Compact();
+    }
+
+    private void KeepUntilTheFolderIsFree(ChangeKind kind, string key, object? value)
+    {
+        if (_waiting is null) return;
+        if (kind == ChangeKind.Clear)
+        {
+            _waiting.Clear();
+            _waitingCleared = true;
+        }
+        else _waiting[key] = (kind, value);
     }
 
     /// <summary>Starts a snapshot unless one is on its way; after a failure, tries again only every so many changes.</summary>
@@ -294,6 +352,9 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         TakeWriterNews();
         if (_writer?.LastFailure is { } failure)
             _log.Error($"Settings: the changes the disk refused could not be kept ({failure}); they are lost with this run");
+        if (_waiting is { } waiting && (waiting.Count > 0 || _waitingCleared))
+            _log.Warning("Settings: another Skidline still holds the data folder, so what changed in this run is lost");
+        _waiting = null;
         _writer = null;
         ReleaseWriting();
     }

@@ -279,28 +279,63 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_store_on_the_folder_reads_it_keeps_nothing_and_says_so_once()
+    public void A_second_store_that_ends_before_the_first_keeps_nothing_and_says_so()
     {
         var first = Open();
         first.SetInt("Before", 1);
         var second = Open();
         Assert.Equal(1, second.GetInt("Before"));
-        Assert.NotNull(second.Notice);
+        Assert.Contains("cannot save while it runs", second.Notice);
         Assert.Null(first.Notice);
-        Assert.Contains("read-only", Assert.Single(_log.Recent));
+        Assert.Contains("cannot save", Assert.Single(_log.Recent));
 
         second.SetInt("Before", 2);
         second.SetInt("Second", 1);
         second.DeleteAll();
         Assert.False(second.HasKey("Before")); // its own run sees its own changes
         first.SetInt("After", 3);
+        Assert.False(second.TryTakeFolder());
         Close(second);
+        Assert.Contains("what changed in this run is lost", _log.Recent[^1]);
         Close(first);
 
         var again = Reopen();
         Assert.Equal((1, 3), (again.GetInt("Before"), again.GetInt("After")));
         Assert.False(again.HasKey("Second"));
-        Assert.Single(_log.Recent);
+        Assert.Equal(2, _log.Recent.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its run began by clearing everything
+    public void A_second_store_takes_the_folder_over_once_the_first_closes_and_saves_its_changes_over_it(bool clears)
+    {
+        var first = Open();
+        first.SetInt("Theirs", 1);
+        first.SetInt("Both", 1);
+        first.SetInt("Gone", 1);
+        var second = Open();
+        if (clears) second.DeleteAll();
+        second.SetInt("Mine", 2);
+        second.SetInt("Both", 2);
+        second.DeleteKey("Gone");
+        first.SetInt("Later", 1); // saved by the first while the second waits
+        Assert.False(second.TryTakeFolder());
+        Close(first);
+
+        Assert.True(second.TryTakeFolder());
+        Assert.Null(second.Notice);
+        Assert.False(second.TryTakeFolder());
+        var expected = (clears ? 0 : 1, 2, 2, false, clears ? 0 : 1);
+        Assert.Equal(expected, (second.GetInt("Theirs"), second.GetInt("Mine"), second.GetInt("Both"), second.HasKey("Gone"), second.GetInt("Later")));
+        Assert.Contains("now saves", _log.Recent[^1]);
+        second.SetInt("After", 3);
+        Close(second);
+
+        var again = Reopen();
+        Assert.Equal(expected, (again.GetInt("Theirs"), again.GetInt("Mine"), again.GetInt("Both"), again.HasKey("Gone"), again.GetInt("Later")));
+        Assert.Equal(3, again.GetInt("After"));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("is lost"));
     }
 
     public static TheoryData<string> UnusableFolders => new() { "a file", "a pipe" };
