@@ -47,6 +47,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     // The current snapshot holds every change of the previous journal, which may therefore be replaced.
     private bool _previousJournalCovered;
     private bool _snapshotWanted;
+    // The journals read at start held damage: the next snapshot stands alone, so it is not read again.
+    private bool _journalsDamaged;
     private int _writerFinishedSeen;
     private bool _saveFailureLogged;
     private bool _nonFiniteLogged;
@@ -200,7 +202,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             }
         }
         _writer = new SnapshotWriter(_path, _path + PreviousSuffix, _journalPath + ClosedSuffix, _journalPath + PreviousSuffix, Values, _seq);
-        _snapshotWanted = files.CompactionWanted && !files.SnapshotDamaged;
+        _journalsDamaged = files.JournalsDamaged;
+        _snapshotWanted = (files.CompactionWanted && !files.SnapshotDamaged) || _journalsDamaged;
         if (_snapshotWanted) Compact();
     }
 
@@ -281,7 +284,8 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         // The journal is closed only when the snapshot before holds all of the previous one; otherwise the
         // previous journal still carries changes no snapshot has, and it stays.
         if (_previousJournalCovered && !SwitchJournal()) return;
-        if (!_writer.TryRequest()) return;
+        if (!_writer.TryRequest(standAlone: _journalsDamaged)) return;
+        _journalsDamaged = false;
         _snapshotWanted = false;
         _previousJournalCovered = false;
         _changesSinceAttempt = 0;

@@ -159,9 +159,12 @@ internal static class SettingsFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>What the files hold together; <c>Problems</c> says what was wrong with them, for one log line.</summary>
+    /// <summary>
+    /// What the files hold together; <c>Problems</c> says what was wrong with them, for one log line.
+    /// <c>JournalsDamaged</c>: a journal held lines that could not be read, which the next snapshot leaves behind.
+    /// </summary>
     public sealed record Result(Dictionary<string, object> Values, long LastSeq, IReadOnlyList<string> Problems, bool SnapshotDamaged,
-        bool ClosedJournalsNeeded, bool CompactionWanted, bool Complete);
+        bool ClosedJournalsNeeded, bool CompactionWanted, bool Complete, bool JournalsDamaged);
 
     /// <param name="journals">The journals from the oldest (previous) to the current one.</param>
     public static Result Assemble(SnapshotRead current, SnapshotRead previous, IReadOnlyList<JournalRead> journals)
@@ -196,9 +199,10 @@ internal static class SettingsFiles
         int damagedJournal = journal.Damaged + journals.Take(journals.Count - 1)
             .Where(j => closedNeeded || snapshotDamaged || j.Changes.Any(c => c.Seq > (current.UpTo ?? 0))).Sum(j => j.Damaged);
         if (damagedJournal > 0) problems.Add($"{damagedJournal} unreadable journal lines skipped");
-        bool wanted = journal.Changes.Count + journal.OlderChanges.Count + journal.Damaged > 0 || journal.Torn
+        bool journalsDamaged = journals.Any(j => j.Damaged > 0);
+        bool wanted = journal.Changes.Count + journal.OlderChanges.Count > 0 || journal.Torn || journalsDamaged
             || current.OlderFormat || snapshotDamaged || closedNeeded || (!current.Exists && previous.Exists);
-        return new Result(values, last, problems, snapshotDamaged, closedNeeded, wanted, complete);
+        return new Result(values, last, problems, snapshotDamaged, closedNeeded, wanted, complete, journalsDamaged);
     }
 
     /// <summary>

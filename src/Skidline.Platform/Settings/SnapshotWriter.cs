@@ -26,6 +26,7 @@ internal sealed class SnapshotWriter : IDisposable
     private int _finished;
     private string? _failure;
     private bool _lastTryMade;
+    private bool _standAlone;
 
     /// <summary>How long after a failed snapshot the next try comes when nothing asks for one.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
@@ -61,12 +62,17 @@ internal sealed class SnapshotWriter : IDisposable
         }
     }
 
-    /// <summary>Asks for a snapshot of every change posted so far; false while one is still on its way.</summary>
-    public bool TryRequest()
+    /// <summary>
+    /// Asks for a snapshot of every change posted so far; false while one is still on its way. A snapshot that
+    /// stands alone is also kept as the previous one, and the journals before it go: they held damage, which would
+    /// otherwise be read again at every start.
+    /// </summary>
+    public bool TryRequest(bool standAlone = false)
     {
         lock (_work)
         {
             if (_busy || _stopping) return false;
+            _standAlone = standAlone;
             Ask();
             Monitor.Pulse(_work);
             return true;
@@ -116,6 +122,11 @@ internal sealed class SnapshotWriter : IDisposable
                 continue;
             }
             string? failure = RetireClosedJournal() ?? Write(_path, _previousPath, _values, _upTo);
+            bool standAlone;
+            lock (_work) (standAlone, _standAlone) = (_standAlone, false);
+            // Written twice, the snapshot is the previous one too and needs no journal; should that fail, the files
+            // are as after any snapshot, and the damage is met again at the next start.
+            if (failure is null && standAlone && Write(_path, _previousPath, _values, _upTo) is null) DeletePreviousJournal();
             lock (_work)
             {
                 _failure = failure;
@@ -135,6 +146,12 @@ internal sealed class SnapshotWriter : IDisposable
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
+    private void DeletePreviousJournal()
+    {
+        try { File.Delete(_previousJournalPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes a snapshot of the values; null when it landed, else why not. Also used once at start, on the caller's thread.</summary>

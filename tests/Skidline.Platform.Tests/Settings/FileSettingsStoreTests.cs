@@ -195,6 +195,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Contains("journal", Assert.Single(_log.Recent));
         again.SetInt("D", 4);
         Close(again);
+        // Nor read again at the next start: the damaged line is in no file, however large a tail of it there was.
+        Assert.DoesNotContain(Directory.GetFiles(_folder), f => File.ReadAllBytes(f).AsSpan().IndexOf(line) >= 0);
 
         var third = Reopen();
         Assert.Equal((1, 2, 4), (third.GetInt("A"), third.GetInt("B"), third.GetInt("D")));
