@@ -205,4 +205,30 @@ public class TrackFileTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void A_copy_of_a_built_in_track_is_refused_by_the_game_and_the_bench_until_it_has_a_scene_name_of_its_own()
+    {
+        var assembly = typeof(TrackFile).Assembly;
+        string resource = assembly.GetManifestResourceNames().Single(n => n.EndsWith("." + TrackFile.BuiltInFiles[0], StringComparison.Ordinal));
+        string json;
+        using (var reader = new StreamReader(assembly.GetManifestResourceStream(resource)!)) json = reader.ReadToEnd();
+        string builtIn = TrackFile.LoadBuiltIn(TrackFile.BuiltInFiles[0]).SceneName;
+        string dir = Directory.CreateTempSubdirectory("skidline-trackfile").FullName;
+        try
+        {
+            string copy = Path.Combine(dir, "copy.json");
+            File.WriteAllText(copy, json);
+            var log = new Skidline.Platform.Core.Logger(console: false);
+            Assert.Null(TrackScenes.AddFile(GameScenes.CreateCatalog(), copy, log)); // the game's way in
+            var e = Assert.Throws<TrackFileException>(() => TrackScenes.LoadFile(GameScenes.CreateCatalog(), copy)); // the bench's
+            Assert.Equal(e.Message, Assert.Single(log.Recent));
+            Assert.Contains($"sceneName '{builtIn}' is a scene of the game already", e.Message);
+
+            File.WriteAllText(copy, json.Replace($"\"{builtIn}\"", "\"Track_MyCopy\""));
+            Assert.Equal("Track_MyCopy", TrackScenes.AddFile(GameScenes.CreateCatalog(), copy, log));
+            Assert.Equal("Track_MyCopy", TrackScenes.LoadFile(GameScenes.CreateCatalog(), copy).SceneName);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
