@@ -1,4 +1,5 @@
 using Skidline.Content.Cars;
+using Skidline.Game.Menus;
 
 namespace Skidline.Content.Menu;
 
@@ -6,6 +7,9 @@ namespace Skidline.Content.Menu;
 internal static class CarRatings
 {
     public static readonly string[] Names = ["SPEED", "ACCELERATION", "HANDLING"];
+
+    /// <summary>Every car's bars, for a car panel.</summary>
+    public static IReadOnlyList<CarBars> All => CarCatalog.Tunings.Select(t => new CarBars(t.Name, Of(t))).ToArray();
 
     public static float[] Of(CarTuning car)
     {

@@ -90,6 +90,7 @@ internal static class CarsPage
         var card = owner.AddComponent<CarCard>();
         card.pivot = m.Stage.Pivots[slot];
         card.carName = name;
+        card.cars = CarRatings.All;
         for (int i = 0; i < CarRatings.Names.Length; i++)
         {
             float y = 430 + i * 66;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
 using Skidline.Game.Ads;
+using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 using static Skidline.Content.Ui.UiBuild;

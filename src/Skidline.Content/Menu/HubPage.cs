@@ -71,5 +71,6 @@ internal static class HubPage
         var card = frame.Owner.AddComponent<CarCard>();
         card.pivot = m.Stage.Pivots[0];
         card.carName = name;
+        card.cars = CarRatings.All;
     }
 }

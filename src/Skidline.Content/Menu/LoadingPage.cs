@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Content.Ui;
+using Skidline.Game.Menus;
 using Skidline.Game;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;

@@ -29,6 +29,10 @@ internal static class MenuTracks
 
     public static IReadOnlyList<Entry> All => Built.Value;
 
+    /// <summary>Each built-in track's laps and length, by scene name, as the track pages caption them.</summary>
+    public static IReadOnlyDictionary<string, string> Details =>
+        All.ToDictionary(e => e.Track.SceneName, e => FormattableString.Invariant($"{e.Track.Laps} LAPS   \u00B7   {e.Length:F0} M A LAP"));
+
     private static Entry Make(TrackDefinition track) => new(track, new TrackLayout(track).Length,
         Championships.TrackPictureOf(track.SceneName) ?? TrackPicture.Draw(track),
         TrackPicture.Draw(track, BackdropWidth, BackdropHeight, brightness: 0.6f, roadShade: 0.6f));

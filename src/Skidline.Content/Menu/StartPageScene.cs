@@ -52,33 +52,11 @@ public static class StartPageScene
 
         var start = new SceneObject("InitPage");
         start.AddComponent<InitPage>().WaitDuration = WaitSeconds;
-        start.AddComponent<WarmsUpTheMenu>();
+        start.AddComponent<WarmsUpTheMenu>().warmUp = () =>
+        {
+            _ = CarCatalog.Templates;
+            _ = MenuTracks.All;
+        };
         return [root, start];
     }
-}
-
-/// <summary>A bar that fills over a number of seconds from the moment the page starts.</summary>
-public sealed class FillsOverTime : Component
-{
-    public Image? bar;
-    public float seconds = 1f;
-
-    private double _start;
-
-    protected override void OnCreate() => _start = Time.Now;
-
-    protected override void OnFrame()
-    {
-        if (bar is not null) bar.Fill = seconds > 0f ? Math.Clamp((float)((Time.Now - _start) / seconds), 0f, 1f) : 1f;
-    }
-}
-
-/// <summary>Builds the car templates and the track pictures on a worker while the start page shows.</summary>
-public sealed class WarmsUpTheMenu : Component
-{
-    protected override void OnCreate() => Task.Run(() =>
-    {
-        _ = CarCatalog.Templates;
-        _ = MenuTracks.All;
-    });
 }

@@ -58,7 +58,9 @@ internal static class TracksPage
         catalogue.TextTableName = name;
         buttons.TextTableName = name;
         var details = Label(page, "Txt_TrackDetails", "", UiStyle.Small, Center, new Vector2(900, 44), new Vector2(0, 205), colour: UiStyle.InkDim, bold: true);
-        page.AddComponent<ShowsCurrentTrack>().details = details;
+        var shows = page.AddComponent<ShowsCurrentTrack>();
+        shows.details = details;
+        shows.trackDetails = MenuTracks.Details;
 
         var difficulty = Difficulty(m, page);
         var play = Button(page, "Btn_Play", "PLAY", Bottom, new Vector2(520, 110), new Vector2(0, -90));

@@ -1,20 +1,20 @@
 using System.Numerics;
-using Skidline.Content.Cars;
 using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 
-namespace Skidline.Content.TuningZone;
+namespace Skidline.Game.Race;
 
 /// <summary>Puts player 1's chosen car into the tuning zone when the scene starts.</summary>
 public sealed class TuningZoneCar : Component
 {
     public Vector3 position;
     public float heading;
+    /// <summary>The car catalogue's templates, in the order the stored car choice counts them.</summary>
+    public IReadOnlyList<SceneObject> templates = [];
 
     protected override void OnCreate()
     {
-        var templates = CarCatalog.Templates;
         int choice = StoredSettings.GetCarLastSelection(Engine.Settings, 0);
         if (choice < 0 || choice >= templates.Count)
         {

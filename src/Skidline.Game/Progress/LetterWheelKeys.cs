@@ -1,8 +1,7 @@
-using Skidline.Game.Progress;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Content.Tracks;
+namespace Skidline.Game.Progress;
 
 /// <summary>
 /// On the letter wheel's button: left and right turn the wheel instead of moving the focus, so keys and

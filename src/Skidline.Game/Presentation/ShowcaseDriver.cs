@@ -3,7 +3,7 @@ using Skidline.Platform.Audio;
 using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 
-namespace Skidline.Content.Showcase;
+namespace Skidline.Game.Presentation;
 
 /// <summary>
 /// Moves a showcase car round the route at a steady pace, in physics steps like a real car, spinning its
