@@ -24,7 +24,23 @@ public sealed class ChampionshipResultPage
 
     /// <param name="board">The board, on the page's "Result_Championship" object.</param>
     /// <param name="panel">The board's panel, 1100 wide, centred on the page.</param>
-    public ChampionshipResultPage(TimeResult board, SceneObject panel, Text title, Button nextPage, Button mainMenu, Menu_Manager pages)
+    /// <summary>The next-track page's parts the board's choices lead to.</summary>
+    public sealed record Wait(PageGroup Page, UpdateSpriteScale Panel, MenuTransition Transition);
+
+    /// <summary>The page a choice opens: the track it leads to, waiting for a key; the transition then shows the loading page.</summary>
+    public static Wait BuildWaitPage(Menu_Manager pages, PageGroup waitPage, PageGroup loadingPage)
+    {
+        var waitPanel = ChampionshipLook.TrackPanel(waitPage.Owner, "ChampionshipTrack_Panel", new Vector2(0.5f, 0.45f));
+        Label(waitPage.Owner, "Title", "UP NEXT", UiStyle.Heading, Top, new Vector2(1200, 90), new Vector2(0, 70), colour: UiStyle.Accent, bold: true);
+        ChampionshipLook.PressAnyKey(waitPage.Owner);
+        var transition = waitPage.Owner.AddComponent<MenuTransition>();
+        transition.b_isMainMenu = false;
+        transition.canvasMainMenu = pages;
+        transition.canvasGroup = loadingPage;
+        return new Wait(waitPage, waitPanel, transition);
+    }
+
+    public ChampionshipResultPage(TimeResult board, SceneObject panel, Text title, Button nextPage, Button mainMenu, Menu_Manager pages, Wait wait)
     {
         board.txt_ScreenTitle = title;
         board.objNextPage = nextPage.Owner;
@@ -47,20 +63,9 @@ public sealed class ChampionshipResultPage
         board.grp_Medal = Medal(page);
         board.objChampion = Champion(page);
 
-        var waitPage = pages.List_GroupCanvas[TrackPages.ChampionshipNextTrack];
-        var loadingPage = pages.List_GroupCanvas[TrackPages.ChampionshipLoading];
-        var waitPanel = ChampionshipLook.TrackPanel(waitPage.Owner, "ChampionshipTrack_Panel", new Vector2(0.5f, 0.45f));
-        Label(waitPage.Owner, "Title", "UP NEXT", UiStyle.Heading, Top, new Vector2(1200, 90), new Vector2(0, 70), colour: UiStyle.Accent, bold: true);
-        ChampionshipLook.PressAnyKey(waitPage.Owner);
-        ChampionshipLook.Loading(loadingPage.Owner);
-
-        Transition = waitPage.Owner.AddComponent<MenuTransition>();
-        Transition.b_isMainMenu = false;
-        Transition.canvasMainMenu = pages;
-        Transition.canvasGroup = loadingPage;
-
-        NextTrack = Choice(board, panel, "btn_NextTrack", "Next track", 0, nameof(UpdateSpriteScale.Tovo_UpdateNextTrackSprite), pages, waitPage, waitPanel, mainMenu);
-        Restart = Choice(board, panel, "btn_RestartChampionship", "Restart", 1, nameof(UpdateSpriteScale.Tovo_UpdateTrackSprite), pages, waitPage, waitPanel, mainMenu);
+        Transition = wait.Transition;
+        NextTrack = Choice(board, panel, "btn_NextTrack", "Next track", 0, nameof(UpdateSpriteScale.Tovo_UpdateNextTrackSprite), pages, wait.Page, wait.Panel, mainMenu);
+        Restart = Choice(board, panel, "btn_RestartChampionship", "Restart", 1, nameof(UpdateSpriteScale.Tovo_UpdateTrackSprite), pages, wait.Page, wait.Panel, mainMenu);
         board.objNextTrack = NextTrack.Owner;
         board.btn_NextTrack = NextTrack;
         board.objRestartChampionship = Restart.Owner;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skidline.Content.Championship;
 using Skidline.Content.Tracks;
 using Skidline.Content.Ui;
@@ -22,20 +21,18 @@ public static class MenuScene
     public const string SceneName = "MainMenu";
 
     /// <summary>The page builders, in building order (links between pages are bound after all of them).</summary>
-    private static readonly (int Page, string Name, Action<MenuContext> Build)[] PageBuilders =
-    [
-        (MenuPages.Hub, "Hub", HubPage.Build),
-        (MenuPages.Mode, "Mode", ModePage.Build),
-        (MenuPages.Tracks, "Tracks", TracksPage.Build),
-        (MenuPages.Cars, "Cars", CarsPage.Build),
-        (MenuPages.Options, "Options", OptionsPage.Build),
-        (MenuPages.Replays, "Replays", ReplaysPage.Build),
-        (MenuPages.Loading, "Loading", LoadingPage.Build),
-        (MenuPages.Championship, "Championship", ChampionshipPages.Build),
-        (MenuPages.ChampionshipStart, "ChampionshipStart", ChampionshipPages.BuildStart),
-        (MenuPages.ChampionshipLoading, "ChampionshipLoading", ChampionshipPages.BuildLoading),
-        (MenuPages.Consent, "Consent", ConsentPage.Build),
-    ];
+    private static readonly PageTable<MenuContext> PageBuilders = new(MenuPages.Count,
+        new(MenuPages.Hub, "Hub", HubPage.Build),
+        new(MenuPages.Mode, "Mode", ModePage.Build),
+        new(MenuPages.Tracks, "Tracks", TracksPage.Build),
+        new(MenuPages.Cars, "Cars", CarsPage.Build),
+        new(MenuPages.Options, "Options", OptionsPage.Build),
+        new(MenuPages.Replays, "Replays", ReplaysPage.Build),
+        new(MenuPages.Loading, "Loading", LoadingPage.Build),
+        new(MenuPages.Championship, "Championship", ChampionshipPages.Build),
+        new(MenuPages.ChampionshipStart, "ChampionshipStart", ChampionshipPages.BuildStart),
+        new(MenuPages.ChampionshipLoading, "ChampionshipLoading", ChampionshipPages.BuildLoading),
+        new(MenuPages.Consent, "Consent", ConsentPage.Build));
 
     public static List<SceneObject> Build(LoadProgress progress)
     {
@@ -49,17 +46,11 @@ public static class MenuScene
         var root = canvas.Owner;
         root.AddComponent<RectTransform>().Stretch();
         var menu = root.AddComponent<Menu_Manager>();
-        for (int i = 0; i < MenuPages.Count; i++)
-        {
-            var group = UiBuild.Page(root, PageName(i), active: i == MenuPages.Hub, dim: false);
-            group.Alpha = i == MenuPages.Hub ? 1f : 0f;
-            group.Interactable = group.BlocksPointer = i == MenuPages.Hub;
-            menu.List_GroupCanvas.Add(group);
-        }
+        PageBuilders.AddPages(menu, MenuPages.Hub, (name, shown) => UiBuild.Page(root, name, active: shown, dim: false));
 
         var m = new MenuContext(root, menu, events, stage) { Catalogue = catalogue };
         Controllers(m);
-        foreach (var (_, _, build) in PageBuilders) build(m);
+        PageBuilders.Build(m);
         m.BindLinks();
         events.FirstSelected = m.FocusOf(MenuPages.Hub)?.Owner;
         progress.Report(0.9f);
@@ -96,11 +87,7 @@ public static class MenuScene
         return o;
     }
 
-    public static string PageName(int number)
-    {
-        string name = PageBuilders.FirstOrDefault(p => p.Page == number).Name ?? "Empty";
-        return "Page_" + number.ToString("00", CultureInfo.InvariantCulture) + "_" + name;
-    }
+    public static string PageName(int number) => PageBuilders.PageName(number);
 
     /// <summary>The objects the menu's components find by name, always active under the canvas.</summary>
     private static void Controllers(MenuContext m)

@@ -13,7 +13,8 @@ namespace Skidline.Content.Tracks;
 
 /// <summary>
 /// The race scene's UI root: its page switcher with every page of <see cref="TrackPages"/> in its numbered
-/// place, the race display, the get-ready page and the split-screen divider.
+/// place (as <see cref="TrackPageBuilders"/> lists them) and the split-screen divider; it builds the race
+/// display and the get-ready page.
 /// </summary>
 public sealed class TrackHud
 {
@@ -23,7 +24,7 @@ public sealed class TrackHud
     /// <summary>Where the position number sits from the middle of its badge.</summary>
     private static readonly Vector2 NumberOffset = new(0, 16);
 
-    public TrackHud(TrackDefinition track)
+    public TrackHud()
     {
         var canvas = UiBuild.Canvas(ObjectNames.MainMenuCanvas);
         Root = canvas.Owner;
@@ -35,15 +36,22 @@ public sealed class TrackHud
         Divider1 = Bar(ObjectNames.SplitScreenLine1, UiBuild.Top, new Vector2(6, 430), new Vector2(0, 110));
         Divider2 = Bar(ObjectNames.SplitScreenLine2, UiBuild.Bottom, new Vector2(6, 540), Vector2.Zero);
 
-        for (int i = 0; i < TrackPages.Count; i++)
-        {
-            var group = UiBuild.Page(Root, PageName(i), active: i == TrackPages.GetReady, dim: i == TrackPages.GetReady);
-            group.Alpha = i == TrackPages.GetReady ? 1f : 0f;
-            group.Interactable = group.BlocksPointer = i == TrackPages.GetReady;
-            pages.List_GroupCanvas.Add(group);
-        }
-        var race = pages.List_GroupCanvas[TrackPages.Race].Owner;
+        // Only the get-ready page, the one shown first, is dimmed by the page itself.
+        TrackPageBuilders.Table.AddPages(pages, TrackPages.GetReady, (name, shown) => UiBuild.Page(Root, name, active: shown, dim: shown));
 
+        SceneObject Bar(string name, Vector2 anchor, Vector2 size, Vector2 offset)
+        {
+            var bar = UiBuild.Element(Root, name, anchor, size, offset).Owner;
+            bar.AddComponent<Image>().Color = UiStyle.InkDark;
+            bar.SetActive(false);
+            return bar;
+        }
+    }
+
+    /// <summary>The race page's displays: each player's position, lap and speed, the race timer and the countdown.</summary>
+    public void BuildRace()
+    {
+        var race = Pages.List_GroupCanvas[TrackPages.Race].Owner;
         // Player 1 on the left, player 2 on the right.
         (Player1Position, Player1PositionPart2, Player1Lap, Player1LapTimes, Player1Speed) = PlayerBlock(race, 1, UiBuild.TopLeft, 1);
         (Player2Position, Player2PositionPart2, Player2Lap, Player2LapTimes, Player2Speed) = PlayerBlock(race, 2, UiBuild.TopRight, -1);
@@ -65,56 +73,40 @@ public sealed class TrackHud
         ghostSplit.Txt_GhostSplit.OutlineWidth = 4f;
 
         Countdown = UiBuild.Label(race, "Txt_Countdown", "", 230f, new Vector2(0.5f, 0.24f), new Vector2(700, 260), colour: UiStyle.Gold, bold: true);
+    }
 
-        var ready = pages.List_GroupCanvas[TrackPages.GetReady].Owner;
+    /// <summary>The get-ready page: its panel names the track.</summary>
+    public void BuildGetReady(TrackDefinition track)
+    {
+        var ready = Pages.List_GroupCanvas[TrackPages.GetReady].Owner;
         var readyPanel = UiBuild.Panel(ready, "GetReady_Panel", new Vector2(0.5f, 0.42f), new Vector2(900, 280)).Owner;
         UiBuild.Label(readyPanel, "Txt_GetReady", "GET READY", UiStyle.Title, UiBuild.Top, new Vector2(840, 120), new Vector2(0, 30), colour: UiStyle.Accent, bold: true);
         UiBuild.Label(readyPanel, "Txt_TrackName", track.DisplayName, UiStyle.Heading, UiBuild.Bottom, new Vector2(840, 90), new Vector2(0, -30));
-
-        SceneObject Bar(string name, Vector2 anchor, Vector2 size, Vector2 offset)
-        {
-            var bar = UiBuild.Element(Root, name, anchor, size, offset).Owner;
-            bar.AddComponent<Image>().Color = UiStyle.InkDark;
-            bar.SetActive(false);
-            return bar;
-        }
     }
 
     public SceneObject Root { get; }
     public Menu_Manager Pages => Root.GetComponent<Menu_Manager>()!;
-    public SceneObject Player1Position { get; }
-    public SceneObject Player1PositionPart2 { get; }
-    public SceneObject Player2Position { get; }
-    public SceneObject Player2PositionPart2 { get; }
+    public SceneObject Player1Position { get; private set; } = null!;
+    public SceneObject Player1PositionPart2 { get; private set; } = null!;
+    public SceneObject Player2Position { get; private set; } = null!;
+    public SceneObject Player2PositionPart2 { get; private set; } = null!;
     public SceneObject Player1LapCounter => Player1Lap.Owner.Parent!.Parent!;
     public SceneObject Player2LapCounter => Player2Lap.Owner.Parent!.Parent!;
-    public Text Player1Lap { get; }
-    public Text Player2Lap { get; }
-    public Text Player1LapTimes { get; }
-    public Text Player2LapTimes { get; }
-    public Text Player1Speed { get; }
-    public Text Player2Speed { get; }
-    public Text Timer { get; }
-    public Text Countdown { get; }
+    public Text Player1Lap { get; private set; } = null!;
+    public Text Player2Lap { get; private set; } = null!;
+    public Text Player1LapTimes { get; private set; } = null!;
+    public Text Player2LapTimes { get; private set; } = null!;
+    public Text Player1Speed { get; private set; } = null!;
+    public Text Player2Speed { get; private set; } = null!;
+    public Text Timer { get; private set; } = null!;
+    public Text Countdown { get; private set; } = null!;
     public SceneObject Divider1 { get; }
     public SceneObject Divider2 { get; }
-    public RaceGaps Gaps { get; }
-    public PlayerHud Player1Hud { get; }
-    public PlayerHud Player2Hud { get; }
+    public RaceGaps Gaps { get; private set; } = null!;
+    public PlayerHud Player1Hud { get; private set; } = null!;
+    public PlayerHud Player2Hud { get; private set; } = null!;
 
-    public static string PageName(int i) => i switch
-    {
-        TrackPages.Pause => "Page_00_Pause",
-        TrackPages.Race => "Page_05_Race",
-        TrackPages.ArcadeResult => "Page_06_ArcadeResult",
-        TrackPages.GetReady => "Page_07_GetReady",
-        TrackPages.NameEntry => "Page_09_NameEntry",
-        TrackPages.Congratulation => "Page_10_Congratulation",
-        TrackPages.ChampionshipResult => "Page_12_ChampionshipResult",
-        TrackPages.ChampionshipNextTrack => "Page_13_ChampionshipNextTrack",
-        TrackPages.ChampionshipLoading => "Page_14_ChampionshipLoading",
-        _ => "Page_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
-    };
+    public static string PageName(int i) => TrackPageBuilders.Table.PageName(i);
 
     /// <summary>
     /// A player's displays. The position badge holds its number (the race manager hides both, and moves the

@@ -19,10 +19,10 @@ using Skidline.Game.RaceControl;
 namespace Skidline.Content.Tracks;
 
 /// <summary>
-/// The pages a race ends and pauses on, filled into the track scene's numbered pages: the pause page, the
-/// congratulation page, the arcade board, the time-trial name entry and the championship board; the
-/// on-screen pause button of the race page; and the objects behind them (the input watcher and the master
-/// volume, each a root object of the scene).
+/// The builders of the track scene's numbered pages (<see cref="TrackPageBuilders"/> lists them): the pause
+/// page, the race page with its on-screen pause button, the congratulation page, the arcade board, the
+/// time-trial name entry and the championship pages; and the objects behind them (the input watcher and
+/// the master volume, each a root object of the scene).
 /// </summary>
 public sealed class TrackMenus
 {
@@ -40,9 +40,14 @@ public sealed class TrackMenus
     private const int WheelCells = 9;
     private const float RowHeight = 76f;
 
+    private readonly TrackDefinition _track;
+    private readonly EventSystem _events;
+
     public TrackMenus(TrackHud hud, TrackDefinition track, EventSystem events)
     {
-        var pages = hud.Pages;
+        Hud = hud;
+        _track = track;
+        _events = events;
         Loader = hud.Root.AddComponent<LoadAScene>();
 
         var watcherObject = new SceneObject(ObjectNames.InputWatcher);
@@ -57,17 +62,35 @@ public sealed class TrackMenus
         focusTicks.source = audioObject.GetComponent<AudioSource>();
         focusTicks.focusClip = SoundClips.Focus;
 
-        BuildPause(Page(pages, TrackPages.Pause), events);
-        BuildCongratulation(Page(pages, TrackPages.Congratulation));
-        Restart = BuildArcadeBoard(Page(pages, TrackPages.ArcadeResult));
-        (LetterWheel, Leaderboard) = BuildNameEntry(Page(pages, TrackPages.NameEntry), track, events);
-        NextPage = BuildChampionshipBoard(Page(pages, TrackPages.ChampionshipResult), pages);
-        PauseButton = BuildPauseButton(Page(pages, TrackPages.Race));
-
-        Watcher.obj_Result = Page(pages, TrackPages.ArcadeResult);
-        Watcher.obj_SaveYourScore = Page(pages, TrackPages.NameEntry);
+        Watcher.obj_Result = Page(TrackPages.ArcadeResult);
+        Watcher.obj_SaveYourScore = Page(TrackPages.NameEntry);
     }
 
+    public void BuildPausePage() => BuildPause(Page(TrackPages.Pause), _events);
+
+    public void BuildRacePage()
+    {
+        Hud.BuildRace();
+        PauseButton = BuildPauseButton(Page(TrackPages.Race));
+    }
+
+    public void BuildGetReadyPage() => Hud.BuildGetReady(_track);
+
+    public void BuildCongratulationPage() => BuildCongratulation(Page(TrackPages.Congratulation));
+
+    public void BuildArcadeResultPage() => Restart = BuildArcadeBoard(Page(TrackPages.ArcadeResult));
+
+    public void BuildNameEntryPage() => (LetterWheel, Leaderboard) = BuildNameEntry(Page(TrackPages.NameEntry), _track, _events);
+
+    public void BuildChampionshipNextTrackPage() =>
+        _championshipWait = ChampionshipResultPage.BuildWaitPage(Hud.Pages, Hud.Pages.List_GroupCanvas[TrackPages.ChampionshipNextTrack], Hud.Pages.List_GroupCanvas[TrackPages.ChampionshipLoading]);
+
+    public void BuildChampionshipLoadingPage() => ChampionshipLook.Loading(Page(TrackPages.ChampionshipLoading));
+
+    /// <summary>After the next-track page, whose panel and transition the board's choices lead to.</summary>
+    public void BuildChampionshipResultPage() => NextPage = BuildChampionshipBoard(Page(TrackPages.ChampionshipResult), Hud.Pages);
+
+    public TrackHud Hud { get; }
     public LoadAScene Loader { get; }
     public CheckForInputs Watcher { get; }
     public AudioManager Audio { get; }
@@ -76,15 +99,17 @@ public sealed class TrackMenus
     public Button Controls { get; private set; } = null!;
     public Slider Volume { get; private set; } = null!;
     public Toggle Sound { get; private set; } = null!;
-    public Button Restart { get; }
-    public Button LetterWheel { get; }
-    public LeaderboardSystem Leaderboard { get; }
-    public Button NextPage { get; }
-    public Button PauseButton { get; }
+    public Button Restart { get; private set; } = null!;
+    public Button LetterWheel { get; private set; } = null!;
+    public LeaderboardSystem Leaderboard { get; private set; } = null!;
+    public Button NextPage { get; private set; } = null!;
+    public Button PauseButton { get; private set; } = null!;
     public SceneObject ChampionshipBoard { get; private set; } = null!;
     public ChampionshipResultPage Championship { get; private set; } = null!;
 
-    private static SceneObject Page(Menu_Manager pages, int number) => pages.List_GroupCanvas[number].Owner;
+    private ChampionshipResultPage.Wait? _championshipWait;
+
+    private SceneObject Page(int number) => Hud.Pages.List_GroupCanvas[number].Owner;
 
     private void BuildPause(SceneObject page, EventSystem events)
     {
@@ -169,7 +194,8 @@ public sealed class TrackMenus
         LinkRow(menu, next);
         LeavesTheScene(null, menu);
         board.btn_NextPage = next;
-        Championship = new ChampionshipResultPage(board, panel, title, next, menu, pages);
+        Championship = new ChampionshipResultPage(board, panel, title, next, menu, pages,
+            _championshipWait ?? throw new InvalidOperationException("the championship board is built after its next-track page"));
         Click(Championship.NextTrack);
         Click(Championship.Restart);
         Click(next);

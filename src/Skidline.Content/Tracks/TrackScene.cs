@@ -36,9 +36,10 @@ public static class TrackScene
         var scenery = new Scenery(layout, geometry);
         progress?.Report(0.55f);
         var markers = new TrackMarkers(layout, geometry);
-        var hud = new TrackHud(track);
+        var hud = new TrackHud();
         var events = UiBuild.EventSystemObject();
         var menus = new TrackMenus(hud, track, events);
+        TrackPageBuilders.Table.Build(menus);
         InputsPage(hud, events, menus.Controls);
         var inventory = RaceAssets.Inventory(track.GridSlots);
         var touch = TouchButtons.Build(inventory.b_mobile);

@@ -4,8 +4,8 @@ using Skidline.Platform.Input;
 namespace Skidline.Platform.UI;
 
 /// <summary>
-/// The UI's link to the host: the window size in pixels and the input the event-dispatch object reads.
-/// The desktop host updates the size every frame; headless runs keep the default size.
+/// The UI's link to the host (the window size in pixels, the input the event-dispatch object reads) and the
+/// running scene's page switcher. The desktop host updates the size every frame; headless runs keep the default size.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -14,6 +14,9 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>Where pointers, axes and buttons come from; when unset, the engine's input system (if any).</summary>
     public IUiInput? Input { get; set; }
+
+    /// <summary>The running scene's page switcher, which registers itself when it is created.</summary>
+    internal Menu_Manager? Pages { get; set; }
 
     private InputSystem? _bridged;
     private InputUiBridge? _bridge;

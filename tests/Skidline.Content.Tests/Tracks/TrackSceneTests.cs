@@ -9,6 +9,7 @@ using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Rendering;
 using Skidline.Game.RaceControl;
+using Skidline.Platform.UI;
 
 namespace Skidline.Content.Tests.Tracks;
 
@@ -49,7 +50,7 @@ public class TrackSceneTests
             Assert.Contains(everything, o => o.Name == name);
         foreach (var tag in new[] { Tags.Wall, Tags.Checkpoint, Tags.RespawnZone, Surfaces.Asphalt })
             Assert.NotEmpty(e.FindAllWithTag(tag));
-        var pages = e.Find(ObjectNames.MainMenuCanvas)!.GetComponent<Skidline.Game.Menus.Menu_Manager>()!.List_GroupCanvas;
+        var pages = e.Find(ObjectNames.MainMenuCanvas)!.GetComponent<Menu_Manager>()!.List_GroupCanvas;
         Assert.Equal(TrackPages.Inputs + 1, pages.Count);
         Assert.Equal(Skidline.Content.Input.RemapPage.PageName, pages[TrackPages.Inputs].Owner.Name);
 

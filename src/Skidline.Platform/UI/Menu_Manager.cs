@@ -2,12 +2,13 @@ using System.Collections;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Game.Menus;
+namespace Skidline.Platform.UI;
 
 /// <summary>
-/// The page switcher of a scene, on its UI root <see cref="ObjectNames.MainMenuCanvas"/>: exactly one page is shown at a time,
-/// and a switch hides the current page and shows the new one at once. Pages are addressed by group or
-/// by their index in <see cref="List_GroupCanvas"/>.
+/// The page switcher of a scene, on its UI root: exactly one page is shown at a time, and a switch hides
+/// the current page and shows the new one at once. Pages are addressed by group or by their index in
+/// <see cref="List_GroupCanvas"/>; a <see cref="PageTable{TContext}"/> puts them in their numbered places.
+/// The switcher created last in an engine is the one <see cref="Of"/> answers, until it is destroyed.
 /// </summary>
 public sealed class Menu_Manager : Component
 {
@@ -16,9 +17,11 @@ public sealed class Menu_Manager : Component
     public int CurrentPage;
 
     /// <summary>The switcher of the running scene, if it has one.</summary>
-    public static Menu_Manager? Of(Engine engine) => engine.Find(ObjectNames.MainMenuCanvas)?.GetComponent<Menu_Manager>();
+    public static Menu_Manager? Of(Engine engine) => UiSystem.Of(engine).Pages is { IsAlive: true } pages ? pages : null;
 
-    protected override void OnFirstFrame()
+    protected internal override void OnCreate() => UiSystem.Of(Engine).Pages = this;
+
+    protected internal override void OnFirstFrame()
     {
         for (int i = 0; i < List_GroupCanvas.Count; i++)
         {

@@ -1,9 +1,8 @@
-using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.UI;
 
-namespace Skidline.Game.Tests.Menus;
+namespace Skidline.Platform.Tests.UI;
 
 public class Menu_ManagerTests
 {
@@ -16,7 +15,7 @@ public class Menu_ManagerTests
         /// <summary>A switcher with one page per flag, active as the flag says.</summary>
         public Scene(params bool[] active)
         {
-            var root = new SceneObject(ObjectNames.MainMenuCanvas);
+            var root = new SceneObject("Canvas");
             root.AddComponent<Canvas>();
             Menu = root.AddComponent<Menu_Manager>();
             for (int i = 0; i < active.Length; i++)
@@ -115,7 +114,7 @@ public class Menu_ManagerTests
     {
         public Menu_Manager? Menu;
         public PageGroup? Target;
-        protected override void OnCreate() => Menu!.GoToOtherPage(Target!);
+        protected internal override void OnCreate() => Menu!.GoToOtherPage(Target!);
     }
 
     [Fact]
@@ -130,5 +129,37 @@ public class Menu_ManagerTests
         Assert.True(s.Shown(s.Pages[1]));
         Assert.False(s.Pages[2].Owner.ActiveSelf);
         Assert.Equal(1, s.Menu.CurrentPage);
+    }
+
+    [Fact]
+    public void Each_engine_answers_with_its_own_switcher_until_that_is_destroyed()
+    {
+        var a = new Scene(true, false);
+        var b = new Scene(true);
+        Assert.Same(a.Menu, Menu_Manager.Of(a.Runner.Engine));
+        Assert.Same(b.Menu, Menu_Manager.Of(b.Runner.Engine));
+
+        a.Runner.Engine.Destroy(a.Menu.Owner);
+        a.Runner.Step();
+        Assert.Null(Menu_Manager.Of(a.Runner.Engine));
+        Assert.Same(b.Menu, Menu_Manager.Of(b.Runner.Engine));
+    }
+
+    [Fact]
+    public void A_page_table_places_every_numbered_page_shows_one_and_builds_in_table_order()
+    {
+        var built = new List<string>();
+        var table = new PageTable<List<string>>(4,
+            new(3, "Late", l => l.Add("Late")),
+            new(1, "Early", l => l.Add("Early")));
+        var root = new SceneObject("Canvas");
+        var menu = root.AddComponent<Menu_Manager>();
+        table.AddPages(menu, 1, (name, _) => root.CreateChild(name).AddComponent<PageGroup>());
+        table.Build(built);
+
+        Assert.Equal(["Page_00", "Page_01_Early", "Page_02", "Page_03_Late"], menu.List_GroupCanvas.Select(p => p.Owner.Name));
+        Assert.Equal([false, true, false, false], menu.List_GroupCanvas.Select(p => p.Owner.ActiveSelf));
+        Assert.Equal(["Late", "Early"], built);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PageTable<int>(2, new PageTable<int>.Entry(2, "Outside", _ => { })));
     }
 }
