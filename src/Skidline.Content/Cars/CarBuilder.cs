@@ -66,6 +66,7 @@ public static class CarBuilder
 
     private static void Tune(CarController c, CarTuning t, CarGeometry g)
     {
+        c.tuning = t;
         c.myLayerMask = GroundMask;
         // Player 1's default pad, so a car placed in a scene (the tuning zone) drives with a pad too; a race
         // replaces these with the stored bindings.
@@ -75,21 +76,12 @@ public static class CarBuilder
         c.Input_Accelerator = pad[BindingActions.Acceleration];
         c.Input_Break = pad[BindingActions.Break];
         c.Respawn = pad[BindingActions.Respawn];
-        c.MaxSpeed = t.MaxSpeed;
         c.Force = t.Force;
-        c.curveAcceleration = t.Acceleration;
         c.BrakeForce = t.BrakeForce;
         c.Coeff = t.Coeff;
         c.CoeffZ = t.GripMax;
-        c.refCoeffZ_Max = t.GripMax;
-        c.refCoeffZ_Min = t.GripMin;
         c.CoeffZWhenCarIsSlow = t.GripWhenSlow;
-        c.com = t.CentreOfMass;
         c.eulerAngleVelocity = new Vector3(0f, t.TurnRate, 0f);
-        c.CarRotationSpeed = t.SteerSpeed;
-        c.curveRotation = t.SteerResponse;
-        c.BodyRotationValue = t.BodyRoll;
-        c.b_UseSlidingSystem = t.Sliding;
         if (t.Sliding)
         {
             // Until it first drives onto another surface a car keeps its own values: make those asphalt's.
@@ -101,10 +93,6 @@ public static class CarBuilder
             c.BrakeForce = asphalt.BrakeForce;
         }
 
-        c.springConstant = t.SpringConstant;
-        c.damperConstant = t.DamperConstant;
-        c.restLength = t.RestLength;
-        c.dis = t.RayLength;
         c.SpringHeight = g.RideHeight + 0.02f;
         // The visible wheel centre sits one radius above the ground the ray found (the model subtracts 0.03).
         c.offsetWheelFront = t.WheelRadius + 0.03f;
@@ -113,7 +101,6 @@ public static class CarBuilder
         // settled well within a second of parking so the car does not start to roll, back to the wheels at once
         // on a pedal.
         c.curve_01 = Curve.Polyline((0f, 2f), (0.5f, 6f), (1f, 10f));
-        c.MaxAudioPitch = t.EnginePitchRange;
     }
 
     private static readonly string[] WheelNames = { "FR", "FL", "RR", "RL" };

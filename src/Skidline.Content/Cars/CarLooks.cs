@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 

@@ -1,12 +1,14 @@
+using System.Collections.Immutable;
 using Skidline.Content.Cars;
 using Skidline.Game.Menus;
+using Skidline.Game.Vehicle;
 
 namespace Skidline.Content.Menu;
 
 /// <summary>A car's top speed, acceleration and handling as bars of 0.3 to 1 among the game's cars.</summary>
 internal static class CarRatings
 {
-    public static readonly string[] Names = ["SPEED", "ACCELERATION", "HANDLING"];
+    public static readonly ImmutableArray<string> Names = ["SPEED", "ACCELERATION", "HANDLING"];
 
     /// <summary>Every car's bars, for a car panel.</summary>
     public static IReadOnlyList<CarBars> All => CarCatalog.Tunings.Select(t => new CarBars(t.Name, Of(t))).ToArray();

@@ -20,9 +20,37 @@ public partial class CarController
         /// <summary>The body's velocity in the car's own axes (z forward).</summary>
         public Vector3 LocalVelocity;
         public float Speed;
+        /// <summary>A wheel ray met a wall: no engine force this step.</summary>
+        public bool WallTouched;
     }
 
     private StepReadings _now;
+
+    /// <summary>Each wheel's spring from one step to the next, its visible holder's rest height, and the parking blend's timer.</summary>
+    [DataRecord]
+    private sealed class Springs
+    {
+        public float[] Force = new float[4];
+        public float[] Damper = new float[4];
+        public float[] PreviousLength = new float[4];
+        public float[] Length = new float[4];
+        public float[] Velocity = new float[4];
+        public float[] RestHeight = new float[4];
+        public float BlendTimer;
+    }
+
+    private Springs _springs = new();
+
+    /// <summary>What the body and wheels show: the drift timer's angle, the front wheels' steering angle and the body's tilt, in degrees.</summary>
+    [DataRecord]
+    private sealed class Pose
+    {
+        public float DriftAngle;
+        public float SteeringAngle;
+        public float BodyTilt;
+    }
+
+    private Pose _pose = new();
 
     /// <summary>The arcade model: grip drops while full steering is held, so the car drifts.</summary>
     public void Tovo_carV1()
@@ -86,7 +114,7 @@ public partial class CarController
         TiltBody();
 
         NumberOfWheelThatTouchGround = 0;
-        StopAcceleration = false;
+        _now.WallTouched = false;
         _now.LocalVelocity = LocalVelocity();
 
         UpdateWheels();
@@ -114,11 +142,11 @@ public partial class CarController
         float target = 0f;
         if (_now.Speed > 0.2f && eligible && turnDirection == 1) target = -(BodyRotationValue + extra);
         else if (_now.Speed > 0.2f && eligible && turnDirection == -1) target = BodyRotationValue + extra;
-        tmpFakeBodyRotation = MathUtil.MoveTowards(tmpFakeBodyRotation, target, rate * Step);
+        _pose.BodyTilt = MathUtil.MoveTowards(_pose.BodyTilt, target, rate * Step);
         if (Grp_BodyPlusBlobShadow is { } body)
         {
             var e = body.Transform.LocalEulerAngles;
-            body.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, tmpFakeBodyRotation);
+            body.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, _pose.BodyTilt);
         }
     }
 
@@ -132,26 +160,27 @@ public partial class CarController
             if (!Raycast(origin.Position, -origin.Up, dis, out var hit))
             {
                 var holder = Wheel_X_Rotate[i].Transform;
-                float y = MathUtil.MoveTowards(holder.LocalPosition.Y, Wheel_X_RefLocalPosition[i], Step);
+                float y = MathUtil.MoveTowards(holder.LocalPosition.Y, _springs.RestHeight[i], Step);
                 holder.LocalPosition = new Vector3(0f, y, 0f);
                 continue;
             }
 
-            previous_Length2[i] = current_Length2[i];
-            current_Length2[i] = restLength - hit.Distance;
-            springVelocity2[i] = (current_Length2[i] - previous_Length2[i]) / Step;
-            springforce2[i] = springConstant * current_Length2[i];
-            damperForce2[i] = damperConstant * springVelocity2[i];
+            var s = _springs;
+            s.PreviousLength[i] = s.Length[i];
+            s.Length[i] = restLength - hit.Distance;
+            s.Velocity[i] = (s.Length[i] - s.PreviousLength[i]) / Step;
+            s.Force[i] = springConstant * s.Length[i];
+            s.Damper[i] = damperConstant * s.Velocity[i];
 
             if (float.IsNaN(slopeAngle)) slopeAngle = SlopeAngle();
             BlendSuspension(slopeAngle);
 
-            var push = (origin.Up * Slide_01 + WorldUp * Slide_02) * (springforce2[i] + damperForce2[i]);
+            var push = (origin.Up * Slide_01 + WorldUp * Slide_02) * (s.Force[i] + s.Damper[i]);
             rb!.AddForceAtPosition(push, origin.Position);
 
             if (hit.Collider.Owner.Tag == Tags.Wall)
             {
-                StopAcceleration = true;
+                _now.WallTouched = true;
                 break;
             }
 
@@ -175,8 +204,8 @@ public partial class CarController
         bool noPedal = Input_Acceleration == 0f;
         if (_now.Speed < 2f && noPedal && _now.Speed < 0.5f)
         {
-            Slide_03 = MathUtil.MoveTowards(Slide_03, 1f, Step);
-            float rate = 0.1f * curve_01.Evaluate(Slide_03) * Step;
+            _springs.BlendTimer = MathUtil.MoveTowards(_springs.BlendTimer, 1f, Step);
+            float rate = 0.1f * curve_01.Evaluate(_springs.BlendTimer) * Step;
             Slide_01 = MathUtil.MoveTowards(Slide_01, 0f, rate);
             Slide_02 = MathUtil.MoveTowards(Slide_02, 1f, rate);
         }
@@ -185,12 +214,12 @@ public partial class CarController
             float r = (slopeAngle - 90f) / 90f;
             Slide_01 = MathUtil.MoveTowards(Slide_01, 1f - r, 0.1f * Step);
             Slide_02 = MathUtil.MoveTowards(Slide_02, r, 0.1f * Step);
-            Slide_03 = 0f;
+            _springs.BlendTimer = 0f;
         }
         else
         {
-            Slide_03 = MathUtil.MoveTowards(Slide_03, 1f, Step);
-            float rate = 0.5f * curve_01.Evaluate(Slide_03) * Step;
+            _springs.BlendTimer = MathUtil.MoveTowards(_springs.BlendTimer, 1f, Step);
+            float rate = 0.5f * curve_01.Evaluate(_springs.BlendTimer) * Step;
             Slide_01 = MathUtil.MoveTowards(Slide_01, 1f, rate);
             Slide_02 = MathUtil.MoveTowards(Slide_02, 0f, rate);
         }
@@ -210,14 +239,14 @@ public partial class CarController
         float y = holder.LocalPosition.Y;
         holder.LocalPosition = new Vector3(0f, y, 0f);
         if (y > 0f) holder.LocalPosition = Vector3.Zero;
-        else if (y <= Wheel_X_RefLocalPosition[i])
-            holder.LocalPosition = new Vector3(0f, MathUtil.MoveTowards(y, Wheel_X_RefLocalPosition[i], Step), 0f);
+        else if (y <= _springs.RestHeight[i])
+            holder.LocalPosition = new Vector3(0f, MathUtil.MoveTowards(y, _springs.RestHeight[i], Step), 0f);
     }
 
     // Landing: a hard landing on (nearly) all wheels lets a computer car draw new random values.
     private void CheckLanding()
     {
-        if (_now.LocalVelocity.Y < -0.2f && NumberOfWheelThatTouchGround >= 3 && b_allowRandomCarValue
+        if (_now.LocalVelocity.Y < -0.2f && NumberOfWheelThatTouchGround >= 3 && _randomValuesAllowed
             && Raycast(rb!.Position, -WorldUp, 0.3f, out _))
             StartRoutine(nameof(I_AllowRandomCarValue));
     }
@@ -239,7 +268,7 @@ public partial class CarController
     // Engine force: the pedal ramps the force up along the acceleration curve.
     private void DriveEngine(Vector3 direction, float scale)
     {
-        if (StopAcceleration) return;
+        if (_now.WallTouched) return;
         ReachMaxRotationAcc = MathUtil.MoveTowards(ReachMaxRotationAcc, 1f, 2f * Step);
         if (raceIsFinished || b_CountdownActivate) return;
 
@@ -304,17 +333,17 @@ public partial class CarController
         drifting = false;
         if (btn_Rotation == 1f)
         {
-            tmpAngle[0] = MathUtil.MoveTowards(tmpAngle[0], 20f, 100f * Step);
-            drifting = tmpAngle[0] == 20f;
+            _pose.DriftAngle = MathUtil.MoveTowards(_pose.DriftAngle, 20f, 100f * Step);
+            drifting = _pose.DriftAngle == 20f;
             return true;
         }
         if (btn_Rotation == -1f)
         {
-            tmpAngle[0] = MathUtil.MoveTowards(tmpAngle[0], -20f, 70f * Step);
-            drifting = tmpAngle[0] == -20f;
+            _pose.DriftAngle = MathUtil.MoveTowards(_pose.DriftAngle, -20f, 70f * Step);
+            drifting = _pose.DriftAngle == -20f;
             return true;
         }
-        tmpAngle[0] = MathUtil.MoveTowards(tmpAngle[0], 0f, 100f * Step);
+        _pose.DriftAngle = MathUtil.MoveTowards(_pose.DriftAngle, 0f, 100f * Step);
         return false;
     }
 
@@ -342,9 +371,9 @@ public partial class CarController
     private void UpdateVisibleSteering()
     {
         float target = btn_Rotation > 0f ? 20f : btn_Rotation < 0f ? -20f : 0f;
-        tmpAngle[1] = MathUtil.MoveTowards(tmpAngle[1], target, 100f * Step);
+        _pose.SteeringAngle = MathUtil.MoveTowards(_pose.SteeringAngle, target, 100f * Step);
         for (int i = 0; i < 2; i++)
-            Wheel_X_Rotate[i].Transform.LocalEulerAngles = new Vector3(0f, tmpAngle[1], 0f);
+            Wheel_X_Rotate[i].Transform.LocalEulerAngles = new Vector3(0f, _pose.SteeringAngle, 0f);
     }
 
     // Engine pitch: it follows speed, or the pedal while the car waits for the countdown.
@@ -420,7 +449,7 @@ public partial class CarController
     // Slow grip: a slow, coasting car regains grip so it parks instead of sliding.
     private void SlowGrip()
     {
-        if (!b_CarAccelerate && _now.Speed < 0.5f)
+        if (!_held.Pedal && _now.Speed < 0.5f)
             CoeffZ = MathUtil.MoveTowards(CoeffZ, CoeffZWhenCarIsSlow, 40f * Step);
     }
 

@@ -1,3 +1,4 @@
+using Skidline.Platform.Core;
 using Skidline.Platform.Maths;
 
 namespace Skidline.Game.Vehicle;
@@ -5,6 +6,16 @@ namespace Skidline.Game.Vehicle;
 // Input sampling shared by both driving models: respawn request, pedals and steering.
 public partial class CarController
 {
+    /// <summary>How long steering has been held (the steering curve's input) and whether a pedal is down this step.</summary>
+    [DataRecord]
+    private sealed class HeldInputs
+    {
+        public float Steering;
+        public bool Pedal;
+    }
+
+    private HeldInputs _held = new();
+
     private bool OneAxisPedals => Input_Accelerator == Input_Break;
     private bool OneAxisSteering => Input_Left == Input_Right;
 
@@ -53,19 +64,19 @@ public partial class CarController
     private void Throttle()
     {
         Input_Acceleration = MathUtil.MoveTowards(Input_Acceleration, 1f, 8f * Step);
-        b_CarAccelerate = true;
+        _held.Pedal = true;
     }
 
     private void Brake()
     {
         Input_Acceleration = MathUtil.MoveTowards(Input_Acceleration, -1f, 4f * Step);
-        b_CarAccelerate = true;
+        _held.Pedal = true;
     }
 
     private void Coast()
     {
         Input_Acceleration = MathUtil.MoveTowards(Input_Acceleration, 0f, 4f * Step);
-        b_CarAccelerate = false;
+        _held.Pedal = false;
     }
 
     private void SampleSteering()
@@ -92,15 +103,15 @@ public partial class CarController
 
     private void SteerToward(int direction)
     {
-        ReachMaxRotation = MathUtil.MoveTowards(ReachMaxRotation, 1f, (CarRotationSpeed + offsetRotationForMobile) * Step);
-        btn_Rotation = MathUtil.MoveTowards(btn_Rotation, direction, 6f * curveRotation.Evaluate(ReachMaxRotation) * Step);
+        _held.Steering = MathUtil.MoveTowards(_held.Steering, 1f, (CarRotationSpeed + offsetRotationForMobile) * Step);
+        btn_Rotation = MathUtil.MoveTowards(btn_Rotation, direction, 6f * curveRotation.Evaluate(_held.Steering) * Step);
         TurnTo(direction);
     }
 
     private void ReleaseSteering()
     {
         btn_Rotation = MathUtil.MoveTowards(btn_Rotation, 0f, 5f * Step);
-        ReachMaxRotation = MathUtil.MoveTowards(ReachMaxRotation, 0f, 5f * Step);
+        _held.Steering = MathUtil.MoveTowards(_held.Steering, 0f, 5f * Step);
         TurnTo(0);
     }
 

@@ -7,11 +7,11 @@ public partial class CarController
     /// <summary>Takes over the grip values of the surface under the car when it changes.</summary>
     public void CheckSurface()
     {
-        if (gripSurface is null || rb is null) return;
+        if (_surfaces is null || rb is null) return;
         if (!Raycast(rb.Position, -Vector3.UnitY, 10f, out var hit, anyLayer: true)) return;
 
         string tag = hit.Collider.Owner.Tag;
-        var surfaces = gripSurface.listOfSurface;
+        var surfaces = _surfaces.listOfSurface;
         for (int i = 0; i < surfaces.Count; i++)
         {
             if (surfaces[i]._Tag != tag) continue;

@@ -39,80 +39,72 @@ public partial class CarController : Component
     public bool b_btn_Right;
     public bool b_RespawnMobile;
     public float Input_Acceleration;
-    public bool b_CarAccelerate;
     public bool b_CarMoveForward = true;
     public float btn_Rotation;
-    public float ReachMaxRotation;
     public int turnDirection;
     public bool b_AutoAcceleration;
 
     // ---- driving tuning ----
-    public float MaxSpeed = 3f;
+    /// <summary>
+    /// The car's tuning record, shared by every copy of its template. The values below that change while
+    /// driving (engine force, friction, grip, turning rate) start from it and are the car's own.
+    /// </summary>
+    public CarTuning tuning = Unbuilt;
+    public float MaxSpeed => tuning.MaxSpeed;
     public float offsetSpeedDifficultyManager;
     public float offsetSpeedForMobile;
     public float randomSpeedOffset;
-    public float CarRotationSpeed = 1.5f;
+    public float CarRotationSpeed => tuning.SteerSpeed;
     public float offsetRotationForMobile;
-    public Curve curveRotation = Curve.Constant(1f);
-    public Curve curveAcceleration = Curve.Constant(1f);
+    public Curve curveRotation => tuning.SteerResponse;
+    public Curve curveAcceleration => tuning.Acceleration;
     public float ReachMaxRotationAcc;
     public float Force = 120f;
     public float BrakeForce = 35f;
     public Transform? t_ApplyForce;
     public float Coeff = 0.15f;
     public float CoeffZ = 1.5f;
-    public float refCoeffZ_Min = 0.5f;
-    public float refCoeffZ_Max = 1.5f;
+    public float refCoeffZ_Min => tuning.GripMin;
+    public float refCoeffZ_Max => tuning.GripMax;
     public float CoeffZWhenCarIsSlow = 10f;
-    public Vector3 com;
+    public Vector3 com => tuning.CentreOfMass;
     public Vector3 eulerAngleVelocity;
     public float offsetRotationWall;
     public float DirBackward_ = 1f;
     public float tmpmulti;
     public float tmprotate;
-    public bool StopAcceleration;
     public bool b_AccelerationImpact;
     public bool b_MaxAccelerationAfterCountdown = true;
 
     // ---- suspension and wheels ----
     public SceneObject[] RayCastWheels = Array.Empty<SceneObject>();
-    public float springConstant;
-    public float damperConstant;
-    public float restLength;
-    public float dis = 0.2f;
+    public float springConstant => tuning.SpringConstant;
+    public float damperConstant => tuning.DamperConstant;
+    public float restLength => tuning.RestLength;
+    public float dis => tuning.RayLength;
     public float SpringHeight = 0.11f;
-    public float[] springforce2 = new float[4];
-    public float[] damperForce2 = new float[4];
-    public float[] previous_Length2 = new float[4];
-    public float[] current_Length2 = new float[4];
-    public float[] springVelocity2 = new float[4];
     public int NumberOfWheelThatTouchGround;
     public float offsetWheelFront = 1f;
     public float offsetWheelRear = 1f;
     public SceneObject[] Wheel_X_Rotate = new SceneObject[4];
-    public List<float> Wheel_X_RefLocalPosition = new();
     public SceneObject[] Wheel_Z_Rotate = new SceneObject[4];
-    public float[] tmpAngle = new float[4];
     public SceneObject? Grp_BodyPlusBlobShadow;
-    public float tmpFakeBodyRotation;
-    public float BodyRotationValue = 5f;
+    public float BodyRotationValue => tuning.BodyRoll;
     public float Slide_01 = 1f;
     public float Slide_02;
-    public float Slide_03;
     public Curve curve_01 = Curve.Constant(1f);
 
     // ---- sliding model and surfaces ----
-    public bool b_UseSlidingSystem;
+    public bool b_UseSlidingSystem => tuning.Sliding;
     public Vector3 refEulerAngleVelocity;
     public float GripForward = 1f;
     public float SlideCoeff = 1f;
     public float SlideEulerAngleY = 20f;
     public int LastSuface;
-    public grip_Datas? gripSurface;
 
     // ---- sound ----
     public AudioSource? audio_;
-    public float MaxAudioPitch = 0.9f;
+    public float MaxAudioPitch => tuning.EnginePitchRange;
     public AudioSource? objSkid_Sound;
     public AudioSource? obj_CarImpact_Sound;
     public float impactVolumeMax = 0.3f;
@@ -135,11 +127,24 @@ public partial class CarController : Component
 
     // ---- race and pause state ----
     public bool b_Pause;
-    public Vector3 tmpVelocity;
     public bool raceIsFinished;
     public bool b_CountdownActivate;
-    public bool b_allowRandomCarValue = true;
     public float t;
+
+    /// <summary>A controller put together without a tuning record (a hand-built test car) drives on these.</summary>
+    public static readonly CarTuning Unbuilt = new()
+    {
+        Name = "", Style = BodyStyle.Coupe, Paint = default, Trim = default, PickUpSeconds = 0f, QuarterTurnSeconds = 0f,
+        MaxSpeed = 3f, SteerSpeed = 1.5f, SteerResponse = Curve.Constant(1f), Acceleration = Curve.Constant(1f),
+        GripMin = 0.5f, GripMax = 1.5f, CentreOfMass = Vector3.Zero, BodyRoll = 5f, Sliding = false,
+        SpringConstant = 0f, DamperConstant = 0f, RestLength = 0f, RayLength = 0.2f, EnginePitchRange = 0.9f,
+    };
+
+    /// <summary>The velocity a pause took from the body, given back when the pause ends.</summary>
+    private Vector3 _velocityBeforePause;
+    /// <summary>A hard landing draws new random values once the last draw's second is over.</summary>
+    private bool _randomValuesAllowed = true;
+    private grip_Datas? _surfaces;
 
     /// <summary>Top speed after every offset the race, the AI and the touch build add.</summary>
     public float TopSpeed => MaxSpeed + randomSpeedOffset + offsetSpeedDifficultyManager + offsetSpeedForMobile;
@@ -149,9 +154,8 @@ public partial class CarController : Component
 
     protected override void OnCreate()
     {
-        Wheel_X_RefLocalPosition.Clear();
         for (int i = 0; i < 4; i++)
-            Wheel_X_RefLocalPosition.Add(Wheel_X_Rotate[i] is { } holder ? holder.Transform.LocalPosition.Y : 0f);
+            _springs.RestHeight[i] = Wheel_X_Rotate[i] is { } holder ? holder.Transform.LocalPosition.Y : 0f;
 
         // A car made for a race that starts with a countdown waits on the grid for the start signal.
         if (RaceSession.Of(Engine) is { IsOpen: true } race) b_CountdownActivate = race.UsesCountdown;
@@ -176,7 +180,7 @@ public partial class CarController : Component
 
         SetUpSound();
 
-        if (Engine.Find(ObjectNames.SurfaceManager)?.GetComponent<SurfaceManager>() is { } surfaces) gripSurface = surfaces.grip;
+        if (Engine.Find(ObjectNames.SurfaceManager)?.GetComponent<SurfaceManager>() is { } surfaces) _surfaces = surfaces.grip;
 
         StartRoutine(nameof(Tovo_I_audioFadeIn));
     }
@@ -297,7 +301,7 @@ public partial class CarController : Component
         {
             if (rb is not null)
             {
-                tmpVelocity = rb.Velocity;
+                _velocityBeforePause = rb.Velocity;
                 rb.IsKinematic = true;
             }
             audio_?.Pause();
@@ -314,7 +318,7 @@ public partial class CarController : Component
         if (!b_CarIsRespawning && rb is not null)
         {
             rb.IsKinematic = false;
-            rb.Velocity = tmpVelocity;
+            rb.Velocity = _velocityBeforePause;
         }
     }
 
@@ -334,7 +338,7 @@ public partial class CarController : Component
 
     private IEnumerator I_AllowRandomCarValue()
     {
-        b_allowRandomCarValue = false;
+        _randomValuesAllowed = false;
         if (carAI is { Enabled: true } ai) ai.F_RandomCarValues();
         t = 0f;
         while (t < 1f)
@@ -342,7 +346,7 @@ public partial class CarController : Component
             if (!b_Pause) t = MathUtil.MoveTowards(t, 1f, Time.DeltaTime);
             yield return null;
         }
-        b_allowRandomCarValue = true;
+        _randomValuesAllowed = true;
     }
 
     // ---- readouts ----

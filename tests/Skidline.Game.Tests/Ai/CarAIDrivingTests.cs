@@ -123,7 +123,7 @@ public class CarAIDrivingTests
     {
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
-        car.b_UseSlidingSystem = sliding;
+        car.tuning = car.tuning with { Sliding = sliding };
         rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(0.05f, 0f, -3f);
         rig.Frames(1);
         car.rb!.Velocity = new Vector3(0f, 0f, 3f); // rolling on, so the driver does not start to back up
@@ -415,9 +415,9 @@ public class CarAIDrivingTests
     {
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
-        car.MaxSpeed = 5f;
+        car.tuning = car.tuning with { MaxSpeed = 5f };
         var slower = rig.Car(3, new Vector3(otherX, 0f, 1.4f), aiDriven: false);
-        slower.MaxSpeed = otherTopSpeed;
+        slower.tuning = slower.tuning with { MaxSpeed = otherTopSpeed };
         var ai = AiRig.Ai(car);
         ai.carLayerMask = 1 << slower.BodyCollider!.Layer;
 
@@ -432,9 +432,9 @@ public class CarAIDrivingTests
     {
         var rig = new AiRig();
         var car = rig.Car(2, Vector3.Zero);
-        car.MaxSpeed = 5f;
+        car.tuning = car.tuning with { MaxSpeed = 5f };
         var slower = rig.Car(3, new Vector3(0f, 0f, 1.4f), aiDriven: false);
-        slower.MaxSpeed = 3f;
+        slower.tuning = slower.tuning with { MaxSpeed = 3f };
         var ai = AiRig.Ai(car);
         ai.carLayerMask = 1 << slower.BodyCollider!.Layer;
         rig.Frames(2);

@@ -82,7 +82,7 @@ public class CarStateTests
     {
         var s = new TuningZoneSession(0);
         var c = s.Car;
-        c.MaxSpeed = maxSpeed;
+        c.tuning = c.tuning with { MaxSpeed = maxSpeed };
         c.offsetSpeedDifficultyManager = offset;
         c.b_CountdownActivate = countdown;
         c.audio_!.Pitch = 1.2f;

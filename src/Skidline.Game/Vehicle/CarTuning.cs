@@ -2,14 +2,14 @@ using System.Numerics;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
 
-namespace Skidline.Content.Cars;
+namespace Skidline.Game.Vehicle;
 
 /// <summary>The shape a car's body is built in.</summary>
 public enum BodyStyle { Coupe, Van, Buggy, Roadster, Hatch, Pickup, Rally, Formula }
 
 /// <summary>
 /// Everything that makes one car itself: size and look, mass and suspension, engine, grip and steering.
-/// A template is built from it in code (<see cref="CarBuilder"/>).
+/// A template is built from it in code; the car's controller keeps a reference to it for its tuning.
 /// </summary>
 public sealed record CarTuning
 {
