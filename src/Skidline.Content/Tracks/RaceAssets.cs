@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skidline.Content.Cars;
 using Skidline.Game.Menus;
 using Skidline.Game.Race;
@@ -18,7 +19,7 @@ public static class RaceAssets
     /// Slot 2 starts on pole: for player 1's first car it takes the Ranger, one of the slower cars, where the
     /// offset before gave it the Dune, which then won most races from there.
     /// </summary>
-    public static readonly int[] SlotOffsets = [0, 5, 1, 2, 3, 4, 6, 7];
+    public static readonly ImmutableArray<int> SlotOffsets = [0, 5, 1, 2, 3, 4, 6, 7];
 
     /// <summary>How many slots the car page derives from player 1's choice (a bit mask over this count).</summary>
     public const int CarPageSlots = 4;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
@@ -15,7 +16,7 @@ public readonly record struct PropBlock(Vector3 Centre, Vector3 Size, Quaternion
 /// </summary>
 public sealed class Scenery
 {
-    public static readonly string[] Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Cacti", "Grandstand", "Flags", "Tyres", "Containers"];
+    public static readonly ImmutableArray<string> Kinds = ["Trees", "Pines", "Bushes", "Rocks", "Cacti", "Grandstand", "Flags", "Tyres", "Containers"];
     private const int PropsPerPiece = 60;
 
     /// <summary>Backdrop props per unit of track length, and which level draws each (one in eight from Medium, half from High, all at Ultra).</summary>

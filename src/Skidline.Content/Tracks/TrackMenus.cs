@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Skidline.Content.Championship;
 using Skidline.Content.Ui;
@@ -36,7 +37,7 @@ public sealed class TrackMenus
     public const string PauseButtonName = "btn_PauseGame";
 
     /// <summary>Letters of the name wheel; the empty entry is a blank.</summary>
-    public static readonly string[] Letters = [.. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()), ""];
+    public static readonly ImmutableArray<string> Letters = [.. Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()), ""];
     private const int WheelCells = 9;
     private const float RowHeight = 76f;
 
@@ -264,7 +265,7 @@ public sealed class TrackMenus
         }
         var previous = Button(entry, "btn_PreviousLetter", "\u25C0", Top, new Vector2(80, 120), new Vector2(-410, 400));
         var following = Button(entry, "btn_NextLetter", "\u25B6", Top, new Vector2(80, 120), new Vector2(410, 400));
-        leaderboard.arrChara = Letters;
+        leaderboard.arrChara = [.. Letters];
         leaderboard.txt_Center = cells;
         leaderboard.OffsetLetter = WheelCells / 2;
         leaderboard.StartChara = Letters.Length - WheelCells / 2; // "A" sits in the middle cell at start

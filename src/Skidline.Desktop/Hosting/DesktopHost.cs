@@ -36,6 +36,7 @@ internal sealed class DesktopHost
     private readonly HostOptions _options;
     private HostNotice? _notice;
     private FileSettingsStore[] _stores = [];
+    private readonly UiFonts _fonts = new();
     // Set by a termination signal; the frame loop ends at the next frame and everything closes as after a close.
     private volatile string? _endSignal;
 
@@ -56,7 +57,7 @@ internal sealed class DesktopHost
         using var settings = new FileSettingsStore(folder, log);
         // What the game's store says about the folder (a second game on it, nothing kept) is said once, by it.
         using var hostSettings = new FileSettingsStore(Path.Combine(folder, "host"), settings.Notice is null ? log : new Logger(console: false));
-        _notice = new HostNotice(() => settings.Notice);
+        _notice = new HostNotice(() => settings.Notice, _fonts);
         _stores = [settings, hostSettings];
         // The command line's choices hold for this run only: the game sees them, the stored ones stay as they were.
         var store = new RunLayerSettingsStore(settings);
@@ -109,9 +110,9 @@ internal sealed class DesktopHost
         engine.AddSystem(steps);
 
         var textures = new GpuTextures();
-        GpuTextures.Shared = textures;
         var renderer = new SceneRenderer(engine, textures, steps);
         var replays = new ReplayWindow(engine, devices, textures, folder, _options.Trace);
+        var painter = new UiPainter(textures, _fonts);
         try
         {
             _options.Run.Apply(engine);
@@ -119,7 +120,7 @@ internal sealed class DesktopHost
             if (_options.ReplayPath is { } replay) replays.Watch(replay);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");
-            return Loop(engine, renderer, replays, log);
+            return Loop(engine, renderer, replays, painter, log);
         }
         finally
         {
@@ -127,7 +128,6 @@ internal sealed class DesktopHost
             replays.Dispose();
             renderer.Dispose();
             textures.Dispose();
-            GpuTextures.Shared = null;
             audioBackend.Dispose();
             Raylib.CloseWindow();
         }
@@ -182,7 +182,7 @@ internal sealed class DesktopHost
         Raylib.UnloadImage(icon);
     }
 
-    private int Loop(Engine engine, SceneRenderer renderer, ReplayWindow replays, Logger log)
+    private int Loop(Engine engine, SceneRenderer renderer, ReplayWindow replays, UiPainter painter, Logger log)
     {
         var stats = new FrameStatistics();
         var timings = new LoadTimings(engine);
@@ -219,7 +219,7 @@ internal sealed class DesktopHost
             try { (replays.Renderer ?? renderer).Draw(w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the scene", log); }
             phases.EndPhase(1);
-            try { UiPainter.Draw(replays.Showing, w, h); }
+            try { painter.Draw(replays.Showing, w, h); }
             catch (Exception e) { ReportDrawFailure(e, "Drawing the UI", log); }
             _notice?.Draw(now, w, h);
             frame++;

@@ -9,7 +9,7 @@ namespace Skidline.Desktop.Hosting;
 /// part in a corner for as long as it holds: what the player must know that no page of the game shows, such as
 /// settings that will not be kept.
 /// </summary>
-internal sealed class HostNotice(Func<string?> text)
+internal sealed class HostNotice(Func<string?> text, UiFonts fonts)
 {
     public const double ShowSeconds = 12;
 
@@ -27,7 +27,7 @@ internal sealed class HostNotice(Func<string?> text)
             _since = now;
         }
         if (_shown is null) return;
-        var font = UiFonts.Regular;
+        var font = fonts.Regular;
         if (now - _since > ShowSeconds)
         {
             // While it holds, its first part stays in a corner, small enough to keep clear of the game.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Skidline.Platform.Input;
 
@@ -10,12 +11,12 @@ internal static class RaylibInputMap
     private const int RaylibF13 = 302;
 
     /// <summary>raylib keys only phones have; a desktop window never reports them.</summary>
-    public static readonly KeyboardKey[] PhoneOnlyKeys =
+    public static readonly ImmutableArray<KeyboardKey> PhoneOnlyKeys =
         [KeyboardKey.Null, KeyboardKey.Back, KeyboardKey.Menu, KeyboardKey.VolumeUp, KeyboardKey.VolumeDown];
 
-    public static readonly (int Raylib, KeyCode Key)[] Keys = BuildKeys();
+    public static readonly ImmutableArray<(int Raylib, KeyCode Key)> Keys = [.. BuildKeys()];
 
-    public static readonly (MouseButton Raylib, KeyCode Key)[] MouseButtons =
+    public static readonly ImmutableArray<(MouseButton Raylib, KeyCode Key)> MouseButtons =
     [
         (MouseButton.Left, KeyCode.Mouse0), (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2),
         (MouseButton.Side, KeyCode.Mouse3), (MouseButton.Extra, KeyCode.Mouse4), (MouseButton.Forward, KeyCode.Mouse5),
@@ -26,9 +27,9 @@ internal static class RaylibInputMap
     /// raylib's trigger "buttons" fire at about half pull. The triggers are read as axes 5 and 6 only: as
     /// buttons they would fire before the axis reaches its end stop, so a rebind could never bind the axis.
     /// </summary>
-    public static readonly GamepadButton[] TriggersAsButtons = [GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2];
+    public static readonly ImmutableArray<GamepadButton> TriggersAsButtons = [GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2];
 
-    public static readonly (GamepadButton Raylib, int Button)[] PadButtons =
+    public static readonly ImmutableArray<(GamepadButton Raylib, int Button)> PadButtons =
     [
         (GamepadButton.LeftFaceUp, GamepadLayout.DpadUp),
         (GamepadButton.LeftFaceRight, GamepadLayout.DpadRight),
@@ -47,7 +48,7 @@ internal static class RaylibInputMap
         (GamepadButton.RightThumb, GamepadLayout.RightStickClick),
     ];
 
-    public static readonly (GamepadAxis Raylib, int Axis)[] PadAxes =
+    public static readonly ImmutableArray<(GamepadAxis Raylib, int Axis)> PadAxes =
     [
         (GamepadAxis.LeftX, GamepadLayout.LeftStickX),
         (GamepadAxis.LeftY, GamepadLayout.LeftStickY),

@@ -6,15 +6,12 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of our textures: pixel textures uploaded (again after each change) and one render texture per
-/// render target. Shared by the 3D view and the UI so a car preview can be shown in a page.
+/// render target. One per window, shared by its 3D view and its UI so a car preview can be shown in a page.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _pixels = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>The textures of the running window (null before it opens).</summary>
-    public static GpuTextures? Shared { get; internal set; }
 
     /// <summary>
     /// The GPU texture of one of ours. Render targets come back upside down (GL keeps rows bottom-up):

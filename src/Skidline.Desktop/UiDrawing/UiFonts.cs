@@ -6,9 +6,9 @@ namespace Skidline.Desktop.UiDrawing;
 /// <summary>
 /// The UI's fonts: a TTF found at run time (regular and bold): SKIDLINE_FONT, else the one a release carries beside
 /// the game, else the system's; raylib's built-in font when none is found.
-/// Loaded once at a large size with mipmaps so they scale down cleanly.
+/// Loaded by each window on first use, at a large size with mipmaps so they scale down cleanly.
 /// </summary>
-internal static class UiFonts
+internal sealed class UiFonts
 {
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int BaseSize = 96;
@@ -20,11 +20,11 @@ internal static class UiFonts
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     };
 
-    private static Font? _regular, _bold;
-    private static bool _loaded;
+    private Font? _regular, _bold;
+    private bool _loaded;
 
-    public static Font Regular { get { Load(); return _regular!.Value; } }
-    public static Font Bold { get { Load(); return _bold!.Value; } }
+    public Font Regular { get { Load(); return _regular!.Value; } }
+    public Font Bold { get { Load(); return _bold!.Value; } }
 
     /// <summary>Latin-1 plus the arrows and marks the pages use.</summary>
     private static int[] Codepoints() =>
@@ -32,7 +32,7 @@ internal static class UiFonts
             .Concat(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x25C0, 0x2605, 0x2713, 0x2022, 0x2026 })
             .ToArray();
 
-    private static void Load()
+    private void Load()
     {
         if (_loaded) return;
         _loaded = true;

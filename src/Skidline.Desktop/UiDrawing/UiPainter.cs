@@ -12,13 +12,14 @@ namespace Skidline.Desktop.UiDrawing;
 /// <summary>
 /// Draws the UI canvases of the running scene over the 3D view, once per drawn frame: canvases by sort
 /// order, each tree parents first and later siblings on top, hidden pages (opacity 0) skipped whole.
+/// One per window: it draws with the window's GPU textures and fonts.
 /// </summary>
-public static class UiPainter
+internal sealed class UiPainter(GpuTextures textures, UiFonts fonts)
 {
-    private static readonly ConditionalWeakTable<Platform.UI.Text, TextLayout> Layouts = new();
-    private static readonly ConditionalWeakTable<string, byte[]> Labels = new();
+    private readonly ConditionalWeakTable<Platform.UI.Text, TextLayout> _layouts = new();
+    private readonly ConditionalWeakTable<string, byte[]> _labels = new();
 
-    public static void Draw(Engine engine, int screenWidth, int screenHeight)
+    public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         var ui = UiSystem.Of(engine);
         ui.ScreenWidth = screenWidth; // keeps hit-testing in step with what is drawn
@@ -37,7 +38,7 @@ public static class UiPainter
         }
     }
 
-    private static void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
+    private void DrawTree(SceneObject obj, UiPlacement place, float alpha, SceneObject? selected, float pulse)
     {
         foreach (var group in obj.GetComponents<PageGroup>())
             if (group.Enabled) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
@@ -75,7 +76,7 @@ public static class UiPainter
 
     private static Rectangle ToRect(UiRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static void DrawImage(Platform.UI.Image image, UiPlacement place, Rgba color)
+    private void DrawImage(Platform.UI.Image image, UiPlacement place, Rgba color)
     {
         var rect = place.ScreenRect;
         float fill = Math.Clamp(image.Fill, 0f, 1f);
@@ -85,7 +86,7 @@ public static class UiPainter
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), tint);
             return;
         }
-        var tex = Textures.Get(image.Picture, out bool flipY);
+        var tex = textures.Get(image.Picture, out bool flipY);
         if (image.SliceBorder > 0)
         {
             DrawSliced(tex, image.SliceBorder, rect with { Width = rect.Width * fill }, place.CanvasScale * MathF.Abs(place.Frame.Scale.Y), tint);
@@ -128,10 +129,10 @@ public static class UiPainter
             }
     }
 
-    private static void DrawRaw(RawImage raw, UiPlacement place, Rgba color)
+    private void DrawRaw(RawImage raw, UiPlacement place, Rgba color)
     {
         if (raw.Texture is null) return;
-        var tex = Textures.Get(raw.Texture, out bool flipY);
+        var tex = textures.Get(raw.Texture, out bool flipY);
         // A target's rows run bottom-up, as the viewport's y does; a picture's run top-down.
         var uv = raw.UvRect;
         float y = flipY ? uv.Y : 1f - uv.Y - uv.Height;
@@ -139,7 +140,7 @@ public static class UiPainter
         Raylib.DrawTexturePro(tex, source, ToRect(place.ScreenRect), Vector2.Zero, 0f, ToColor(color));
     }
 
-    private static void DrawPlot(LinePlot plot, UiPlacement place, Rgba colour, float alpha)
+    private void DrawPlot(LinePlot plot, UiPlacement place, Rgba colour, float alpha)
     {
         var r = place.ScreenRect;
         float k = place.PixelScale;
@@ -167,16 +168,13 @@ public static class UiPainter
             Raylib.DrawCircleV(at, radius, ToColor(dot.Colour.WithAlpha(dot.Colour.A * alpha)));
             if (dot.Label is not { Length: > 0 } label) continue;
             float size = MathF.Max(8f, radius * 2.2f);
-            var font = UiFonts.Bold;
-            var bytes = Labels.GetValue(label, static l => System.Text.Encoding.UTF8.GetBytes(l + "\0"));
+            var font = fonts.Bold;
+            var bytes = _labels.GetValue(label, static l => System.Text.Encoding.UTF8.GetBytes(l + "\0"));
             var spot = new Vector2(MathF.Round(at.X + radius * 1.4f), MathF.Round(at.Y - size * 0.5f));
             foreach (var d in OutlineOffsets) DrawUtf8(font, bytes, spot + d * MathF.Max(1f, k * 2f), size, ToColor(new Rgba(0f, 0f, 0f, 0.8f * alpha)));
             DrawUtf8(font, bytes, spot, size, ToColor(dot.Colour.WithAlpha(alpha)));
         }
     }
-
-    /// <summary>The window's GPU textures, shared with the 3D view (made here when the UI draws alone).</summary>
-    private static GpuTextures Textures => GpuTextures.Shared ??= new GpuTextures();
 
     private static void DrawFocusFrame(SelectionLooks looks, UiPlacement place, float alpha)
     {
@@ -190,11 +188,11 @@ public static class UiPainter
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 10, width, ToColor(c.WithAlpha(c.A * alpha)));
     }
 
-    private static void DrawText(Platform.UI.Text text, UiPlacement place, Rgba tint)
+    private void DrawText(Platform.UI.Text text, UiPlacement place, Rgba tint)
     {
         if (tint.A <= 0.002f) return;
-        var layout = Layouts.GetValue(text, static _ => new TextLayout());
-        var font = text.Bold ? UiFonts.Bold : UiFonts.Regular;
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        var font = text.Bold ? fonts.Bold : fonts.Regular;
         var rect = place.ScreenRect;
         float size = MathF.Max(1f, text.FontSize * place.PixelScale);
         float unit = size / UiFonts.BaseSize;

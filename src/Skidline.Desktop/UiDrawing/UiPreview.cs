@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skidline.Content.Showcase;
 using Skidline.Desktop.Input;
+using Skidline.Desktop.Rendering;
 using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
@@ -29,6 +30,8 @@ internal static class UiPreview
         DesktopInput.Install(engine);
         engine.AddMany(DemoPages.Build());
 
+        var textures = new GpuTextures();
+        var painter = new UiPainter(textures, new UiFonts());
         bool switched = page == 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -44,16 +47,18 @@ internal static class UiPreview
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(12, 16, 30, 255));
-            UiPainter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
+            painter.Draw(engine, ui.ScreenWidth, ui.ScreenHeight);
             bool last = frames is { } n ? engine.Time.FrameCount >= n : screenshotPath is not null && Raylib.GetTime() > 1.5;
             int result = last && screenshotPath is not null ? SaveScreenshot(screenshotPath) : 0;
             Raylib.EndDrawing();
             if (last)
             {
+                textures.Dispose();
                 Raylib.CloseWindow();
                 return result;
             }
         }
+        textures.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
