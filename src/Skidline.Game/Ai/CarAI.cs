@@ -35,15 +35,17 @@ public sealed partial class CarAI : CarDriver
     public float WaitBeforeTakingDecision;
     public SceneObject? SecondCarOnRight;
     public bool allowRandomValues = true;
-    public int successRate_BestTargetPos = 100;
-    public float TargetPosMin = -0.15f;
-    public float TargetPosMax = 0.15f;
-    public int successRate_BestOffsetSpeed = 100;
-    public float offsetSpeedMin = -0.15f;
-    internal float offsetSpeedMax = 0f;
-    public int successRate_BestOffsetRandomEulerAngle = 100;
-    public float offsetRandomEulerAngleMin = -10f;
-    internal float offsetRandomEulerAngleMax = 0f;
+    /// <summary>The driver's values for the race's difficulty and its rank, taken from the difficulty table at start-up.</summary>
+    public DriverDifficulty difficultyValues = DriverDifficulty.Default;
+    public int successRate_BestTargetPos => difficultyValues.AimKept;
+    public float TargetPosMin => difficultyValues.AimMin;
+    public float TargetPosMax => difficultyValues.AimMax;
+    public int successRate_BestOffsetSpeed => difficultyValues.PaceKept;
+    public float offsetSpeedMin => difficultyValues.PaceLoss;
+    internal float offsetSpeedMax => 0f;
+    public int successRate_BestOffsetRandomEulerAngle => difficultyValues.TurnKept;
+    public float offsetRandomEulerAngleMin => difficultyValues.TurnLoss;
+    internal float offsetRandomEulerAngleMax => 0f;
     public float offsetRandomEulerAngle;
     public bool b_contactWithOtherCar;
     internal float impact;
@@ -121,7 +123,7 @@ public sealed partial class CarAI : CarDriver
     }
 
     /// <summary>
-    /// Copies this rank's entries of the chosen difficulty; a difficulty outside the table or a list too short
+    /// Takes this rank's entries of the chosen difficulty; a difficulty outside the table or a list too short
     /// for the rank leaves the matching defaults in place.
     /// </summary>
     private void ApplyDifficulty(int difficulty, int rank)
@@ -134,13 +136,19 @@ public sealed partial class CarAI : CarDriver
         }
         var d = table[difficulty];
         if (rank < d.addGlobalSpeedOffset.Count) carController!.offsetSpeedDifficultyManager = d.addGlobalSpeedOffset[rank];
-        if (rank < d.waypointSuccesRate.Count) successRate_BestTargetPos = d.waypointSuccesRate[rank];
-        if (rank < d.waypointMinTarget.Count) TargetPosMin = d.waypointMinTarget[rank];
-        if (rank < d.waypointMaxTarget.Count) TargetPosMax = d.waypointMaxTarget[rank];
-        if (rank < d.speedSuccesRate.Count) successRate_BestOffsetSpeed = d.speedSuccesRate[rank];
-        if (rank < d.speedOffset.Count) offsetSpeedMin = d.speedOffset[rank];
-        if (rank < d.rotationSuccesRate.Count) successRate_BestOffsetRandomEulerAngle = d.rotationSuccesRate[rank];
-        if (rank < d.rotationOffset.Count) offsetRandomEulerAngleMin = d.rotationOffset[rank];
+        var mine = difficultyValues;
+        difficultyValues = mine with
+        {
+            AimKept = At(d.waypointSuccesRate, mine.AimKept),
+            AimMin = At(d.waypointMinTarget, mine.AimMin),
+            AimMax = At(d.waypointMaxTarget, mine.AimMax),
+            PaceKept = At(d.speedSuccesRate, mine.PaceKept),
+            PaceLoss = At(d.speedOffset, mine.PaceLoss),
+            TurnKept = At(d.rotationSuccesRate, mine.TurnKept),
+            TurnLoss = At(d.rotationOffset, mine.TurnLoss),
+        };
+
+        T At<T>(List<T> list, T fallback) => rank < list.Count ? list[rank] : fallback;
     }
 
     /// <summary>Draws the per-car aim, top-speed and turn-rate offsets (each with its own chance of staying neutral).</summary>

@@ -88,7 +88,7 @@ public class DifficultyAndZoneTests
             Assert.Equal((0f, 0f, 0f), (aim.LocalPosition.X, car.randomSpeedOffset, ai.offsetRandomEulerAngle));
         }
 
-        ai.successRate_BestTargetPos = ai.successRate_BestOffsetSpeed = ai.successRate_BestOffsetRandomEulerAngle = 0;
+        ai.difficultyValues = ai.difficultyValues with { AimKept = 0, PaceKept = 0, TurnKept = 0 };
         int offsets = 0;
         for (int i = 0; i < 200; i++)
         {
