@@ -5,7 +5,7 @@ namespace Skidline.Platform.Core;
 
 /// <summary>
 /// A behaviour attached to a scene object. Public fields are its configuration; the engine calls the
-/// virtual hooks at fixed moments (see docs/architecture.md for the order).
+/// virtual hooks at fixed moments (see docs/engine.md for the order).
 /// </summary>
 /// <remarks>
 /// The engine finds hooks, routines by name and UI handlers among a component's methods, and the template

@@ -199,7 +199,7 @@ public sealed partial class Engine
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of the given real length (see docs/architecture.md for the order).</summary>
+    /// <summary>Runs one frame of the given real length (see docs/engine.md for the order).</summary>
     public void Frame(float frameSeconds)
     {
         if (_clampNextFrame)
