@@ -1,6 +1,5 @@
 using System.Collections;
 using Skidline.Ads;
-using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 

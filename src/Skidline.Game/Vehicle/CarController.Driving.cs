@@ -26,6 +26,9 @@ public partial class CarController
 
     private StepReadings _now;
 
+    /// <summary>A wheel met a wall this step, so the engine gave no force (the bench's trace shows it).</summary>
+    public bool EngineOffAtWall => _now.WallTouched;
+
     /// <summary>Each wheel's spring from one step to the next, its visible holder's rest height, and the parking blend's timer.</summary>
     [DataRecord]
     private sealed class Springs

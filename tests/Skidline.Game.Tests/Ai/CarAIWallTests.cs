@@ -71,8 +71,7 @@ public class CarAIWallTests
         // A long wall touching the right side; the car rolls along it slowly, its aim point straight ahead.
         rig.Wall(new Vector3(0.35f, 0f, 20f), new Vector3(0.2f, 2f, 60f));
         var car = rig.Car(2, Vector3.Zero);
-        car.b_UseSlidingSystem = true;
-        car.MaxSpeed = 5f;
+        car.tuning = car.tuning with { Sliding = true, MaxSpeed = 5f };
         var ai = AiRig.Ai(car);
         var aim = rig.Engine.Find(ObjectNames.RouteTarget(2))!.Transform;
 

@@ -3,7 +3,7 @@ using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 
-namespace Skidline.Game.Race;
+namespace Skidline.Game.RaceControl;
 
 /// <summary>Puts player 1's chosen car into the tuning zone when the scene starts.</summary>
 public sealed class TuningZoneCar : Component
