@@ -22,7 +22,8 @@ public static class AiDriverParts
     // touching cars are handled by giving way and the contact reaction instead.
     public static int ObstacleMask => 1 << WallLayer;
 
-    private static readonly Lazy<SceneObject> SkidTrail = new(() =>
+    /// <summary>The ribbon a sliding wheel leaves; each car template gets its own, which its races copy.</summary>
+    private static SceneObject SkidTrail()
     {
         var trail = new SceneObject("SkidTrail");
         var ribbon = trail.AddComponent<TrailRibbon>();
@@ -31,7 +32,7 @@ public static class AiDriverParts
         ribbon.MaxPoints = 160;
         ribbon.Material = new Material(new Rgba(0.08f, 0.08f, 0.09f, 0.55f));
         return trail;
-    });
+    }
 
     public static void Fit(SceneObject car, CarController controller, CarAI ai)
     {
@@ -57,7 +58,7 @@ public static class AiDriverParts
             part?.AddComponent<CheckOtherCarCollision>();
 
         var skid = car.AddComponent<Tovo_Skid>();
-        skid.ObjTrail = SkidTrail.Value;
+        skid.ObjTrail = SkidTrail();
         var thud = car.AddComponent<AudioSource>();
         thud.Clip = SoundClips.Impact;
         car.AddComponent<impact>();

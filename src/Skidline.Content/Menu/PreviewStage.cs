@@ -22,19 +22,17 @@ internal sealed class PreviewStage
     /// <summary>The cameras leave their pictures see-through round the stand; the page draws the studio behind them.</summary>
     private static readonly Rgba Backdrop = Rgba.Hex("#111A2E").WithAlpha(0f);
 
-    /// <summary>Each slot's picture, in pixels; the slots' cameras share one target, side by side.</summary>
+    /// <summary>Each slot's picture, in pixels.</summary>
     public const int SlotWidth = 400, SlotHeight = 250;
 
-    // Shared by every visit to the menu so the GPU keeps one texture each.
-    private static readonly RenderTarget SlotTargetShared = new(SlotWidth * Slots, SlotHeight);
-    private static readonly RenderTarget HeroTargetShared = new(720, 450);
-
-    private PreviewStage(SceneObject root, SceneObject[] pivots, Camera[] slotCameras, Camera hero)
+    private PreviewStage(SceneObject root, SceneObject[] pivots, Camera[] slotCameras, Camera hero, RenderTarget slotTarget, RenderTarget heroTarget)
     {
         Root = root;
         Pivots = pivots;
         SlotCameras = slotCameras;
         Hero = hero;
+        SlotTarget = slotTarget;
+        HeroTarget = heroTarget;
     }
 
     public SceneObject Root { get; }
@@ -44,8 +42,9 @@ internal sealed class PreviewStage
 
     public IReadOnlyList<Camera> SlotCameras { get; }
     public Camera Hero { get; }
-    public RenderTarget SlotTarget => SlotTargetShared;
-    public RenderTarget HeroTarget => HeroTargetShared;
+    /// <summary>The slots' cameras share one picture, side by side.</summary>
+    public RenderTarget SlotTarget { get; }
+    public RenderTarget HeroTarget { get; }
 
     /// <summary>The part of <see cref="SlotTarget"/> a slot's camera draws (for the image that shows it).</summary>
     public static ViewRect SlotPart(int slot) => new(slot / (float)Slots, 0f, 1f / Slots, 1f);
@@ -56,16 +55,18 @@ internal sealed class PreviewStage
         root.Transform.Position = StageOrigin;
         var pivots = new SceneObject[Slots];
         var cameras = new Camera[Slots];
+        var slotTarget = new RenderTarget(SlotWidth * Slots, SlotHeight);
         for (int i = 0; i < Slots; i++)
         {
             var stand = Stand(root, i);
             pivots[i] = stand;
-            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, SlotTargetShared, new Vector3(1.45f, 1.0f, -2.05f), 22f);
+            cameras[i] = Eye(root, "Camera_Slot" + (i + 1), stand, slotTarget, new Vector3(1.45f, 1.0f, -2.05f), 22f);
             cameras[i].Rect = SlotPart(i);
         }
-        var hero = Eye(root, "Camera_Hero", pivots[0], HeroTargetShared, new Vector3(-2.0f, 0.7f, -1.8f), 21f);
+        var heroTarget = new RenderTarget(720, 450);
+        var hero = Eye(root, "Camera_Hero", pivots[0], heroTarget, new Vector3(-2.0f, 0.7f, -1.8f), 21f);
         hero.Owner.Tag = Tags.CameraMainMenu;
-        return new PreviewStage(root, pivots, cameras, hero);
+        return new PreviewStage(root, pivots, cameras, hero, slotTarget, heroTarget);
     }
 
     /// <summary>A turntable; returns the point the car stands on.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
-using Skidline.Game.Championship;
 using Skidline.Game.Menus;
 using Skidline.Game.Progress;
 using Skidline.Platform.Core;

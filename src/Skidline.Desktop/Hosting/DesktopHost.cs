@@ -120,7 +120,7 @@ internal sealed class DesktopHost
             if (_options.ReplayPath is { } replay) replays.Watch(replay);
             if (_options.Split && !SplitScreen.Apply(engine))
                 log.Warning($"Scene '{sceneName}' has fewer than two screen cameras; the screen stays whole");
-            return Loop(engine, renderer, replays, painter, log);
+            return Loop(engine, renderer, replays, painter, textures, log);
         }
         finally
         {
@@ -182,7 +182,7 @@ internal sealed class DesktopHost
         Raylib.UnloadImage(icon);
     }
 
-    private int Loop(Engine engine, SceneRenderer renderer, ReplayWindow replays, UiPainter painter, Logger log)
+    private int Loop(Engine engine, SceneRenderer renderer, ReplayWindow replays, UiPainter painter, GpuTextures textures, Logger log)
     {
         var stats = new FrameStatistics();
         var timings = new LoadTimings(engine);
@@ -228,6 +228,7 @@ internal sealed class DesktopHost
                 screenshotSaved = SaveScreenshot(_options.ScreenshotPath!, log);
             phases.EndPhase(2);
             Raylib.EndDrawing();
+            textures.EndFrame();
             timings.FrameDrawn();
             phases.EndPhase(3);
             phases.EndFrame();

@@ -7,11 +7,14 @@ namespace Skidline.Desktop.Rendering;
 /// <summary>
 /// GPU copies of our textures: pixel textures uploaded (again after each change) and one render texture per
 /// render target. One per window, shared by its 3D view and its UI so a car preview can be shown in a page.
+/// A copy unused for about ten seconds is let go, so the pictures of scenes left behind do not pile up.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
-    private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _pixels = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private const int IdleFrames = 600;
+
+    private readonly IdleCache<PixelTexture, (Texture2D Texture, int Version)> _pixels = new(IdleFrames);
+    private readonly IdleCache<RenderTarget, RenderTexture2D> _targets = new(IdleFrames);
 
     /// <summary>
     /// The GPU texture of one of ours. Render targets come back upside down (GL keeps rows bottom-up):
@@ -36,42 +39,48 @@ public sealed class GpuTextures : IDisposable
     internal static Texture2D White =>
         new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    internal bool HasTarget(RenderTarget rt) => _targets.ContainsKey(rt);
+    internal bool HasTarget(RenderTarget rt) => _targets.Contains(rt);
 
     internal RenderTexture2D Target(RenderTarget rt)
     {
-        if (_targets.TryGetValue(rt, out var existing)) return existing;
+        if (_targets.TryUse(rt, out var existing)) return existing;
         var made = Raylib.LoadRenderTexture(rt.Width, rt.Height);
         Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
-        _targets[rt] = made;
+        _targets.Set(rt, made);
         return made;
     }
 
     private unsafe Texture2D Pixels(PixelTexture px)
     {
-        if (_pixels.TryGetValue(px, out var known) && known.Version == px.Version) return known.Texture;
+        bool uploaded = _pixels.TryUse(px, out var known);
+        if (uploaded && known.Version == px.Version) return known.Texture;
         fixed (byte* data = px.Pixels)
         {
-            if (_pixels.ContainsKey(px))
+            if (uploaded)
             {
                 Raylib.UpdateTexture(known.Texture, data);
-                _pixels[px] = (known.Texture, px.Version);
+                _pixels.Set(px, (known.Texture, px.Version));
                 return known.Texture;
             }
             var image = new Image { Data = data, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-            _pixels[px] = (tex, px.Version);
+            _pixels.Set(px, (tex, px.Version));
             return tex;
         }
     }
 
+    /// <summary>Called once a frame has been presented; lets go of the copies nothing has drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _pixels.EndFrame(p => Raylib.UnloadTexture(p.Texture));
+        _targets.EndFrame(Raylib.UnloadRenderTexture);
+    }
+
     public void Dispose()
     {
-        foreach (var (tex, _) in _pixels.Values) Raylib.UnloadTexture(tex);
-        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
-        _pixels.Clear();
-        _targets.Clear();
+        _pixels.Clear(p => Raylib.UnloadTexture(p.Texture));
+        _targets.Clear(Raylib.UnloadRenderTexture);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Skidline.Game.Ads;
-using Skidline.Game.Menus;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 using Skidline.Platform.UI;

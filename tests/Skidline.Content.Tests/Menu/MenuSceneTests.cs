@@ -205,7 +205,7 @@ public class MenuSceneTests
     public void A_locked_track_shows_locked_play_and_hint_names_the_cup_that_opens_it_and_padlocks_its_locked_neighbours()
     {
         var menu = new MenuFixture().ToTrackPage();
-        var look = Menu_Manager.Of(menu.Engine)!.List_GroupCanvas[MenuPages.Tracks].Owner.GetComponent<Skidline.Game.Championship.LockedTrackLook>()!;
+        var look = Menu_Manager.Of(menu.Engine)!.List_GroupCanvas[MenuPages.Tracks].Owner.GetComponent<LockedTrackLook>()!;
         string Lock() => look.lockText!.Value;
 
         menu.Press(KeyCode.LeftArrow); // the last track, raced first in the third championship

@@ -1,8 +1,8 @@
-using Skidline.Game.Menus;
+using Skidline.Game.Championship;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
-namespace Skidline.Game.Championship;
+namespace Skidline.Game.Menus;
 
 /// <summary>
 /// The track page while the shown track is locked: Play reads LOCKED in a dim look of its own, the hint bar
