@@ -133,3 +133,18 @@ public static class BuildNumbers
     public const int StartPage = 0;
     public const int Menu = 1;
 }
+
+/// <summary>What a side of the road has along a stretch: nothing, a kerb at the edge, a wall past the verge, or both.</summary>
+public enum SideFeature { None, Kerb, Wall, KerbAndWall }
+
+/// <summary>What the track files and the track editor agree a road is made of when nothing says otherwise.</summary>
+public static class RoadKinds
+{
+    public const string DefaultSurface = "Asphalt";
+}
+
+/// <summary>Scenes that game code loads by name.</summary>
+public static class SceneNames
+{
+    public const string TrackEditor = "TrackEditor";
+}

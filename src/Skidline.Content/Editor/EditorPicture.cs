@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Content.Tracks;
 using Skidline.Content.Ui;
+using Skidline.Game;
+using Skidline.Game.Editor;
 using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Editor;
@@ -12,8 +14,6 @@ namespace Skidline.Content.Editor;
 /// </summary>
 public static class EditorPicture
 {
-    public const int Width = 720, Height = 540;
-
     private static readonly Rgba Ground = Rgba.Hex("#5FA04E");
     private static readonly Rgba Grid = Rgba.Hex("#548F45");
     private static readonly Rgba GridMajor = Rgba.Hex("#497D3C");
@@ -119,7 +119,7 @@ public static class EditorPicture
         new(new Vector3(p.X, p.Y, p.Z), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector3.UnitX, width, 0f, along, 0f);
 
     /// <summary>The centre line alone, which is all the picture needs of a track to lay out its road.</summary>
-    private static TrackDefinition Shape(EditorTrack track) => new(track.Name, EditorCheck.CheckedScene, 1, 2, track.Width,
+    private static TrackDefinition Shape(EditorTrack track) => new(track.Name, EditorTracks.CheckedScene, 1, 2, track.Width,
         track.Points.Select(p => new TrackPoint(p.X, p.Z, p.Y, p.Width, 0f)).ToList(), [], [], [], [], new TrackLook("#5FA04E"));
 
     private static Rgba GridColour(Vector2 world, float pixel)

@@ -1,12 +1,8 @@
 using System.Text;
 using Skidline.Content.Tracks;
+using Skidline.Game.Editor;
 
 namespace Skidline.Content.Editor;
-
-/// <summary>What a press of Save came to.</summary>
-public enum SaveOutcome { Saved, AsksToReplace, CannotRace, Failed }
-
-public sealed record SaveResult(SaveOutcome Outcome, string FileName, string Message);
 
 /// <summary>
 /// Writes the drawn track into the tracks folder under a file name made from its name alone (letters, digits
@@ -43,9 +39,10 @@ public static class EditorSave
         string stem = FileStem(track.Name);
         string fileName = stem + ".json";
         string path = Path.Combine(folder, fileName);
+        string shown = $"{TrackFolder.FolderName}/{fileName}";
         string text = EditorTrackText.Write(track, SceneNameFor(stem));
         try { TrackFile.Parse(fileName, text); }
-        catch (TrackFileException e) { return new SaveResult(SaveOutcome.CannotRace, fileName, e.Problem); }
+        catch (TrackFileException e) { return new SaveResult(SaveOutcome.CannotRace, shown, e.Problem, path); }
 
         bool replace = path == savedBefore || path == replaceAsked;
         string temporary = Path.Combine(folder, "." + fileName + ".tmp");
@@ -53,14 +50,14 @@ public static class EditorSave
         {
             Directory.CreateDirectory(folder);
             if (!replace && File.Exists(path))
-                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{TrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
+                return new SaveResult(SaveOutcome.AsksToReplace, shown, $"{shown} holds another track: Save again to replace it", path);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(Encoding.UTF8.GetBytes(text));
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: replace);
-            return new SaveResult(SaveOutcome.Saved, fileName, $"Saved as {TrackFolder.FolderName}/{fileName}");
+            return new SaveResult(SaveOutcome.Saved, shown, $"Saved as {shown}", path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,8 +65,8 @@ public static class EditorSave
             catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
             // A file that appeared between the look and the move is another's: ask, as for one that was there.
             if (!replace && File.Exists(path))
-                return new SaveResult(SaveOutcome.AsksToReplace, fileName, $"{TrackFolder.FolderName}/{fileName} holds another track: Save again to replace it");
-            return new SaveResult(SaveOutcome.Failed, fileName, $"Could not save {TrackFolder.FolderName}/{fileName}: {e.Message}");
+                return new SaveResult(SaveOutcome.AsksToReplace, shown, $"{shown} holds another track: Save again to replace it", path);
+            return new SaveResult(SaveOutcome.Failed, shown, $"Could not save {shown}: {e.Message}", path);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ui;
+using Skidline.Game;
+using Skidline.Game.Editor;
 using Skidline.Platform.Core;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
@@ -13,7 +15,7 @@ namespace Skidline.Content.Editor;
 /// </summary>
 public static class EditorScene
 {
-    public const string SceneName = "TrackEditor";
+    public const string SceneName = SceneNames.TrackEditor;
 
     private const float PanelLeft = 1460f, PanelWidth = 440f, Half = 214f, RowHeight = 62f;
 
@@ -30,6 +32,7 @@ public static class EditorScene
         back.PointerTarget = false;
 
         var editor = root.AddComponent<TrackEditor>();
+        editor.tracks = new EditorTracks();
         var view = Element(root, "Editor_View", TopLeft, new Vector2(1440f, 1080f)).Owner;
         editor.view = view.AddComponent<Image>();
         editor.view.PreserveAspect = false;

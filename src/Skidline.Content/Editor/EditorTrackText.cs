@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Skidline.Content.Tracks;
+using Skidline.Game;
+using Skidline.Game.Editor;
 
 namespace Skidline.Content.Editor;
 

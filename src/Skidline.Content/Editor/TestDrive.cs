@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using Skidline.Content.Tracks;
+using Skidline.Game.Editor;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
-using Skidline.Platform.Input;
 using Skidline.Platform.Settings;
 
 namespace Skidline.Content.Editor;
@@ -18,7 +18,7 @@ public static class TestDrive
     public const string ScenePrefix = "Track_TestDrive_";
 
     public static string SceneNameFor(EditorTrack track) =>
-        ScenePrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(EditorTrackText.Write(track, EditorCheck.CheckedScene))))[..10];
+        ScenePrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(EditorTrackText.Write(track, EditorTracks.CheckedScene))))[..10];
 
     public static bool Start(Engine engine, EditorTrack drawn, TrackDefinition track)
     {
@@ -40,16 +40,5 @@ public static class TestDrive
         back.AddComponent<TestDriveBack>();
         scene.Add(back);
         return scene;
-    }
-}
-
-/// <summary>Esc or a pad's Back during a test drive: back to the editor, whatever page the race shows.</summary>
-public sealed class TestDriveBack : Component
-{
-    protected override void OnFrame()
-    {
-        var input = Engine.Input();
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(InputConfiguration.Cancel))
-            Engine.LoadScene(EditorScene.SceneName);
     }
 }

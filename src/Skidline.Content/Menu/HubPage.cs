@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Content.Ui;
 using Skidline.Game;
+using Skidline.Game.Editor;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
 using Skidline.Platform.Maths;
@@ -34,7 +35,7 @@ internal static class HubPage
         var editor = MenuLook.IconButton(column.Owner, "Btn_TrackEditor", "Track editor", UiPictures.Flag, Top, size);
         var quit = MenuLook.IconButton(column.Owner, "Btn_Quit", "Quit", UiPictures.Power, Top, size);
         LinkColumn(new Selectable[] { solo, multi, options, replays, editor, quit });
-        editor.OnClick.Bind(editor.Owner.AddComponent<Editor.OpenEditor>(), nameof(Editor.OpenEditor.Open));
+        editor.OnClick.Bind(editor.Owner.AddComponent<OpenEditor>(), nameof(OpenEditor.Open));
 
         foreach (var (button, players) in new[] { (solo, MainMenuManageChooses.Solo), (multi, MainMenuManageChooses.Multi) })
         {

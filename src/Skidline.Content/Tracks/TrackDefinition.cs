@@ -1,10 +1,8 @@
+using Skidline.Game;
 namespace Skidline.Content.Tracks;
 
 /// <summary>One point of a track's closed centre line, as written in a track file.</summary>
 public sealed record TrackPoint(float X, float Z, float Y, float? Width, float Bank);
-
-/// <summary>What a side of the road has along a stretch: nothing, a kerb at the edge, a wall past the verge, or both.</summary>
-public enum SideFeature { None, Kerb, Wall, KerbAndWall }
 
 public enum TrackSide { Left, Right, Both }
 
@@ -44,7 +42,7 @@ public sealed record TrackDefinition(
     IReadOnlyList<SceneryHint> Scenery,
     TrackLook Look)
 {
-    public const string DefaultSurface = "Asphalt";
+    public const string DefaultSurface = RoadKinds.DefaultSurface;
     public const string DefaultVergeSurface = "Grass";
     public const float DefaultVergeWidth = 2.5f;
 

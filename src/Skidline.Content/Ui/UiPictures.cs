@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Platform.Maths;
 using Skidline.Platform.Rendering;
 
 namespace Skidline.Content.Ui;
@@ -219,12 +220,7 @@ public static class UiPictures
         return -(d.X * (p.Y - a.Y) - d.Y * (p.X - a.X));
     }
 
-    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b) => MathUtil.DistanceToSegment(p, a, b);
 
     internal static float StarDistance(Vector2 p, float outer, float inner)
     {

@@ -1,4 +1,5 @@
 using Skidline.Content.Tracks;
+using Skidline.Game;
 
 namespace Skidline.Content.Tests.Tracks;
 

@@ -1,4 +1,4 @@
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>The tracks an editing session has been through, for undo and redo; a new edit drops what was undone.</summary>
 public sealed class EditorHistory

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Skidline.Content.Editor;
 using Skidline.Content.Tracks;
+using Skidline.Game.Editor;
 
-namespace Skidline.Content.Tests.Editor;
+namespace Skidline.Game.Tests.Editor;
 
 public class EditorTrackTests
 {
+    private static readonly EditorTracks Tracks = new();
+
     /// <summary>A rounded box about 60 by 80 with a straight before the start, drawn in driving order.</summary>
     internal static EditorTrack Box(params (float X, float Z)[] extra)
     {
@@ -36,17 +39,17 @@ public class EditorTrackTests
     public void A_spike_is_refused_with_the_loaders_reason_and_its_stretches_are_marked()
     {
         var spiked = Box((55, 105));
-        var check = EditorCheck.Of(spiked);
+        var check = Tracks.Check(spiked);
 
         Assert.False(check.CanRace);
-        var refusal = Assert.Throws<TrackFileException>(() => TrackFile.Parse(EditorCheck.CheckedName, EditorTrackText.Write(spiked, EditorCheck.CheckedScene)));
+        var refusal = Assert.Throws<TrackFileException>(() => TrackFile.Parse(EditorTracks.CheckedName, EditorTrackText.Write(spiked, EditorTracks.CheckedScene)));
         Assert.Equal(refusal.Problem, check.Problem);
         Assert.StartsWith("the tightest bend, near points[4]", check.Problem);
         Assert.Equal([3, 4], Enumerable.Range(0, spiked.Count).Where(s => check.IsBad(s, spiked.Count)));
 
         var fixedTrack = spiked.Move(4, new Vector2(56, 60));
-        Assert.True(EditorCheck.Of(fixedTrack).CanRace);
-        Assert.Equal(0, Enumerable.Range(0, fixedTrack.Count).Count(s => EditorCheck.Of(fixedTrack).IsBad(s, fixedTrack.Count)));
+        Assert.True(Tracks.Check(fixedTrack).CanRace);
+        Assert.Equal(0, Enumerable.Range(0, fixedTrack.Count).Count(s => Tracks.Check(fixedTrack).IsBad(s, fixedTrack.Count)));
     }
 
     [Fact]
@@ -54,7 +57,7 @@ public class EditorTrackTests
     {
         var track = Box();
         while (track.Count > 3) track = track.Delete(track.Count - 1);
-        var check = EditorCheck.Of(track);
+        var check = Tracks.Check(track);
         Assert.Contains("'points' needs at least 4 centre-line points, found 3", check.Problem);
         Assert.Empty(check.Points);
     }

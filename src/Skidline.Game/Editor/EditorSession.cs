@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skidline.Platform.Core;
 
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>
 /// The editing session of one game: the track and its undo steps, the selection, the cursor and the view.
@@ -29,17 +29,14 @@ public sealed class EditorSession : IEngineSystem
     private EditorCheck? _check;
 
     /// <summary>What the loader says about the current track, worked out once per change.</summary>
-    public EditorCheck Check
+    public EditorCheck Check(IEditorTracks tracks)
     {
-        get
+        if (_check is null || !ReferenceEquals(_checked, Track))
         {
-            if (_check is null || !ReferenceEquals(_checked, Track))
-            {
-                _checked = Track;
-                _check = EditorCheck.Of(Track);
-            }
-            return _check;
+            _checked = Track;
+            _check = tracks.Check(Track);
         }
+        return _check;
     }
 
     /// <summary>Keeps the selection on a point that exists after an undo or a delete.</summary>

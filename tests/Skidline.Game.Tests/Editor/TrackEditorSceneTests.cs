@@ -1,18 +1,20 @@
 using System.Numerics;
+using Skidline.Content;
 using Skidline.Content.Editor;
 using Skidline.Content.Tracks;
-using Skidline.Game;
+using Skidline.Game.Editor;
 using Skidline.Game.Race;
 using Skidline.Game.RaceControl;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
 
-namespace Skidline.Content.Tests.Editor;
+namespace Skidline.Game.Tests.Editor;
 
 /// <summary>The editor's scene headless, played with the scripted mouse and keys on the 1280 by 720 screen the UI assumes.</summary>
 public sealed class TrackEditorSceneTests
 {
+    private static readonly EditorTracks Tracks = new();
     private readonly HeadlessRunner _r = new(GameScenes.CreateCatalog());
 
     public TrackEditorSceneTests()
@@ -55,7 +57,7 @@ public sealed class TrackEditorSceneTests
         Draw(Ring);
         Assert.Equal(10, Session.Track.Count);
         Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
-        Assert.StartsWith("the tightest bend, near points[4]", Session.Check.Problem);
+        Assert.StartsWith("the tightest bend, near points[4]", Session.Check(Tracks).Problem);
 
         _r.Input.Pointer = Pixel(55, 105);
         _r.Input.Press(KeyVocabulary.MouseButton(0));
@@ -68,7 +70,7 @@ public sealed class TrackEditorSceneTests
         _r.Input.Release(KeyVocabulary.MouseButton(0));
         _r.Step(2);
         Assert.Equal(new Vector2(56, 60), Session.Track.Points[4].Flat);
-        Assert.True(Session.Check.CanRace, Session.Check.Problem);
+        Assert.True(Session.Check(Tracks).CanRace, Session.Check(Tracks).Problem);
 
         Click(Pixel(30, -32), button: 1);
         Assert.Equal(9, Session.Track.Count);
@@ -122,7 +124,7 @@ public sealed class TrackEditorSceneTests
         Draw(Ring);
         Tap(KeyCode.T);
         Assert.Equal(EditorScene.SceneName, _r.Engine.ActiveSceneName);
-        Assert.NotNull(Session.Check.Problem);
+        Assert.NotNull(Session.Check(Tracks).Problem);
 
         Click(Pixel(55, 105));
         Session.History.Push(Session.Track.Move(4, new Vector2(56, 60)));

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>
 /// The part of the ground the editor shows: its centre and how many units it spans across. Places on the

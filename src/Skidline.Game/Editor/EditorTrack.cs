@@ -1,15 +1,14 @@
 using System.Collections.Immutable;
 using System.Numerics;
-using Skidline.Content.Tracks;
-using Skidline.Content.Ui;
+using Skidline.Platform.Maths;
 
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>
 /// One point of a track being drawn, with what the stretch from it to the next point has: its surface and
 /// the edge on both sides. A point's own width is null where it takes the track's width.
 /// </summary>
-public sealed record EditorPoint(float X, float Z, float Y = 0f, float? Width = null, string Surface = TrackDefinition.DefaultSurface, SideFeature Edge = SideFeature.None)
+public sealed record EditorPoint(float X, float Z, float Y = 0f, float? Width = null, string Surface = RoadKinds.DefaultSurface, SideFeature Edge = SideFeature.None)
 {
     public Vector2 Flat => new(X, Z);
 }
@@ -43,7 +42,7 @@ public sealed record EditorTrack(string Name, float Width, ImmutableList<EditorP
     {
         // A new point takes the stretch it splits, so a sand stretch stays sand on both sides of it.
         var from = Count == 0 ? null : Points[(index - 1 + Count) % Count];
-        var point = new EditorPoint(Round(at.X), Round(at.Y), from?.Y ?? 0f, null, from?.Surface ?? TrackDefinition.DefaultSurface, from?.Edge ?? SideFeature.None);
+        var point = new EditorPoint(Round(at.X), Round(at.Y), from?.Y ?? 0f, null, from?.Surface ?? RoadKinds.DefaultSurface, from?.Edge ?? SideFeature.None);
         return this with { Points = Points.Insert(index, point) };
     }
 
@@ -100,7 +99,7 @@ public sealed record EditorTrack(string Name, float Width, ImmutableList<EditorP
             for (int i = 0; i < Count; i++)
             {
                 var (a, b) = (Points[i].Flat, Points[(i + 1) % Count].Flat);
-                float d = UiPictures.Segment(at, a, b);
+                float d = MathUtil.DistanceToSegment(at, a, b);
                 if (d < bestDistance && Vector2.Distance(at, a) > reach && Vector2.Distance(at, b) > reach) (best, bestDistance) = (i, d);
             }
             if (best >= 0) return best + 1;

@@ -1,9 +1,9 @@
 using Skidline.Platform.Core;
 
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>The menu's way into the track editor, for a button to call.</summary>
 public sealed class OpenEditor : Component
 {
-    public void Open() => Engine.LoadScene(EditorScene.SceneName);
+    public void Open() => Engine.LoadScene(SceneNames.TrackEditor);
 }

@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Skidline.Content.Tracks;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
 using Skidline.Platform.Rendering;
 using Skidline.Platform.UI;
 
-namespace Skidline.Content.Editor;
+namespace Skidline.Game.Editor;
 
 /// <summary>
 /// The track editor's controls: the mouse places, drags (left button) and deletes (right button) points and
@@ -21,7 +20,11 @@ public sealed class TrackEditor : Component
     /// <summary>The cursor's speed: the share of the view it crosses in a second (four times with Shift).</summary>
     public float CursorSpeed = 0.35f;
     public float WidthStep = 0.5f, HeightStep = 0.5f;
+    /// <summary>The top view's pixels, the view's aspect.</summary>
+    public int PictureWidth = 720, PictureHeight = 540;
 
+    /// <summary>The track loader, the top view, saving and test drives, as the game's content provides them.</summary>
+    public IEditorTracks? tracks;
     public Image? view;
     public LinePlot? points;
     public Text? trackName, status, details, surfaceCaption, edgeCaption;
@@ -42,7 +45,7 @@ public sealed class TrackEditor : Component
     protected override void OnFirstFrame()
     {
         _session = EditorSession.Of(Engine);
-        _picture = new PixelTexture(EditorPicture.Width, EditorPicture.Height);
+        _picture = new PixelTexture(PictureWidth, PictureHeight);
         if (view is not null) view.Picture = _picture;
         Engine.Trace.Write("editor", $"open {_session.Track.Count} points");
         Refresh();
@@ -80,32 +83,25 @@ public sealed class TrackEditor : Component
 
     public void TestDrive()
     {
-        var check = _session.Check;
-        if (check.Track is not { } track)
-        {
-            _message = "Fix the red stretch before a test drive";
-            return;
-        }
-        Editor.TestDrive.Start(Engine, _session.Track, track);
+        if (tracks is null) return;
+        if (!Check.CanRace || !tracks.TestDrive(Engine, _session.Track)) _message = "Fix the red stretch before a test drive";
     }
 
     public void Save()
     {
-        if (Engine.GetSystem<TrackFolder>() is not { } folder)
-        {
-            _message = "This game has no data folder to save in";
-            return;
-        }
-        var result = EditorSave.Save(_session.Track, folder.Folder, _session.SavedPath, _session.ReplaceAsked);
+        if (tracks is null) return;
+        var result = tracks.Save(Engine, _session.Track, _session.SavedPath, _session.ReplaceAsked);
         _message = result.Outcome == SaveOutcome.CannotRace ? "Fix the red stretch before saving" : result.Message;
-        string path = Path.Combine(folder.Folder, result.FileName);
-        _session.ReplaceAsked = result.Outcome == SaveOutcome.AsksToReplace ? path : null;
-        if (result.Outcome == SaveOutcome.Saved) _session.SavedPath = path;
-        Engine.Trace.Write("editor", $"save {result.Outcome.ToString().ToLowerInvariant()} {TrackFolder.FolderName}/{result.FileName}");
+        _session.ReplaceAsked = result.Outcome == SaveOutcome.AsksToReplace ? result.Path : null;
+        if (result.Outcome == SaveOutcome.Saved) _session.SavedPath = result.Path;
+        if (result.Path is null) return;
+        Engine.Trace.Write("editor", $"save {result.Outcome.ToString().ToLowerInvariant()} {result.Shown}");
         if (result.Outcome == SaveOutcome.Failed) Engine.Log.Error(result.Message);
     }
 
-    public void BackToMenu() => Engine.LoadScene(Menu.MenuScene.SceneName);
+    public void BackToMenu() => Engine.LoadScene(BuildNumbers.Menu);
+
+    private EditorCheck Check => tracks is null ? EditorCheck.Fine : _session.Check(tracks);
 
     // ---- input ----
 
@@ -248,9 +244,10 @@ public sealed class TrackEditor : Component
     private void Place(Vector2 world)
     {
         var track = _session.Track;
-        if (track.Count >= TrackFile.MaxPoints)
+        int most = tracks?.MaxPoints ?? int.MaxValue;
+        if (track.Count >= most)
         {
-            _message = $"A track has at most {TrackFile.MaxPoints} points";
+            _message = $"A track has at most {most} points";
             return;
         }
         int index = track.InsertionIndex(world, _session.Selected, Reach);
@@ -307,7 +304,7 @@ public sealed class TrackEditor : Component
     {
         _message = "";
         _session.ReplaceAsked = null;
-        var check = _session.Check;
+        var check = Check;
         Engine.Trace.Write("editor", $"{what} points {_session.Track.Count}");
         Engine.Trace.Write("editor", check.Problem is null ? "ok" : "problem " + check.Problem);
     }
@@ -317,10 +314,10 @@ public sealed class TrackEditor : Component
     private void Refresh()
     {
         var track = _session.Track;
-        var check = _session.Check;
+        var check = Check;
         if (!ReferenceEquals(track, _drawn) || _session.View != _drawnView)
         {
-            EditorPicture.Draw(_picture, track, check, _session.View);
+            tracks?.Draw(_picture, track, check, _session.View);
             (_drawn, _drawnView) = (track, _session.View);
         }
         if (points is not null) Dots(points, track);

@@ -1,7 +1,8 @@
 using Skidline.Content.Editor;
 using Skidline.Content.Tracks;
+using Skidline.Game.Editor;
 
-namespace Skidline.Content.Tests.Editor;
+namespace Skidline.Game.Tests.Editor;
 
 public sealed class EditorSaveTests : IDisposable
 {
@@ -33,7 +34,7 @@ public sealed class EditorSaveTests : IDisposable
     {
         var track = EditorTrackTests.Box() with { Name = "Flow Ring" };
         var first = EditorSave.Save(track, _folder, savedBefore: null, replaceAsked: null);
-        Assert.Equal((SaveOutcome.Saved, "flow-ring.json"), (first.Outcome, first.FileName));
+        Assert.Equal((SaveOutcome.Saved, "tracks/flow-ring.json"), (first.Outcome, first.Shown));
         string path = Path.Combine(_folder, "flow-ring.json");
         var loaded = TrackFile.LoadPath(path);
         Assert.Equal(("Flow Ring", "User_flow_ring", 9), (loaded.DisplayName, loaded.SceneName, loaded.Points.Count));

@@ -1,0 +1,32 @@
+using Skidline.Platform.Core;
+using Skidline.Platform.Rendering;
+
+namespace Skidline.Game.Editor;
+
+/// <summary>What a press of Save came to.</summary>
+public enum SaveOutcome { Saved, AsksToReplace, CannotRace, Failed }
+
+/// <param name="Shown">The file as the player sees it named, folder and all.</param>
+/// <param name="Path">Where the file is or would be; null when there is nowhere to save.</param>
+public sealed record SaveResult(SaveOutcome Outcome, string Shown, string Message, string? Path);
+
+/// <summary>
+/// What the editor needs of the track files and scenes: the loader's verdict on a drawn track, its top view,
+/// saving it into the player's track folder and racing it at once.
+/// </summary>
+public interface IEditorTracks
+{
+    /// <summary>The most points a track file may have.</summary>
+    int MaxPoints { get; }
+
+    EditorCheck Check(EditorTrack track);
+
+    void Draw(PixelTexture picture, EditorTrack track, EditorCheck check, EditorViewport view);
+
+    /// <param name="savedBefore">The file this session saved last: saving again replaces it without asking.</param>
+    /// <param name="replaceAsked">The file the player was last asked about; saving to it again replaces it.</param>
+    SaveResult Save(Engine engine, EditorTrack track, string? savedBefore, string? replaceAsked);
+
+    /// <summary>Loads a race on the drawn track; false when it cannot be raced.</summary>
+    bool TestDrive(Engine engine, EditorTrack track);
+}
