@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Skidline.Content;
-using Skidline.Content.Cars;
 using Skidline.Content.Tracks;
 using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
@@ -39,7 +38,6 @@ public sealed class TrackBuildBench : IBenchCommand
                 return CommandLineRules.Refused;
             }
         }
-        _ = CarCatalog.Templates; // the car templates are built once per game, not per track
         var rows = new List<Dictionary<string, object>>();
         foreach (var track in tracks)
         {

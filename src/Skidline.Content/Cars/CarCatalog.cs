@@ -110,12 +110,13 @@ public static class CarCatalog
 
     public static readonly IReadOnlyList<CarTuning> Tunings = new[] { Comet, Bulldog, Dune, Viper, Pixie, Arrow, Ranger, Tempest };
 
-    private static readonly Lazy<IReadOnlyList<SceneObject>> BuiltTemplates = new(() =>
+    /// <summary>
+    /// One template per car, which a scene's races copy. Each scene builds its own (a few milliseconds), so no
+    /// race anywhere can change the cars another one starts from.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> BuildTemplates()
     {
         var cloud = CarBuilder.RespawnCloud();
         return Tunings.Select(t => CarBuilder.Build(t, cloud)).ToArray();
-    });
-
-    /// <summary>One template per car, built once; races copy them.</summary>
-    public static IReadOnlyList<SceneObject> Templates => BuiltTemplates.Value;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Content.Cars;
 using Skidline.Content.Ui;
 using Skidline.Game.Menus;
 using Skidline.Game.Presentation;
@@ -52,11 +51,7 @@ public static class StartPageScene
 
         var start = new SceneObject("InitPage");
         start.AddComponent<InitPage>().WaitDuration = WaitSeconds;
-        start.AddComponent<WarmsUpTheMenu>().warmUp = () =>
-        {
-            _ = CarCatalog.Templates;
-            _ = MenuTracks.All;
-        };
+        start.AddComponent<WarmsUpTheMenu>().warmUp = () => _ = MenuTracks.All;
         return [root, start];
     }
 }

@@ -26,7 +26,7 @@ public static class RaceAssets
 
     public static InventoryCar Inventory(int slots)
     {
-        var templates = CarCatalog.Templates;
+        var templates = CarCatalog.BuildTemplates();
         var inventory = new InventoryCar();
         for (int slot = 0; slot < slots; slot++)
         {
@@ -52,10 +52,10 @@ public static class RaceAssets
     {
         StoredSettings.SetCarLastSelection(store, 0, playerOneChoice);
         for (int slot = 1; slot < CarPageSlots; slot++)
-            StoredSettings.SetCarLastSelection(store, slot, CarSelection.DerivedChoice(playerOneChoice, slot, CarPageSlots, CarCatalog.Templates.Count));
+            StoredSettings.SetCarLastSelection(store, slot, CarSelection.DerivedChoice(playerOneChoice, slot, CarPageSlots, CarCatalog.Tunings.Count));
     }
 
-    public static readonly InventoryGlobalPrefs GlobalPrefs = new()
+    public static InventoryGlobalPrefs GlobalPrefs() => new()
     {
         inventoryItem = { new InventoryGlobalPrefs.ItemGlobalPrefs { b_TestMode = false } },
     };

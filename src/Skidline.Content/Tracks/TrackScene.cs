@@ -263,7 +263,7 @@ public static class TrackScene
         manager.cam_P2 = cam2;
         manager.obj_LineSplitScreen_Part_01 = hud.Divider1;
         manager.obj_LineSplitScreen_Part_02 = hud.Divider2;
-        manager.inventoryItemList = RaceAssets.GlobalPrefs;
+        manager.inventoryItemList = RaceAssets.GlobalPrefs();
         manager.inventoryItemCar = inventory;
         manager.canvas_MainMenu = hud.Pages;
         manager.Player1Position = hud.Player1Position;

@@ -265,7 +265,7 @@ public static class TuningZoneScene
         var o = new SceneObject("TuningZone_CarSpawner");
         var spawner = o.AddComponent<TuningZoneCar>();
         spawner.position = StartPosition;
-        spawner.templates = CarCatalog.Templates;
+        spawner.templates = CarCatalog.BuildTemplates();
         return o;
     }
 }

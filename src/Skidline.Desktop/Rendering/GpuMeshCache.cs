@@ -10,43 +10,18 @@ namespace Skidline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private const long KeepUnusedFrames = 600;
-
-    private readonly Dictionary<PlatformMesh, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformMesh> _expired = new();
-    private long _frame;
-
-    private sealed class Entry
-    {
-        public Mesh Gpu;
-        public long LastUsed;
-    }
+    private readonly IdleCache<PlatformMesh, Mesh> _uploaded = new(idleFrames: 600);
 
     public Mesh Get(PlatformMesh mesh)
     {
-        if (!_uploaded.TryGetValue(mesh, out var e))
-        {
-            e = new Entry { Gpu = Upload(mesh) };
-            _uploaded[mesh] = e;
-        }
-        e.LastUsed = _frame;
-        return e.Gpu;
+        if (_uploaded.TryUse(mesh, out var gpu)) return gpu;
+        gpu = Upload(mesh);
+        _uploaded.Set(mesh, gpu);
+        return gpu;
     }
 
     /// <summary>Called once a drawn frame: releases meshes unused for about ten seconds.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        _expired.Clear();
-        foreach (var (mesh, e) in _uploaded)
-            if (_frame - e.LastUsed > KeepUnusedFrames) _expired.Add(mesh);
-        foreach (var mesh in _expired)
-        {
-            Raylib.UnloadMesh(_uploaded[mesh].Gpu);
-            _uploaded.Remove(mesh);
-        }
-    }
+    public void EndFrame() => _uploaded.EndFrame(Raylib.UnloadMesh);
 
     private static Mesh Upload(PlatformMesh src)
     {
@@ -74,9 +49,5 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in _uploaded.Values) Raylib.UnloadMesh(e.Gpu);
-        _uploaded.Clear();
-    }
+    public void Dispose() => _uploaded.Clear(Raylib.UnloadMesh);
 }

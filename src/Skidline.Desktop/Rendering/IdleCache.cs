@@ -2,9 +2,9 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies keyed by the object they copy, each dropped once it has gone unused for a number of frames.
-/// Scenes make their own pictures and preview targets each time they load; without this, every visit to a
-/// page or the editor would leave its textures on the GPU until the window closed. A copy dropped while its
-/// object still lives is simply made again at its next use.
+/// Scenes make their own meshes, pictures and preview targets each time they load; without this, every
+/// scene change would leave them on the GPU until the window closed. A copy dropped while its object still
+/// lives is simply made again at its next use.
 /// </summary>
 internal sealed class IdleCache<TKey, TValue>(int idleFrames) where TKey : class
 {

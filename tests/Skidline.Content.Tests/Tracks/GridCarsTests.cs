@@ -10,7 +10,7 @@ namespace Skidline.Content.Tests.Tracks;
 [Collection("Race")]
 public class GridCarsTests
 {
-    private static readonly IReadOnlyList<string> Roster = CarCatalog.Templates.Select(t => t.Name).ToList();
+    private static readonly IReadOnlyList<string> Roster = CarCatalog.BuildTemplates().Select(t => t.Name).ToList();
 
     /// <summary>The car each slot of a grid gets for the stored choices, as the race manager reads them.</summary>
     private static List<string> Grid(int slots, Func<int, int> choice)

@@ -1,6 +1,7 @@
 using Skidline.Content.Cars;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Audio;
+using Skidline.Platform.Core;
 using Skidline.Platform.Physics;
 using Skidline.Game.Ai;
 
@@ -11,11 +12,13 @@ public class CarTemplateTests
 {
     public static TheoryData<int> AllCars() => DrivingTests.AllCars();
 
+    private static readonly IReadOnlyList<SceneObject> Templates = CarCatalog.BuildTemplates();
+
     [Theory]
     [MemberData(nameof(AllCars))]
     public void Wheel_rays_run_front_right_front_left_rear_right_rear_left_and_carry_their_wheels(int car)
     {
-        var c = CarCatalog.Templates[car].GetComponent<CarController>()!;
+        var c = Templates[car].GetComponent<CarController>()!;
         Assert.Equal(4, c.RayCastWheels.Length);
         var p = c.RayCastWheels.Select(r => r.Transform.LocalPosition).ToArray();
         Assert.True(p[0].Z > 0 && p[1].Z > 0 && p[2].Z < 0 && p[3].Z < 0, "front wheels first");
@@ -31,7 +34,7 @@ public class CarTemplateTests
     [MemberData(nameof(AllCars))]
     public void Every_part_the_game_looks_up_is_there(int car)
     {
-        var template = CarCatalog.Templates[car];
+        var template = Templates[car];
         var c = template.GetComponent<CarController>()!;
         Assert.Equal(Tags.Car, template.Tag);
         Assert.NotNull(template.GetComponent<RigidBody>());
@@ -56,7 +59,7 @@ public class CarTemplateTests
     [MemberData(nameof(AllCars))]
     public void A_car_draws_as_one_body_and_four_wheels_that_turn_with_their_spinners(int car)
     {
-        var template = CarCatalog.Templates[car];
+        var template = Templates[car];
         var c = template.GetComponent<CarController>()!;
         // Apart from the player's mark over the roof, hidden until a person drives the car.
         var mark = template.GetComponent<Skidline.Game.Progress.PlayerMark>()!.mark!;
