@@ -39,7 +39,7 @@ public sealed class RaceBench : IBenchCommand
         var autopilot = new Option<bool>("--autopilot") { Description = "the player's car drives itself" };
         var autopilotDifficulty = CommandLineRules.WholeNumber("--autopilot-difficulty", "the player's car drives itself at difficulty N, whatever the race's (implies --autopilot)", Difficulties.Easy, Difficulties.Expert);
         var events = new Option<bool>("--events") { Description = "list every respawn and what asked for it" };
-        var record = new Option<bool>("--record") { Description = "record the race as the window does (a fresh seed at the scene swap, its input tape) and give the recording's size" };
+        var record = new Option<bool>("--record") { Description = "record the race as the window does (its input tape from the scene swap on) and give the recording's size" };
         var trace = CommandLineRules.WholeNumber("--trace", "print this player's car four times a second: place, speed, route progress, what its driver does, the nearest car", 1, TrackFile.MaxGridSlots);
         var json = BenchArgs.Json();
         var command = new Command("race", "a whole Arcade race headless, as fast as the machine allows") { track, file, cars, laps, difficulty, seed, autopilot, autopilotDifficulty, events, trace, record, json };
@@ -158,7 +158,8 @@ public static class RaceRun
     /// <param name="run">The run's options, as the window host applies its own; player 1's car is the roster's first unless they name one.</param>
     /// <param name="events">Where to write one line per respawn (when, where, what the car was doing, what asked for it), or null.</param>
     /// <param name="trace">A player whose car is described four times a second, and where to, or null.</param>
-    /// <param name="record">Records the race as the window does (its seed then comes from the recorder's, which <paramref name="seed"/> seeds).</param>
+    /// <param name="seed">The race's seed, set at the scene swap whether the race is recorded or not, so both run the same race.</param>
+    /// <param name="record">Records the race as the window does (the seed, the repeatable solve and a tape from the scene swap on).</param>
     public static RaceResult Run(TrackDefinition track, int difficulty, int seed, RunOptions run, TextWriter? events = null,
         (int Player, TextWriter To)? trace = null, bool record = false)
     {
@@ -168,15 +169,21 @@ public static class RaceRun
         HeadlessRunner runner = null!;
         runner = new HeadlessRunner(catalog, seed, FrameTime,
             devices: record ? keys => tape = new RecordingInputBackend(keys, () => runner.Engine.Time.FrameTime) : null);
-        RecordingSize? recorded = null;
+        double swappedAt = 0;
+        runner.Engine.AddSystem(new AtSceneSwap(() =>
+        {
+            swappedAt = runner.Engine.Time.Now;
+            runner.Engine.Random.Reseed(seed);
+            PhysicsWorld.Of(runner.Engine).Deterministic = true;
+        }));
+        (RecordingFile File, double Seconds)? kept = null;
         if (tape is not null)
         {
             var info = new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build };
             run.Describe(info);
-            var recorder = new RaceRecorder(tape, info, new Random(seed));
-            double swappedAt = 0;
-            runner.Engine.AddSystem(new AtSceneSwap(() => swappedAt = runner.Engine.Time.Now));
-            recorder.Kept += file => recorded = new RecordingSize(file.ToBytes().Length, runner.Engine.Time.Now - swappedAt, file.Frames);
+            var recorder = new RaceRecorder(tape, info, () => seed);
+            // The window writes the file off its frame loop, so the race's cost leaves the writing out.
+            recorder.Kept += file => kept = (file, runner.Engine.Time.Now - swappedAt);
             runner.Engine.AddSystem(recorder);
         }
         var store = runner.Engine.Settings;
@@ -224,7 +231,6 @@ public static class RaceRun
             run.Apply(runner.Engine);
             runner.Load("BenchRace");
             loadSeconds = clock.Elapsed.TotalSeconds;
-            PhysicsWorld.Of(runner.Engine).Deterministic = true;
             var manager = Game_Manager.Of(runner.Engine)
                 ?? throw new InvalidOperationException("the track scene has no race manager");
             if (!runner.RunUntil(() => session.IsReady, 10)) throw new InvalidOperationException("the race never finished setting up");
@@ -262,6 +268,7 @@ public static class RaceRun
             error = e.Message;
         }
         clock.Stop();
+        var recorded = kept is var (file, seconds) ? new RecordingSize(file.ToBytes().Length, seconds, file.Frames) : null;
 
         var engine = runner.Engine;
         double simulated = engine.Time.Now;

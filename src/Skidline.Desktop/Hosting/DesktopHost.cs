@@ -100,6 +100,8 @@ internal sealed class DesktopHost
         engine.Trace.Write("screen", $"{quality.ChosenWidth}x{quality.ChosenHeight} {(quality.Display.IsFullscreen ? "full screen" : "window")}");
         var devices = new RaylibInputBackend(_options.Touch ? true : null);
         engine.AddSystem(new InputSystem(_options.NoRecording ? devices : RaceRecording.Install(engine, devices, folder, _options)));
+        // The recorder seeds a recorded race itself (and writes the seed down).
+        if (_options.NoRecording && _options.Seed is { } seed) engine.AddSystem(new SeedEveryScene(seed));
         var ghosts = new GhostRacing(new GhostFolder(Path.Combine(folder, "ghosts"), log));
         engine.AddSystem(ghosts);
         var audioBackend = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new NullAudioBackend();

@@ -51,6 +51,8 @@ public sealed record HostOptions
     public int? Laps { get; init; }
     /// <summary>Races of this run are not recorded (to measure what recording costs).</summary>
     public bool NoRecording { get; init; }
+    /// <summary>Every race of this run starts on this seed, recorded or not (to compare like with like); null for a fresh one each race.</summary>
+    public int? Seed { get; init; }
     /// <summary>A race recording to watch in the replay viewer on top of the game.</summary>
     public string? ReplayPath { get; init; }
     /// <summary>The quick-race options as given; empty when none was.</summary>
@@ -114,6 +116,7 @@ public sealed record HostOptions
             Laps = result.GetValue(d.Laps),
             ReplayPath = result.GetValue(d.Replay),
             NoRecording = result.GetValue(d.NoRecording),
+            Seed = result.GetValue(d.Seed),
             Race = new QuickRaceChoice(result.GetValue(d.Race), result.GetValue(d.TrackFile), result.GetValue(d.Mode),
                 result.GetValue(d.Players), result.GetValue(d.Difficulty)),
         }, null);
@@ -156,12 +159,13 @@ public sealed record HostOptions
         public readonly Option<int?> Laps = CommandLineRules.WholeNumber("--laps", "every race of this run has N laps", 1, MaxLaps);
         public readonly Option<string?> Replay = CommandLineRules.Text("--replay", "PATH", "watch a race recording (the data folder's replays/*.replay); leaving the viewer shows the game");
         public readonly Option<bool> NoRecording = new("--no-recording") { Description = "keep no replays of this run's races (to measure what recording costs)" };
+        public readonly Option<int?> Seed = CommandLineRules.WholeNumber("--seed", "every race of this run starts on seed N (default: a fresh one each race)", int.MinValue, int.MaxValue);
         public readonly RootCommand Root = new("Skidline, an arcade car-racing game. Every option holds for this run only.");
 
         public Definitions()
         {
             foreach (var option in new Option[] { Scene, Screenshot, Frames, FrameStats, Quality, Split, Car, Size, Width, Height, Fullscreen,
-                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, AutopilotDifficulty, Touch, Trace, Laps, Replay, NoRecording })
+                         InputMonitor, UiPreview, Page, Race, TrackFile, Mode, Players, Difficulty, Autopilot, AutopilotDifficulty, Touch, Trace, Laps, Replay, NoRecording, Seed })
                 Root.Add(option);
             Scene.Validators.Add(r =>
             {

@@ -19,7 +19,7 @@ internal static class RaceRecording
             [RecordingKeys.GameBuild] = GameVersion.Build,
         };
         options.Run.Describe(runInfo);
-        var recorder = new RaceRecorder(input, runInfo);
+        var recorder = new RaceRecorder(input, runInfo, options.Seed is { } seed ? () => seed : null);
         var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log);
         var requests = ReplayRequests.Of(engine);
         requests.Folder = folder;

@@ -15,19 +15,19 @@ namespace Skidline.Game.Replay;
 public sealed class RaceRecorder : IEngineSystem
 {
     private readonly RecordingInputBackend _input;
-    private readonly Random _seeds;
+    private readonly Func<int> _seeds;
     private readonly IReadOnlyDictionary<string, string> _runInfo;
     private Dictionary<string, string>? _info;
     private RaceSession? _session;
     private bool _isRace;
 
     /// <param name="runInfo">Entries the host adds to every recording (the build's version, the run's options).</param>
-    /// <param name="seeds">Where race seeds come from; seeded in tests.</param>
-    public RaceRecorder(RecordingInputBackend input, IReadOnlyDictionary<string, string> runInfo, Random? seeds = null)
+    /// <param name="seeds">Gives each race's seed; by default a fresh one every race.</param>
+    public RaceRecorder(RecordingInputBackend input, IReadOnlyDictionary<string, string> runInfo, Func<int>? seeds = null)
     {
         _input = input;
         _runInfo = runInfo;
-        _seeds = seeds ?? new Random();
+        _seeds = seeds ?? new Random().Next;
     }
 
     /// <summary>A finished race's recording.</summary>
@@ -36,7 +36,7 @@ public sealed class RaceRecorder : IEngineSystem
     void IEngineSystem.SceneSwapping(Engine engine, string sceneName)
     {
         Listen(engine);
-        int seed = _seeds.Next();
+        int seed = _seeds();
         engine.Random.Reseed(seed);
         PhysicsWorld.Of(engine).Deterministic = true;
         var clock = engine.Time.Read();

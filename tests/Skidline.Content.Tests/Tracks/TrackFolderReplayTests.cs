@@ -55,7 +55,7 @@ public sealed class TrackFolderReplayTests : IDisposable
         var input = new RecordingInputBackend(new ScriptedInputBackend(), () => engine.Time.FrameTime);
         engine.AddSystem(new InputSystem(input));
         PhysicsWorld.Of(engine);
-        var recorder = new RaceRecorder(input, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(4));
+        var recorder = new RaceRecorder(input, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(4).Next);
         RecordingFile? kept = null;
         recorder.Kept += file => kept = file;
         engine.AddSystem(recorder);

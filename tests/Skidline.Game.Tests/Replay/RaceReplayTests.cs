@@ -95,7 +95,7 @@ public class RaceReplayTests(RecordedRace race) : IClassFixture<RecordedRace>
         var input = new RecordingInputBackend(keys, () => engine.Time.FrameTime);
         engine.AddSystem(new InputSystem(input));
         PhysicsWorld.Of(engine);
-        var recorder = new RaceRecorder(input, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(4));
+        var recorder = new RaceRecorder(input, new Dictionary<string, string> { [RecordingKeys.GameBuild] = GameVersion.Build }, new Random(4).Next);
         RecordingFile? kept = null;
         recorder.Kept += file => kept = file;
         engine.AddSystem(recorder);
