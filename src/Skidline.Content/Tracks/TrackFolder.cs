@@ -108,12 +108,29 @@ public sealed class TrackFolder : IEngineSystem, ITrackFolder
     public static string? AddScene(SceneCatalog catalog, string dataFolder, string scene)
     {
         if (catalog.Find(scene) is not null) return null;
-        if (!scene.StartsWith(TrackFolderScan.ScenePrefix, StringComparison.Ordinal)) return $"its track '{scene}' is not one of this game's";
+        if (NotOurs(scene) is { } notOurs) return notOurs;
         var taken = catalog.Entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
         var folder = Path.Combine(dataFolder, FolderName);
-        if (TrackFolderScan.Find(folder, scene, taken.Contains) is not { } track)
-            return $"its track is missing: no track file in {folder} has the content it was raced on ({scene})";
+        if (TrackFolderScan.Find(folder, scene, taken.Contains) is not { } track) return Missing(folder, scene);
         TrackScenes.Register(catalog, scene, track);
         return null;
     }
+
+    /// <summary>
+    /// What <see cref="AddScene"/> would answer for a fresh build list, from the files' hashes alone (nothing is
+    /// parsed or added): for a list of recordings, before one is opened.
+    /// </summary>
+    public static string? SceneProblem(string dataFolder, string scene)
+    {
+        if (GameScenes.CreateCatalog().Find(scene) is not null) return null;
+        if (NotOurs(scene) is { } notOurs) return notOurs;
+        var folder = Path.Combine(dataFolder, FolderName);
+        return TrackFolderScan.Holds(folder, scene) ? null : Missing(folder, scene);
+    }
+
+    private static string? NotOurs(string scene) =>
+        scene.StartsWith(TrackFolderScan.ScenePrefix, StringComparison.Ordinal) ? null : $"its track '{scene}' is not one of this game's";
+
+    private static string Missing(string folder, string scene) =>
+        $"its track is missing: no track file in {folder} has the content it was raced on ({scene})";
 }

@@ -131,6 +131,20 @@ public sealed class TrackFolderScan
         return TrackScenes.NameTaken(track, sceneTaken) is { } taken ? throw new TrackFileException(name, taken) : track;
     }
 
+    /// <summary>Whether a file of the folder has bytes that give <paramref name="scene"/>; only hashes are taken.</summary>
+    public static bool Holds(string folder, string scene)
+    {
+        foreach (var file in new TrackFolderScan(folder, _ => false).Files())
+        {
+            try
+            {
+                if (SceneOf(TrackFile.ReadPath(file.FullName)) == scene) return true;
+            }
+            catch (TrackFileException) { }
+        }
+        return false;
+    }
+
     /// <summary>The track of the folder's first file whose bytes give <paramref name="scene"/>; only the files' hashes are taken until it is found.</summary>
     public static TrackDefinition? Find(string folder, string scene, Func<string, bool> sceneTaken)
     {

@@ -1,4 +1,5 @@
 using Skidline.Content;
+using Skidline.Content.Tracks;
 using Skidline.Game.Replay;
 using Skidline.Platform.Core;
 using Skidline.Platform.Input;
@@ -20,7 +21,7 @@ internal static class RaceRecording
         };
         options.Run.Describe(runInfo);
         var recorder = new RaceRecorder(input, runInfo, options.Seed is { } seed ? () => seed : null);
-        var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log);
+        var folder = new ReplayFolder(Path.Combine(dataFolder, "replays"), engine.Log, scene => TrackFolder.SceneProblem(dataFolder, scene));
         var requests = ReplayRequests.Of(engine);
         requests.Folder = folder;
         recorder.Kept += recording =>

@@ -8,7 +8,8 @@ namespace Skidline.Game.Replay;
 /// The data folder's replays: every finished race is kept, the last <see cref="Kept"/> of them and the best
 /// time of player 1 on each track and mode; older ones are removed as new ones come.
 /// </summary>
-public sealed class ReplayFolder(string folder, Logger log)
+/// <param name="trackProblem">Why a recorded track scene cannot be raced here (its track file gone), or null when it can.</param>
+public sealed class ReplayFolder(string folder, Logger log, Func<string, string?>? trackProblem = null)
 {
     public const int Kept = 20;
     public const string Extension = ".replay";
@@ -65,10 +66,18 @@ public sealed class ReplayFolder(string folder, Logger log)
             log.Warning($"The replays in {Folder} could not be listed: {e.Message}");
             return [];
         }
-        return entries.Select(e => Read(e, build)).ToList();
+        // One answer a listing for each track: a missing one is looked for in the track folder once.
+        var problems = new Dictionary<string, string?>(StringComparer.Ordinal);
+        string? ProblemOf(string scene)
+        {
+            if (trackProblem is null) return null;
+            if (!problems.TryGetValue(scene, out var problem)) problems[scene] = problem = trackProblem(scene);
+            return problem;
+        }
+        return entries.Select(e => Read(e, build, ProblemOf)).ToList();
     }
 
-    private static KeptReplay Read(Entry e, string build)
+    private static KeptReplay Read(Entry e, string build, Func<string, string?> trackProblem)
     {
         DateTime? when = DateTime.TryParseExact(e.Name[..Math.Min(19, e.Name.Length)], "yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var at) ? at : null;
@@ -82,9 +91,9 @@ public sealed class ReplayFolder(string folder, Logger log)
                 Mode = ModeOf(recording, e.Mode),
             };
             string madeBy = recording.Info.GetValueOrDefault(RecordingKeys.GameBuild, "unknown");
-            return madeBy == build
-                ? listed with { Recording = recording }
-                : listed with { Problem = $"made by another build of the game ({recording.Info.GetValueOrDefault(RecordingKeys.GameVersion, "?")})" };
+            if (madeBy != build)
+                return listed with { Problem = $"made by another build of the game ({recording.Info.GetValueOrDefault(RecordingKeys.GameVersion, "?")})" };
+            return trackProblem(listed.Track) is { } problem ? listed with { Problem = problem } : listed with { Recording = recording };
         }
         catch (RecordingFileException x)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skidline.Game.Progress;
+using Skidline.Game.Settings;
 using Skidline.Platform.Core;
 using Skidline.Platform.UI;
 
@@ -82,13 +83,13 @@ public sealed class ReplayList : Component
         btn_Newer?.Owner.SetActive(_first > 0);
     }
 
-    /// <summary>"Meadow  Arcade  2027-01-04 21:30  1:05:123", the best marked; or what is wrong with the file.</summary>
+    /// <summary>"Meadow  Time Trial  2027-01-04 21:30  1:05:123", the best marked; or what is wrong with the file.</summary>
     public static string RowText(KeptReplay replay)
     {
         // A scene name, or the file name's form of one when the file could not be read.
         string track = replay.Track is ['T', 'r', 'a', 'c', 'k', '_' or '-', .. var name] ? name : replay.Track;
         string when = replay.When is { } at ? at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : "";
-        string head = $"{track}   {replay.Mode}   {when}";
+        string head = $"{track}   {GameModes.DisplayName(replay.Mode)}   {when}";
         if (replay.Problem is { } problem) return $"<color=#A9B3C9FF>{head}   cannot be played: {problem}</color>";
         string time = replay.PlayerMilliseconds is { } ms ? RaceTimeText.Format(ms / 1000f) : "not finished";
         return $"{head}   {time}{(replay.Best ? "   <color=#FFC83DFF>best</color>" : "")}";

@@ -6,6 +6,9 @@ public static class GameModes
     public const string Arcade = "Arcade";
     public const string TimeTrial = "TimeTrial";
     public const string Championship = "Championship";
+
+    /// <summary>A stored mode as the menus name it ("Time Trial"); an unknown one as it is stored.</summary>
+    public static string DisplayName(string mode) => mode == TimeTrial ? "Time Trial" : mode;
 }
 
 public static class Difficulties

@@ -35,7 +35,7 @@ public class ReplaysPageTests
             var rows = Enumerable.Range(0, 3).Select(i => Row(menu.Engine, i)).ToList();
             Assert.Contains("Dunes", rows[0]!.Value);
             Assert.Contains("cannot be played: made by another build", rows[0]!.Value);
-            Assert.Contains("Meadow   TimeTrial", rows[1]!.Value);
+            Assert.Contains("Meadow   Time Trial", rows[1]!.Value);
             Assert.Contains("1:05:000", rows[1]!.Value);
             Assert.Null(rows[2]);
 

@@ -116,6 +116,7 @@ public sealed class TrackFolderTests : IDisposable
         string name = Scan(Tracks).Refresh(out _).Single().Scene;
         File.Move(Path.Combine(Tracks, "first-name.json"), Path.Combine(Tracks, "second-name.json"));
 
+        Assert.Null(TrackFolder.SceneProblem(_data, name));
         var catalog = GameScenes.CreateCatalog();
         Assert.Null(TrackFolder.AddScene(catalog, _data, name));
         Assert.True(catalog.Find(name)!.IsTrack);
@@ -125,5 +126,9 @@ public sealed class TrackFolderTests : IDisposable
         string? missing = TrackFolder.AddScene(GameScenes.CreateCatalog(), _data, name);
         Assert.StartsWith("its track is missing", missing);
         Assert.DoesNotContain("\n", missing!);
+        // A listing finds the same from the files' hashes, whatever build list the game holds by then.
+        Assert.Equal(missing, TrackFolder.SceneProblem(_data, name));
+        Assert.Null(TrackFolder.SceneProblem(_data, "Track_Meadow"));
+        Assert.Contains("not one of this game's", TrackFolder.SceneProblem(_data, "Track_Nowhere"));
     }
 }

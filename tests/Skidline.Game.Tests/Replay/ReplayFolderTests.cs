@@ -39,7 +39,12 @@ public class ReplayFolderTests
         string dir = Path.Combine(Path.GetTempPath(), "skidline-replays-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var folder = new ReplayFolder(dir, new Logger(console: false));
+            var asked = new List<string>();
+            var folder = new ReplayFolder(dir, new Logger(console: false), scene =>
+            {
+                asked.Add(scene);
+                return scene.StartsWith("UserTrack_", StringComparison.Ordinal) ? "its track is missing" : null;
+            });
             var start = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
             folder.Keep(Race("Track_Meadow", 50_000, "ours"), start);
             string damaged = folder.Keep(Race("Track_Dunes", 60_000, "ours"), start.AddMinutes(1))!;
@@ -47,20 +52,25 @@ public class ReplayFolderTests
             bytes[bytes.Length / 2] ^= 0x40;
             File.WriteAllBytes(damaged, bytes);
             folder.Keep(Race("Track_Coast", 70_000, "theirs"), start.AddMinutes(2));
+            folder.Keep(Race("UserTrack_0123456789abcdef", 80_000, "ours"), start.AddMinutes(3));
+            folder.Keep(Race("UserTrack_0123456789abcdef", 90_000, "ours"), start.AddMinutes(4));
             File.WriteAllText(Path.Combine(dir, "copied from a friend.replay"), "hello");
 
             var listed = folder.List("ours");
 
-            Assert.Equal(["copied from a friend", "Track_Coast", "Track-Dunes", "Track_Meadow"],
+            Assert.Equal(["copied from a friend", "UserTrack_0123456789abcdef", "UserTrack_0123456789abcdef", "Track_Coast", "Track-Dunes", "Track_Meadow"],
                 listed.Select(r => r.Track == "?" ? Path.GetFileNameWithoutExtension(r.Path) : r.Track));
-            foreach (var (replay, says) in listed.Zip(new[] { "not a recording", "another build", "checksum", null }))
+            foreach (var (replay, says) in listed.Zip(new[] { "not a recording", "track is missing", "track is missing", "another build", "checksum", null }))
                 if (says is null) Assert.Null(replay.Problem);
                 else Assert.Contains(says, replay.Problem);
-            Assert.NotNull(listed[3].Recording);
-            Assert.All(listed.Take(3), r => Assert.Null(r.Recording));
-            Assert.Equal((start, 50_000, "TimeTrial", true), (listed[3].When, listed[3].PlayerMilliseconds, listed[3].Mode, listed[3].Best));
-            Assert.Contains("Dunes   TimeTrial", ReplayList.RowText(listed[2]));
-            Assert.Contains("cannot be played: damaged", ReplayList.RowText(listed[2]));
+            Assert.NotNull(listed[5].Recording);
+            Assert.All(listed.Take(5), r => Assert.Null(r.Recording));
+            // The track is looked for once a listing, and only for a recording this build can play.
+            Assert.Equal(["UserTrack_0123456789abcdef", "Track_Meadow"], asked);
+            Assert.Equal((start, 50_000, "TimeTrial", true), (listed[5].When, listed[5].PlayerMilliseconds, listed[5].Mode, listed[5].Best));
+            Assert.Contains("Meadow   Time Trial   ", ReplayList.RowText(listed[5]));
+            Assert.Contains("cannot be played: damaged", ReplayList.RowText(listed[4]));
+            Assert.Contains("cannot be played: its track is missing", ReplayList.RowText(listed[1]));
             Assert.DoesNotContain('\n', string.Concat(listed.Select(r => r.Problem ?? "")));
         }
         finally
