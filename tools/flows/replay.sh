@@ -1,7 +1,8 @@
 # A one-lap time trial on the autopilot, paused and resumed with P on the way, then its replay from the name
-# entry: paused, a step on, rewound to the start, played at x4, another car followed in the far view, and left
-# for the name entry again; then, on a new start, the menu's replays page lists the race and shows it too,
-# and Esc leaves the viewer for the page.
+# entry: paused, a step on, rewound to the start, forward 5 s, played at x4, another car followed in the far
+# view, and left for the name entry again; then, on a new start, the menu's replays page lists the race and
+# shows it too, and Esc leaves the viewer for the page. (Driven with the keys, a lap steered from the trace
+# weaves into the walls when the machine is loaded; the drive flow covers steering by key.)
 start_game --race Track_Meadow --mode TimeTrial --laps 1 --autopilot
 wait_for '^trace race start'
 press p
@@ -29,6 +30,8 @@ wait_for '^trace replay step '
 screenshot replay-paused
 press Home
 wait_for '^trace replay seek 0.000'
+press Right
+wait_for '^trace replay seek 5.000'
 press Up 2
 wait_for '^trace replay speed 2'
 wait_for '^trace replay speed 4'
