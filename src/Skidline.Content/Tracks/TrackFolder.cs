@@ -118,14 +118,14 @@ public sealed class TrackFolder : IEngineSystem, ITrackFolder
 
     /// <summary>
     /// What <see cref="AddScene"/> would answer for a fresh build list, from the files' hashes alone (nothing is
-    /// parsed or added): for a list of recordings, before one is opened.
+    /// parsed or added) and short enough for a row: for a list of recordings, before one is opened.
     /// </summary>
     public static string? SceneProblem(string dataFolder, string scene)
     {
         if (GameScenes.CreateCatalog().Find(scene) is not null) return null;
         if (NotOurs(scene) is { } notOurs) return notOurs;
-        var folder = Path.Combine(dataFolder, FolderName);
-        return TrackFolderScan.Holds(folder, scene) ? null : Missing(folder, scene);
+        return TrackFolderScan.Holds(Path.Combine(dataFolder, FolderName), scene) ? null
+            : $"its track is missing: no file in {FolderName}/ has the content it was raced on";
     }
 
     private static string? NotOurs(string scene) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Game.Menus;
 using Skidline.Game.Progress;
 using Skidline.Game.Settings;
 using Skidline.Platform.Core;
@@ -26,6 +27,7 @@ public sealed class ReplayList : Component
     private IReadOnlyList<KeptReplay> _replays = [];
     private int _first;
     private long _lastFrame = -2;
+    private int _focusedRow = -1;
 
     public IReadOnlyList<KeptReplay> Replays => _replays;
 
@@ -34,6 +36,14 @@ public sealed class ReplayList : Component
         // Read again whenever the page comes back into view: races may have been kept since.
         if (Time.FrameCount != _lastFrame + 1) Refresh();
         _lastFrame = Time.FrameCount;
+        // The focused row's fill is the accent: its marks take dark ink there.
+        var selected = EventSystem.Of(Engine)?.Selected;
+        int focused = rows.FindIndex(r => r.Owner == selected);
+        if (focused != _focusedRow)
+        {
+            _focusedRow = focused;
+            Show();
+        }
     }
 
     public void Refresh()
@@ -76,22 +86,29 @@ public sealed class ReplayList : Component
             row.Owner.SetActive(index < _replays.Count);
             if (index >= _replays.Count) continue;
             var replay = _replays[index];
-            if (row.Owner.FindChild("txt")?.GetComponent<Text>() is { } text) text.Value = RowText(replay);
+            string? title = Engine.GetSystem<ITrackFolder>()?.Tracks.FirstOrDefault(t => t.Scene == replay.Track && t.Problem is null)?.Title;
+            if (row.Owner.FindChild("txt")?.GetComponent<Text>() is { } text) text.Value = RowText(replay, focused: i == _focusedRow, title);
         }
         if (Txt_Empty is not null) Txt_Empty.Owner.SetActive(_replays.Count == 0);
         btn_Older?.Owner.SetActive(_first + rows.Count < _replays.Count);
         btn_Newer?.Owner.SetActive(_first > 0);
     }
 
+    private const string Gold = "#FFC83DFF", DimInk = "#A9B3C9FF", DarkInk = "#141A2AFF";
+
     /// <summary>"Meadow  Time Trial  2027-01-04 21:30  1:05:123", the best marked; or what is wrong with the file.</summary>
-    public static string RowText(KeptReplay replay)
+    /// <param name="focused">The row has the focus's accent fill, on which the light marks would not read.</param>
+    /// <param name="title">The title of the track file of the data folder the race was on, when it is there.</param>
+    public static string RowText(KeptReplay replay, bool focused = false, string? title = null)
     {
-        // A scene name, or the file name's form of one when the file could not be read.
-        string track = replay.Track is ['T', 'r', 'a', 'c', 'k', '_' or '-', .. var name] ? name : replay.Track;
+        // A built-in track's scene name (or the file name's form of one when the file could not be read); a
+        // track file's scene is named by its content, which says nothing to a player.
+        string track = title ?? (replay.Track is ['T', 'r', 'a', 'c', 'k', '_' or '-', .. var name] ? name : replay.Track == "?" ? "?" : "Track file");
         string when = replay.When is { } at ? at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) : "";
         string head = $"{track}   {GameModes.DisplayName(replay.Mode)}   {when}";
-        if (replay.Problem is { } problem) return $"<color=#A9B3C9FF>{head}   cannot be played: {problem}</color>";
+        string mark = focused ? DarkInk : Gold;
+        if (replay.Problem is { } problem) return $"<color={(focused ? DarkInk : DimInk)}>{head}   cannot be played: {problem}</color>";
         string time = replay.PlayerMilliseconds is { } ms ? RaceTimeText.Format(ms / 1000f) : "not finished";
-        return $"{head}   {time}{(replay.Best ? "   <color=#FFC83DFF>best</color>" : "")}";
+        return $"{head}   {time}{(replay.Best ? $"   <color={mark}>BEST</color>" : "")}";
     }
 }

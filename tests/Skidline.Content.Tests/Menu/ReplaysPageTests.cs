@@ -39,9 +39,14 @@ public class ReplaysPageTests
             Assert.Contains("1:05:000", rows[1]!.Value);
             Assert.Null(rows[2]);
 
+            // The best mark reads on the row's own fill, and in dark ink once the focus's accent fills it.
+            Assert.Contains("<color=#FFC83DFF>BEST</color>", rows[1]!.Value);
             menu.Press(KeyCode.Return);
             Assert.Empty(asked);
-            menu.Press(KeyCode.DownArrow).Press(KeyCode.Return);
+            menu.Press(KeyCode.DownArrow);
+            Assert.Contains("<color=#141A2AFF>BEST</color>", Row(menu.Engine, 1)!.Value);
+            Assert.DoesNotContain("#141A2A", Row(menu.Engine, 0)!.Value);
+            menu.Press(KeyCode.Return);
             Assert.Equal("Track_Meadow", Assert.Single(asked).Info[RecordingKeys.Scene]);
 
             menu.Press(KeyCode.Escape);

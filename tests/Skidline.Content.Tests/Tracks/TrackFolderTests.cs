@@ -127,7 +127,7 @@ public sealed class TrackFolderTests : IDisposable
         Assert.StartsWith("its track is missing", missing);
         Assert.DoesNotContain("\n", missing!);
         // A listing finds the same from the files' hashes, whatever build list the game holds by then.
-        Assert.Equal(missing, TrackFolder.SceneProblem(_data, name));
+        Assert.StartsWith("its track is missing", TrackFolder.SceneProblem(_data, name));
         Assert.Null(TrackFolder.SceneProblem(_data, "Track_Meadow"));
         Assert.Contains("not one of this game's", TrackFolder.SceneProblem(_data, "Track_Nowhere"));
     }

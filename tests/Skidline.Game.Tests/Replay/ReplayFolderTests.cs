@@ -70,6 +70,7 @@ public class ReplayFolderTests
             Assert.Equal((start, 50_000, "TimeTrial", true), (listed[5].When, listed[5].PlayerMilliseconds, listed[5].Mode, listed[5].Best));
             Assert.Contains("Meadow   Time Trial   ", ReplayList.RowText(listed[5]));
             Assert.Contains("cannot be played: damaged", ReplayList.RowText(listed[4]));
+            Assert.Contains("Track file   Time Trial", ReplayList.RowText(listed[1]));
             Assert.Contains("cannot be played: its track is missing", ReplayList.RowText(listed[1]));
             Assert.DoesNotContain('\n', string.Concat(listed.Select(r => r.Problem ?? "")));
         }
