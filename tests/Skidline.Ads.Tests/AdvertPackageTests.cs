@@ -192,6 +192,9 @@ public class AdvertPackageTests
         g.Runner.Step(3);
         Assert.NotNull(g.Page);
         Assert.Equal(InterstitialPage.CloseButtonName, g.Focus?.Name);
+        var close = g.Focus!.GetComponent<Button>()!;
+        Assert.Equal(SelectionState.Selected, close.State);
+        Assert.Equal(close.Looks.Selected, close.TargetGraphic!.StateTint);
 
         g.Submit();
         g.Runner.Step();

@@ -163,6 +163,7 @@ internal sealed class DesktopHost
         bool measuring = _options.FrameStats || _options.FrameLimit is not null;
         if (!measuring) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Screenshot.KeepLibraryShotsOut();
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
         if (!Raylib.IsWindowReady()) return false;

@@ -179,14 +179,15 @@ public sealed partial class PlayerHud : Component
         if (wrongWay && !WrongWayShown) Engine.Trace.Write("hud", "wrong-way player " + Number(player));
         WrongWayShown = wrongWay;
 
-        // Driving the wrong way is its own warning; the hint is for a car that cannot get on.
+        // Driving the wrong way is its own warning; the hint is for a car that cannot get on, so only time spent
+        // trying to move counts (a player waiting on the grid is not stuck).
         float distance = gaps?.Distance(Slot) ?? 0f;
         if (distance > _bestDistance + ProgressStep || against)
         {
             _bestDistance = MathF.Max(_bestDistance, distance);
             _stillFor = 0f;
         }
-        else _stillFor += dt;
+        else if (car.AsksToMove) _stillFor += dt;
         bool hint = _stillFor >= RespawnHintAfter;
         if (hint && !RespawnHintShown) Engine.Trace.Write("hud", $"respawn-hint player {player} {RespawnHintText()}");
         RespawnHintShown = hint;

@@ -124,6 +124,9 @@ public partial class CarController
         turnDirection = direction;
     }
 
+    /// <summary>Whether the driver asks the car to move: a pedal held, or the automatic throttle on.</summary>
+    public bool AsksToMove => b_AutoAcceleration || !NoPedalInput(impactMutesThrottleKey: false);
+
     /// <summary>True when neither pedal is asked for (touch, axes beyond half travel, keys).</summary>
     private bool NoPedalInput(bool impactMutesThrottleKey)
     {

@@ -69,10 +69,14 @@ public class RaceHudTests
     }
 
     [Fact]
-    public void A_car_that_makes_no_way_for_three_seconds_is_told_its_respawn_key_until_it_respawns()
+    public void A_car_that_makes_no_way_for_three_seconds_of_trying_is_told_its_respawn_key_until_it_respawns()
     {
         var race = new Race(respawnKey: "J");
         race.RunToStart();
+        race.Runner.RunFor(5);
+        Assert.False(race.Hud.RespawnHintShown);
+        // Backing away gets the car no further along the route.
+        race.Runner.Input.Press(KeyCode.DownArrow);
         race.Runner.RunFor(2.7);
         Assert.False(race.Hud.RespawnHintShown);
         race.Runner.RunFor(0.5);
