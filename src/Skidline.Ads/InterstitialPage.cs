@@ -21,7 +21,7 @@ internal static class InterstitialPage
 
     private static readonly HouseAdvert[] Adverts =
     {
-        new("Two players, one screen", "Press Multi on the first page and race a friend on a split screen.", Rgba.Hex("#FF8A3D"), Rgba.Hex("#5FA04E")),
+        new("Two players, one screen", "Choose Two players in the menu and race a friend on a split screen.", Rgba.Hex("#FF8A3D"), Rgba.Hex("#5FA04E")),
         new("Win a championship", "Every championship you win opens the next one, and its tracks for every mode.", Rgba.Hex("#3D7BFF"), Rgba.Hex("#D9C58F")),
         new("Beat your own time", "Time Trial puts your best lap on the track's board under your name.", Rgba.Hex("#B04DFF"), Rgba.Hex("#A38B6D")),
     };
