@@ -12,6 +12,7 @@ public sealed class EditorTracks : IEditorTracks
     public const string CheckedName = "editor";
     public const string CheckedScene = "Track_Editor";
 
+    public int MinPoints => TrackFile.MinPoints;
     public int MaxPoints => TrackFile.MaxPoints;
 
     public EditorCheck Check(EditorTrack track) =>

@@ -16,7 +16,8 @@ public sealed record SaveResult(SaveOutcome Outcome, string Shown, string Messag
 /// </summary>
 public interface IEditorTracks
 {
-    /// <summary>The most points a track file may have.</summary>
+    /// <summary>The fewest and the most points a track file may have.</summary>
+    int MinPoints { get; }
     int MaxPoints { get; }
 
     EditorCheck Check(EditorTrack track);

@@ -323,8 +323,8 @@ public sealed class TrackEditor : Component
         if (points is not null) Dots(points, track);
         if (trackName is not null) trackName.Value = _naming ? $"Name: {track.Name}_" : $"Name: {track.Name}";
         if (status is not null)
-            status.Value = check.Problem is { } problem ? $"<color=#FF6B78FF>{problem}</color>"
-                : track.Count == 0 ? "Click the ground to place the first point"
+            status.Value = Drawing(track, check) ? $"Click to place points; a track needs at least {tracks!.MinPoints}"
+                : check.Problem is { } problem ? $"<color=#FF6B78FF>{problem}</color>"
                 : $"<color=#3DDC84FF>Ready to race</color>: {track.Count} points";
         if (details is not null) details.Value = (_message.Length > 0 ? _message + "\n" : "") + Selection(track);
         int s = _session.Selected;
@@ -332,6 +332,10 @@ public sealed class TrackEditor : Component
         if (surfaceCaption is not null) surfaceCaption.Value = "Surface: " + (has ? track.Points[s].Surface : "-");
         if (edgeCaption is not null) edgeCaption.Value = "Edge: " + (has ? EdgeName(track.Points[s].Edge) : "-");
     }
+
+    /// <summary>Too few points yet and nothing else wrong: a track being started, not a fault to show in red.</summary>
+    private bool Drawing(EditorTrack track, EditorCheck check) =>
+        tracks is not null && track.Count < tracks.MinPoints && check.Points.Count == 0;
 
     private string Selection(EditorTrack track)
     {

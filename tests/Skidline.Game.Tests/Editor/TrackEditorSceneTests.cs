@@ -8,6 +8,7 @@ using Skidline.Game.RaceControl;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
 using Skidline.Platform.Input;
+using Skidline.Platform.UI;
 
 namespace Skidline.Game.Tests.Editor;
 
@@ -24,6 +25,7 @@ public sealed class TrackEditorSceneTests
     }
 
     private EditorSession Session => EditorSession.Of(_r.Engine);
+    private string Status => _r.Engine.Find("Editor_Status")!.GetComponent<Text>()!.Value;
 
     /// <summary>The window pixel of a place on the ground in the view the editor opens on (x -120 .. 120 over 960 pixels).</summary>
     private static Vector2 Pixel(float x, float z) => new(480f + 4f * x, 520f - 4f * z);
@@ -54,10 +56,15 @@ public sealed class TrackEditorSceneTests
     [Fact]
     public void Clicks_draw_the_track_a_drag_moves_a_point_a_right_click_deletes_one_and_undo_takes_each_back()
     {
-        Draw(Ring);
+        // A track being started gets a hint, not the loader's refusal in red.
+        Assert.Equal("Click to place points; a track needs at least 4", Status);
+        Draw(Ring[..3]);
+        Assert.Equal("Click to place points; a track needs at least 4", Status);
+        Draw(Ring[3..]);
         Assert.Equal(10, Session.Track.Count);
         Assert.Equal(new Vector2(55, 105), Session.Track.Points[4].Flat);
         Assert.StartsWith("the tightest bend, near points[4]", Session.Check(Tracks).Problem);
+        Assert.StartsWith("<color=#FF6B78FF>the tightest bend", Status);
 
         _r.Input.Pointer = Pixel(55, 105);
         _r.Input.Press(KeyVocabulary.MouseButton(0));
@@ -71,6 +78,7 @@ public sealed class TrackEditorSceneTests
         _r.Step(2);
         Assert.Equal(new Vector2(56, 60), Session.Track.Points[4].Flat);
         Assert.True(Session.Check(Tracks).CanRace, Session.Check(Tracks).Problem);
+        Assert.Contains("Ready to race", Status);
 
         Click(Pixel(30, -32), button: 1);
         Assert.Equal(9, Session.Track.Count);
