@@ -6,7 +6,7 @@ namespace Skidline.Content.Editor;
 
 /// <summary>
 /// Writes the drawn track into the tracks folder under a file name made from its name alone (letters, digits
-/// and dashes), so no typed name can reach outside the folder. Another file of that name is replaced only
+/// and dashes), so no typed name can reach outside the folder, or back into the folder's file it was opened from. Another file of that name is replaced only
 /// when the player asks twice, and the file appears whole or not at all.
 /// </summary>
 public static class EditorSave
@@ -33,18 +33,19 @@ public static class EditorSave
     /// <summary>The scene name a saved file gives its track: its own prefix keeps it apart from the built-in tracks.</summary>
     public static string SceneNameFor(string stem) => "User_" + stem.Replace('-', '_');
 
+    /// <param name="into">The file the track was opened from, which it is saved back into; null names the file after the track.</param>
     /// <param name="replaceAsked">The file the player was last asked about; saving to it again replaces it.</param>
-    public static SaveResult Save(EditorTrack track, string folder, string? savedBefore, string? replaceAsked)
+    public static SaveResult Save(EditorTrack track, string folder, string? savedBefore, string? replaceAsked, string? into = null)
     {
-        string stem = FileStem(track.Name);
-        string fileName = stem + ".json";
+        string fileName = into is null ? FileStem(track.Name) + ".json" : Path.GetFileName(into);
+        string stem = FileStem(Path.GetFileNameWithoutExtension(fileName));
         string path = Path.Combine(folder, fileName);
         string shown = $"{TrackFolder.FolderName}/{fileName}";
         string text = EditorTrackText.Write(track, SceneNameFor(stem));
         try { TrackFile.Parse(fileName, text); }
         catch (TrackFileException e) { return new SaveResult(SaveOutcome.CannotRace, shown, e.Problem, path); }
 
-        bool replace = path == savedBefore || path == replaceAsked;
+        bool replace = path == savedBefore || path == replaceAsked || path == into;
         string temporary = Path.Combine(folder, "." + fileName + ".tmp");
         try
         {

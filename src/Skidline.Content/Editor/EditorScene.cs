@@ -55,10 +55,10 @@ public static class EditorScene
         editor.edgeCaption = Row(root, editor, "Btn_Edge", "Edge", y += 72f, nameof(TrackEditor.NextEdge)).Owner.GetComponentInChildren<Text>();
         Pair(root, editor, "Btn_Undo", "Undo", nameof(TrackEditor.Undo), "Btn_Redo", "Redo", nameof(TrackEditor.Redo), y += 90f);
         Pair(root, editor, "Btn_TestDrive", "Test drive", nameof(TrackEditor.TestDrive), "Btn_Save", "Save", nameof(TrackEditor.Save), y += 72f);
-        Row(root, editor, "Btn_EditorBack", "Main menu", y += 72f, nameof(TrackEditor.BackToMenu));
+        Pair(root, editor, "Btn_Open", "Open", nameof(TrackEditor.Open), "Btn_EditorBack", "Main menu", nameof(TrackEditor.BackToMenu), y += 72f);
 
         Label(root, "Editor_Keys",
-            "Mouse: click places, drag moves, right click deletes, wheel zooms    Arrows: cursor    Enter: place / pick up / drop    Del: delete    Tab: next point    [ ]: width    PgUp PgDn: height    F: surface    E: edge    Ctrl+Z / Ctrl+Y: undo / redo    T: test drive    Ctrl+S: save    N: name    Esc: menu",
+            "Mouse: click places, drag moves, right click deletes, wheel zooms    Arrows: cursor    Enter: place / pick up / drop    Del: delete    Tab: next point    [ ]: width    PgUp PgDn: height    F: surface    E: edge    Ctrl+Z / Ctrl+Y: undo / redo    T: test drive    Ctrl+S: save    O: open a saved track    N: name    Esc: menu",
             UiStyle.Small * 0.62f, BottomLeft, new Vector2(1420f, 60f), new Vector2(10f, -8f), TextAlign.Left, UiStyle.Ink).Wrap = true;
         return [events.Owner, root];
     }

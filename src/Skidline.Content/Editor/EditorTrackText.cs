@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -10,7 +11,7 @@ namespace Skidline.Content.Editor;
 
 /// <summary>
 /// Writes a track being drawn as an ordinary track file (docs/tracks.md): the points, and a stretch entry for
-/// each run of points that share a surface or an edge other than the default.
+/// each run of points that share a surface or an edge other than the default; and reads a file's track back.
 /// </summary>
 public static class EditorTrackText
 {
@@ -42,6 +43,32 @@ public static class EditorTrackText
         else text.Append("  \"scenery\": []\n");
         text.Append("}\n");
         return text.ToString();
+    }
+
+    /// <summary>A track file's track as the editor holds it: each stretch takes the surface and edge at its middle.</summary>
+    public static EditorTrack Read(TrackDefinition file)
+    {
+        var points = file.Points.Select((p, i) =>
+        {
+            var (left, right) = file.SidesAt(i + 0.5f);
+            string surface = file.SurfaceAt(i + 0.5f);
+            surface = EditorTrack.Surfaces.FirstOrDefault(s => string.Equals(s, surface, StringComparison.OrdinalIgnoreCase)) ?? surface;
+            return new EditorPoint(p.X, p.Z, p.Y, p.Width, surface, (SideFeature)Math.Max((int)left, (int)right));
+        });
+        return new EditorTrack(file.DisplayName, file.DefaultWidth, points.ToImmutableList());
+    }
+
+    /// <summary>What a file holds that the editor does not, named for the player; null when it holds nothing more.</summary>
+    public static string? NotKept(TrackDefinition file)
+    {
+        var lost = new List<string>();
+        if (file.Points.Any(p => p.Bank != 0f)) lost.Add("banking");
+        if (file.Verges.Count > 0) lost.Add("verges");
+        if (file.Sides.Any(s => s.Left != s.Right)) lost.Add("one-sided kerbs and walls");
+        if (file.Scenery.Count != 1 || file.Scenery[0] is not { Kind: "Trees", Side: TrackSide.Both }) lost.Add("scenery other than trees");
+        if (file.Laps != TrackFile.DefaultLaps || file.GridSlots != TrackFile.DefaultGridSlots) lost.Add("laps and grid");
+        if (!string.Equals(file.Look.Ground, TrackFile.DefaultGround, StringComparison.OrdinalIgnoreCase)) lost.Add("ground colour");
+        return lost.Count == 0 ? null : string.Join(", ", lost);
     }
 
     private static string List(IEnumerable<string> entries)

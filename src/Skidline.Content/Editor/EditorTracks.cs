@@ -21,10 +21,29 @@ public sealed class EditorTracks : IEditorTracks
     public void Draw(PixelTexture picture, EditorTrack track, EditorCheck check, EditorViewport view) =>
         EditorPicture.Draw(picture, track, check, view);
 
-    public SaveResult Save(Engine engine, EditorTrack track, string? savedBefore, string? replaceAsked) =>
+    public SaveResult Save(Engine engine, EditorTrack track, string? into, string? savedBefore, string? replaceAsked) =>
         engine.GetSystem<TrackFolder>() is { } folder
-            ? EditorSave.Save(track, folder.Folder, savedBefore, replaceAsked)
+            ? EditorSave.Save(track, folder.Folder, savedBefore, replaceAsked, into)
             : new SaveResult(SaveOutcome.Failed, "", "This game has no data folder to save in", null);
+
+    public IReadOnlyList<string> Files(Engine engine) =>
+        engine.GetSystem<TrackFolder>() is { } folder ? TrackFolderScan.Listing(folder.Folder, out _).Select(f => f.Name).ToList() : [];
+
+    /// <summary>Reads a file of the folder without the checks its road must pass to race, so a refused track opens with its red stretches.</summary>
+    public OpenedTrack Open(Engine engine, string fileName)
+    {
+        fileName = Path.GetFileName(fileName);
+        if (engine.GetSystem<TrackFolder>() is not { } folder) return new OpenedTrack(fileName, fileName, null, "This game has no data folder to open from");
+        string path = Path.Combine(folder.Folder, fileName);
+        string shown = $"{TrackFolder.FolderName}/{fileName}";
+        try
+        {
+            var read = TrackFile.Parse(fileName, TrackFile.ReadPath(path), raceable: false);
+            string opened = EditorTrackText.NotKept(read) is { } lost ? $"Opened {shown}; saving it here drops its {lost}" : $"Opened {shown}";
+            return new OpenedTrack(fileName, path, EditorTrackText.Read(read), opened);
+        }
+        catch (TrackFileException e) { return new OpenedTrack(fileName, path, null, e.Message); }
+    }
 
     public bool TestDrive(Engine engine, EditorTrack track) =>
         Load(track).Track is { } loaded && Editor.TestDrive.Start(engine, track, loaded);

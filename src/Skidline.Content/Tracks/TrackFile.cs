@@ -35,7 +35,8 @@ public static class TrackFile
     /// <summary>Height between two stretches of road that cross: less and they run into each other.</summary>
     public const float CrossingClearance = 3f;
     public const int MaxGridSlots = 12;
-    private const string DefaultGround = "#5FA04E";
+    public const string DefaultGround = "#5FA04E";
+    public const int DefaultLaps = 3, DefaultGridSlots = 4;
     private const string ResourcePrefix = "Skidline.Content.Tracks.Data.";
 
     private static readonly string[] Features = ["none", "kerb", "wall", "kerbandwall"];
@@ -76,15 +77,16 @@ public static class TrackFile
     }
 
     /// <summary>A track file's bytes as UTF-8 text, then as a track.</summary>
-    public static TrackDefinition Parse(string file, byte[] bytes)
+    /// <param name="raceable">False reads the track without the checks that its road can be raced (bends, climbs, crossings, size), for the editor to show what is wrong.</param>
+    public static TrackDefinition Parse(string file, byte[] bytes, bool raceable = true)
     {
         string text;
         try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
         catch (ArgumentException e) { throw new TrackFileException(file, $"cannot be read ({e.Message})"); }
-        return Parse(file, text);
+        return Parse(file, text, raceable);
     }
 
-    public static TrackDefinition Parse(string file, string json)
+    public static TrackDefinition Parse(string file, string json, bool raceable = true)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -92,7 +94,7 @@ public static class TrackFile
         using (doc)
         {
             var r = new Reader(file);
-            return r.Track(doc.RootElement);
+            return r.Track(doc.RootElement, raceable);
         }
     }
 
@@ -102,14 +104,14 @@ public static class TrackFile
 
         private TrackFileException Fail(string problem) => new(file, problem);
 
-        public TrackDefinition Track(JsonElement root)
+        public TrackDefinition Track(JsonElement root, bool raceable)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fail("the top level must be an object");
             string display = Text(root, "displayName", "displayName", required: true)!;
             string scene = Text(root, "sceneName", "sceneName", required: true)!;
             if (scene.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) throw Fail("sceneName must not contain spaces");
-            int laps = Int(root, "laps", "laps", 3, 1, 99);
-            int grid = Int(root, "gridSlots", "gridSlots", 4, 2, MaxGridSlots);
+            int laps = Int(root, "laps", "laps", DefaultLaps, 1, 99);
+            int grid = Int(root, "gridSlots", "gridSlots", DefaultGridSlots, 2, MaxGridSlots);
             float width = Number(root, "width", "width", 5f, 3f, 20f);
 
             if (!root.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
@@ -153,6 +155,7 @@ public static class TrackFile
                 : new TrackLook(DefaultGround);
 
             var track = new TrackDefinition(display, scene, laps, grid, width, points, surfaces, verges, sides, scenery, look);
+            if (!raceable) return track;
             var layout = new TrackLayout(track);
             track = CheckBends(track, layout);
             CheckClimbs(track, layout);

@@ -79,11 +79,20 @@ public sealed class TrackFolderScan
 
     private List<FileInfo> Files()
     {
-        Note = null;
+        var files = Listing(_folder, out var note);
+        Note = note;
+        return files;
+    }
+
+    /// <summary>A folder's track files as the scan lists them: in name order, the first <see cref="MaxFiles"/>.</summary>
+    /// <param name="note">Why fewer are listed than the folder holds, or why it cannot be looked at.</param>
+    public static List<FileInfo> Listing(string folder, out string? note)
+    {
+        note = null;
         List<FileInfo> files;
         try
         {
-            var dir = new DirectoryInfo(_folder);
+            var dir = new DirectoryInfo(folder);
             if (!dir.Exists) return [];
             files = dir.EnumerateFiles("*.json", new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive, IgnoreInaccessible = true })
                 .OrderBy(f => f.Name, StringComparer.Ordinal)
@@ -91,11 +100,11 @@ public sealed class TrackFolderScan
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
-            Note = $"The track folder {_folder} cannot be listed ({e.Message})";
+            note = $"The track folder {folder} cannot be listed ({e.Message})";
             return [];
         }
         if (files.Count <= MaxFiles) return files;
-        Note = $"The track folder holds {files.Count} track files; the first {MaxFiles} by name are listed";
+        note = $"The track folder holds {files.Count} track files; the first {MaxFiles} by name are listed";
         return files.GetRange(0, MaxFiles);
     }
 

@@ -25,6 +25,9 @@ public sealed class EditorSession : IEngineSystem
     /// <summary>The file this session saved last: saving again replaces it without asking.</summary>
     public string? SavedPath { get; set; }
 
+    /// <summary>The file the track was opened from, which Save writes it back into; null for a track drawn afresh.</summary>
+    public string? OpenedPath { get; set; }
+
     private EditorTrack? _checked;
     private EditorCheck? _check;
 

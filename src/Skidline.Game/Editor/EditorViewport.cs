@@ -22,6 +22,16 @@ public readonly record struct EditorViewport(Vector2 Centre, float Span)
     public Vector2 ToWorld(Vector2 view) =>
         new(Centre.X + (view.X - 0.5f) * Span, Centre.Y + (0.5f - view.Y) * SpanZ);
 
+    /// <summary>A view of every one of the places with a margin round them, as far as the zoom goes.</summary>
+    public static EditorViewport Fitting(IReadOnlyCollection<Vector2> places)
+    {
+        if (places.Count == 0) return Default;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var p in places) (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        float span = MathF.Max(max.X - min.X, (max.Y - min.Y) / Aspect) * 1.2f + 20f;
+        return new((min + max) * 0.5f, Math.Clamp(span, MinSpan, MaxSpan));
+    }
+
     /// <summary>Zoomed by a factor, keeping the ground under a place of the view where it is.</summary>
     public EditorViewport Zoomed(float factor, Vector2 around)
     {

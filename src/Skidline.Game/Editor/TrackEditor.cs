@@ -11,9 +11,9 @@ namespace Skidline.Game.Editor;
 /// The track editor's controls: the mouse places, drags (left button) and deletes (right button) points and
 /// zooms (wheel); the arrows or a pad's stick move a cursor that places, picks up and drops points; keys and
 /// pad buttons set the selected point's width and height and its stretch's surface and edge, undo, redo,
-/// test drive and save. Every change is checked by the track loader and drawn again.
+/// test drive, save and open a saved track again. Every change is checked by the track loader and drawn again.
 /// </summary>
-public sealed class TrackEditor : Component
+public sealed partial class TrackEditor : Component
 {
     /// <summary>How close to a point (in units of the view's span) a click or the cursor must come to take it.</summary>
     public float PickReach = 0.018f;
@@ -55,6 +55,7 @@ public sealed class TrackEditor : Component
     {
         var input = Engine.Input();
         if (_naming) Name(input);
+        else if (_choice is not null) Choosing(input);
         else
         {
             Pointer(input);
@@ -90,7 +91,7 @@ public sealed class TrackEditor : Component
     public void Save()
     {
         if (tracks is null) return;
-        var result = tracks.Save(Engine, _session.Track, _session.SavedPath, _session.ReplaceAsked);
+        var result = tracks.Save(Engine, _session.Track, _session.OpenedPath, _session.SavedPath, _session.ReplaceAsked);
         _message = result.Outcome == SaveOutcome.CannotRace ? "Fix the red stretch before saving" : result.Message;
         _session.ReplaceAsked = result.Outcome == SaveOutcome.AsksToReplace ? result.Path : null;
         if (result.Outcome == SaveOutcome.Saved) _session.SavedPath = result.Path;
@@ -178,6 +179,7 @@ public sealed class TrackEditor : Component
         if (Pad(input, GamepadLayout.LeftBumper)) Undo();
         if (Pad(input, GamepadLayout.RightBumper)) Redo();
         if (input.GetKeyDown(KeyCode.F2) || input.GetKeyDown(KeyCode.N)) StartNaming();
+        if (input.GetKeyDown(KeyCode.O)) Open();
         if (input.GetKeyDown(KeyCode.T) || Pad(input, GamepadLayout.Start)) TestDrive();
         else if (Pad(input, GamepadLayout.Select)) Save();
         else if (input.GetKeyDown(KeyCode.Escape) || Pad(input, GamepadLayout.East)) BackToMenu();
@@ -313,20 +315,20 @@ public sealed class TrackEditor : Component
 
     private void Refresh()
     {
-        var track = _session.Track;
-        var check = Check;
-        if (!ReferenceEquals(track, _drawn) || _session.View != _drawnView)
+        var (track, check, shown) = _choice is { } choice ? (choice.Track, choice.Check, choice.View) : (_session.Track, Check, _session.View);
+        if (!ReferenceEquals(track, _drawn) || shown != _drawnView)
         {
-            tracks?.Draw(_picture, track, check, _session.View);
-            (_drawn, _drawnView) = (track, _session.View);
+            tracks?.Draw(_picture, track, check, shown);
+            (_drawn, _drawnView) = (track, shown);
         }
-        if (points is not null) Dots(points, track);
+        if (points is not null) Dots(points, track, shown, _choice is null ? _session.Selected : -1);
         if (trackName is not null) trackName.Value = _naming ? $"Name: {track.Name}_" : $"Name: {track.Name}";
         if (status is not null)
-            status.Value = Drawing(track, check) ? $"Click to place points; a track needs at least {tracks!.MinPoints}"
+            status.Value = _choice is { } chosen ? ChoosingStatus(chosen)
+                : Drawing(track, check) ? $"Click to place points; a track needs at least {tracks!.MinPoints}"
                 : check.Problem is { } problem ? $"<color=#FF6B78FF>{problem}</color>"
                 : $"<color=#3DDC84FF>Ready to race</color>: {track.Count} points";
-        if (details is not null) details.Value = (_message.Length > 0 ? _message + "\n" : "") + Selection(track);
+        if (details is not null) details.Value = (_message.Length > 0 ? _message + "\n" : "") + (_choice is null ? Selection(track) : "");
         int s = _session.Selected;
         bool has = s >= 0 && s < track.Count;
         if (surfaceCaption is not null) surfaceCaption.Value = "Surface: " + (has ? track.Points[s].Surface : "-");
@@ -348,14 +350,13 @@ public sealed class TrackEditor : Component
 
     public static string EdgeName(SideFeature edge) => edge == SideFeature.KerbAndWall ? "Kerb and wall" : edge.ToString();
 
-    private void Dots(LinePlot plot, EditorTrack track)
+    private void Dots(LinePlot plot, EditorTrack track, EditorViewport viewport, int selectedPoint)
     {
         plot.Dots.Clear();
-        var viewport = _session.View;
         for (int i = 0; i < track.Count; i++)
         {
             var p = track.Points[i];
-            bool selected = i == _session.Selected;
+            bool selected = i == selectedPoint;
             string label = i == 0 ? "START" : i.ToString(CultureInfo.InvariantCulture);
             if (p.Y != 0f) label += string.Create(CultureInfo.InvariantCulture, $" ({p.Y:+0.#;-0.#})");
             plot.Dots.Add(new PlotDot
@@ -366,6 +367,6 @@ public sealed class TrackEditor : Component
                 Label = label,
             });
         }
-        plot.Dots.Add(new PlotDot { At = viewport.ToView(_session.Cursor), Colour = Rgba.Hex("#FF7A1AC0"), Radius = 5f });
+        if (_choice is null) plot.Dots.Add(new PlotDot { At = viewport.ToView(_session.Cursor), Colour = Rgba.Hex("#FF7A1AC0"), Radius = 5f });
     }
 }

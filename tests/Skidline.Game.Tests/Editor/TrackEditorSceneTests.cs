@@ -157,4 +157,52 @@ public sealed class TrackEditorSceneTests
         Assert.NotEqual(TestDrive.SceneNameFor(drawn), TestDrive.SceneNameFor(drawn.SetHeight(0, 1f)));
         Assert.Equal(TestDrive.SceneNameFor(drawn), TestDrive.SceneNameFor(drawn with { }));
     }
+
+    [Fact]
+    public void Open_shows_the_folders_files_in_turn_and_opens_one_as_an_undo_step_that_saves_back_into_its_file()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "skidline-open-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var folder = new TrackFolder(data, _r.Engine.Scenes);
+            _r.Engine.AddSystem(folder);
+            Directory.CreateDirectory(folder.Folder);
+            File.WriteAllText(Path.Combine(folder.Folder, "a-broken.json"), "{ \"displayName\": ");
+            string garden = Path.Combine(folder.Folder, "garden.json");
+            var spiked = EditorTrackTests.Box((55, 105)) with { Name = "Garden Loop" };
+            // By hand: banked, and refused for its spike, which the editor shows rather than refuses to open.
+            File.WriteAllText(garden, EditorTrackText.Write(spiked, "Track_Garden").Replace("\"z\": 0 }", "\"z\": 0, \"bank\": 3 }"));
+            Draw(Ring[..4]);
+            var drawn = Session.Track;
+
+            Tap(KeyCode.O);
+            Assert.StartsWith("Open a-broken.json (1 of 2)", Status);
+            Tap(KeyCode.Return);
+            Assert.Same(drawn, Session.Track);
+            Tap(KeyCode.Escape);
+            Assert.Same(drawn, Session.Track);
+
+            Tap(KeyCode.O);
+            Tap(KeyCode.RightArrow);
+            Assert.StartsWith("Open garden.json (2 of 2)", Status);
+            Tap(KeyCode.Return);
+            Assert.Equal(("Garden Loop", 10), (Session.Track.Name, Session.Track.Count));
+            Assert.StartsWith("the tightest bend, near points[4]", Session.Check(Tracks).Problem);
+            Assert.Contains("saving it here drops its banking", _r.Engine.Find("Editor_Details")!.GetComponent<Text>()!.Value);
+
+            Session.History.Push(Session.Track.Move(4, new Vector2(56, 60)));
+            Tap(KeyCode.LeftControl, KeyCode.S);
+            var saved = TrackFile.LoadPath(garden);
+            Assert.Equal(("Garden Loop", 56f, 0f), (saved.DisplayName, saved.Points[4].X, saved.Points[0].Bank));
+            Assert.Equal(["a-broken.json", "garden.json"], Directory.GetFiles(folder.Folder).Select(Path.GetFileName).Order());
+
+            Tap(KeyCode.LeftControl, KeyCode.Z);
+            Tap(KeyCode.LeftControl, KeyCode.Z);
+            Assert.Same(drawn, Session.Track);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }
