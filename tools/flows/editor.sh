@@ -1,7 +1,8 @@
 # The track editor as a player meets it: opened from the hub, a closed track drawn with mouse clicks on the
 # ground, a spike too tight for the road reported and drawn in red, then dragged into a wide bend; a lap
 # test-driven with the arrow keys, Esc back to the editor as it was, the track named and saved into the data
-# folder's tracks, and the saved file raced from the command line.
+# folder's tracks and shown again by Open; the saved file raced from the command line, then found on the track
+# page, raced there in a time trial whose time is kept under a name, and that time on the page after a restart.
 # A new track is driven gently: steered in short taps toward the road ahead, with the throttle let off
 # above a walking pace, so however slowly a busy machine runs this loop, one look turns the car a little
 # and never round. One awk per look reads the newest lines.
@@ -69,6 +70,11 @@ press Return
 wait_for '^trace editor named Flow Ring$'
 press ctrl+s
 wait_for '^trace editor save saved tracks/flow-ring.json'
+press o
+wait_for '^trace editor choosing flow-ring.json ok'
+screenshot editor-open
+press Escape
+wait_for '^trace editor open cancelled'
 press Escape
 wait_for '^trace scene MainMenu'
 stop_game
@@ -76,3 +82,34 @@ stop_game
 start_game --track-file "$SKIDLINE_DATA_DIR/tracks/flow-ring.json" --mode TimeTrial --laps 1 --autopilot
 wait_for '^trace scene User_flow_ring'
 wait_for '^trace race finished' 240
+
+# On the track page after the built-in tracks (Left from the first goes round to the folder's files), raced
+# in a time trial of the track's own laps that drives itself, and the time kept under the name A.
+start_game --autopilot
+wait_for '^trace page 0 Page_00_Hub'
+to_track_page TimeTrial
+to_file Left 'flow-ring.json ok'
+screenshot editor-track-page
+press Return
+wait_for '^trace scene UserTrack_[0-9a-f]{16}$'
+wait_for '^trace race start' 60
+screenshot editor-track-page-race
+wait_for '^trace race finished' 300
+wait_for '^trace page 9 '
+wait_for '^trace focus btn_LetterWheel'
+press Return            # A, the letter the wheel starts on
+press Down
+wait_for '^trace focus btn_Validate'
+press Return
+wait_for '^trace leaderboard validated UserTrack_[0-9a-f]{16} A '
+stop_game
+
+# After a restart the track page's best times of the track still hold it.
+start_game
+wait_for '^trace page 0 Page_00_Hub'
+to_track_page TimeTrial
+to_file Left 'flow-ring.json ok'
+# Shown as the page comes to the track: the line may come just before the track's own.
+kept='^trace leaderboard shown UserTrack_[0-9a-f]{16}: 1 A [0-9]'
+tail -n +"$((start_pos + 1))" "$trace" | grep -qE "$kept" || wait_for "$kept" 10
+screenshot editor-best-time

@@ -8,23 +8,7 @@ wait_for '^trace menu track Track_Meadow'
 wait_for '^trace page 0 Page_00_Hub'
 accept_adverts
 screenshot menu-hub
-press Return
-wait_for '^trace page 1 Page_01_Mode'
-press Right
-wait_for '^trace focus Card_TimeTrial'
-press Left
-wait_for '^trace focus Card_Arcade'
-press Return
-wait_for '^trace focus Btn_Validate_ArcadeTrial'
-screenshot menu-mode
-press Return
-wait_for '^trace page 3 Page_03_Cars'
-wait_for '^trace focus Btn_Next'
-press Right
-screenshot menu-cars
-press Return
-wait_for '^trace page 2 Page_02_Tracks'
-wait_for '^trace focus Btn_Play'
+to_track_page Arcade menu
 press Right
 wait_for '^trace menu track Track_Quarry'
 # The difficulty shows Easy on a fresh install: the first press changes it, and Left and Right step it.

@@ -60,20 +60,7 @@ wait_for '^trace focus Btn_Controls'
 press Escape
 wait_for '^trace page 0 Page_00_Hub'
 wait_for '^trace focus Btn_Solo'
-press Return
-wait_for '^trace page 1 Page_01_Mode'
-press Right
-wait_for '^trace focus Card_TimeTrial'
-press Left
-wait_for '^trace focus Card_Arcade'
-press Return
-wait_for '^trace focus Btn_Validate_ArcadeTrial'
-press Return
-wait_for '^trace page 3 Page_03_Cars'
-wait_for '^trace focus Btn_Next'
-press Return
-wait_for '^trace page 2 Page_02_Tracks'
-wait_for '^trace focus Btn_Play'
+to_track_page
 press Return
 wait_for '^trace page 10 Page_10_Loading'
 wait_for '^trace scene Track_'

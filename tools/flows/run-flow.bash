@@ -12,6 +12,11 @@
 #   expect_no REGEX          fail if a line since the last match already matches
 #   expect_none_since_start REGEX  fail if any line since the game last started matches
 #   accept_adverts           answer the advert question of a first start with its first button
+#   to_track_page [MODE] [SHOTS]  from the hub: Solo, MODE (Arcade, the default, or TimeTrial) and the car page's
+#                            Next, to the track page with Play focused; SHOTS-mode and SHOTS-cars are screenshots
+#                            of the pages on the way, when SHOTS is given
+#   to_file KEY FILE         browse the track page with KEY (Left or Right) until it shows FILE of the tracks
+#                            folder: a name and ok or refused, as in "garden.json ok"
 #   screenshot NAME          press F12 and keep the picture as NAME.png in the screenshots folder
 #   note TEXT                print a line into the flow's log
 #   steer KEY                hold Left or Right (or nothing, with "") in place of the key held before
@@ -183,6 +188,39 @@ accept_adverts() {
   press Return
   wait_for '^trace page 0 Page_00_Hub'
   wait_for '^trace focus Btn_Solo'
+}
+
+to_track_page() {
+  local mode=${1:-Arcade} shots=${2:-}
+  press Return
+  wait_for '^trace page 1 Page_01_Mode'
+  wait_for '^trace focus Card_Arcade'
+  case $mode in
+    Arcade) ;;
+    TimeTrial) press Right; wait_for '^trace focus Card_TimeTrial' ;;
+    *) fail "to_track_page: no mode $mode" ;;
+  esac
+  press Return
+  wait_for '^trace focus Btn_Validate_ArcadeTrial'
+  [ -n "$shots" ] && screenshot "$shots-mode"
+  press Return
+  wait_for '^trace page 3 Page_03_Cars'
+  wait_for '^trace focus Btn_Next'
+  [ -n "$shots" ] && screenshot "$shots-cars"
+  press Return
+  wait_for '^trace page 2 Page_02_Tracks'
+  wait_for '^trace focus Btn_Play'
+}
+
+# On slow frames one press may move on twice, so each press looks at where it landed.
+to_file() {
+  local key=$1 file=$2 i
+  for ((i = 0; i < 20; i++)); do
+    press "$key"
+    wait_for '^trace menu track '
+    [[ "$(grep '^trace menu track' "$trace" | tail -n 1)" == "trace menu track-file $file" ]] && return 0
+  done
+  fail "$file never came on the track page"
 }
 
 # Steering from the road the trace describes.

@@ -19,33 +19,11 @@ cat > "$tracks/garden.json" <<'EOF'
 EOF
 printf '{ "displayName": "Broken", "sceneName": "Track_Broken", "points": [ { "x": 0, "z": 0 } ] }\n' > "$tracks/broken.json"
 
-# Browses the track page (KEY: Left or Right) until it shows FILE (a name and ok or refused): on slow
-# frames one press may move on twice.
-to_file() {
-  local key=$1 file=$2 i
-  for ((i = 0; i < 20; i++)); do
-    press "$key"
-    wait_for '^trace menu track '
-    [[ "$(grep '^trace menu track' "$trace" | tail -n 1)" == "trace menu track-file $file" ]] && return 0
-  done
-  fail "$file never came on the track page"
-}
-
 start_game --autopilot --laps 1
 wait_for '^trace tracks listed 2 \(1 refused\)'
 wait_for '^trace page 0 Page_00_Hub'
 accept_adverts
-press Return
-wait_for '^trace page 1 Page_01_Mode'
-wait_for '^trace focus Card_Arcade'
-press Return
-wait_for '^trace focus Btn_Validate_ArcadeTrial'
-press Return
-wait_for '^trace page 3 Page_03_Cars'
-wait_for '^trace focus Btn_Next'
-press Return
-wait_for '^trace page 2 Page_02_Tracks'
-wait_for '^trace focus Btn_Play'
+to_track_page
 # Left from the first track goes round to the last: the folder's files in name order, broken.json then garden.json.
 to_file Left 'garden.json ok'
 screenshot tracks-file
