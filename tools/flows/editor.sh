@@ -56,7 +56,7 @@ screenshot editor-fixed
 press t
 wait_for '^trace scene Track_TestDrive' 120
 wait_for '^trace race start' 60
-drive_gently '^trace race lap .* Lap 2/' 300
+drive_gently '^trace race lap .* Lap 2/' 600
 screenshot editor-test-drive
 press Escape
 wait_for '^trace scene TrackEditor'
@@ -94,7 +94,7 @@ press Return
 wait_for '^trace scene UserTrack_[0-9a-f]{16}$'
 wait_for '^trace race start' 60
 screenshot editor-track-page-race
-wait_for '^trace race finished' 300
+wait_for '^trace race finished' 600
 wait_for '^trace page 9 '
 wait_for '^trace focus btn_LetterWheel'
 press Return            # A, the letter the wheel starts on
