@@ -244,7 +244,7 @@ public static class RaceRun
             {
                 long before = Stopwatch.GetTimestamp();
                 runner.Step();
-                if (laps.startTimer) lapCosts.Add(Math.Min(track.Laps, watch.Count == 0 ? 1 : watch.Max(w => w.Lap)), Stopwatch.GetElapsedTime(before).TotalSeconds);
+                if (laps.startTimer) lapCosts.Add(Math.Min(lapCount, watch.Count == 0 ? 1 : watch.Max(w => w.Lap)), Stopwatch.GetElapsedTime(before).TotalSeconds);
                 // The drivers take their difficulty's pace in their first frame, before the start signal.
                 if (double.IsPositiveInfinity(limit) && laps.startTimer)
                 {
