@@ -12,45 +12,37 @@ namespace Skidline.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
-    // The copy lines up with the window's pixels, so the neighbours are read whole (no filtering, the cheap
-    // read of a software rasteriser); only pixels on an edge take the filtered reads along it.
+    // Seven whole-pixel reads and no branch: a software rasteriser runs both sides of a branch for its block of
+    // pixels, so the cost is what every pixel pays. Where the light changes sharply the pixel takes in two
+    // neighbours on either side along the edge (the axis at right angles to the steeper second difference),
+    // which evens out a stair step over five pixels and leaves straight, level edges as they are.
     private const string FragmentSource = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        const vec3 weights = vec3(0.299, 0.587, 0.114);
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
-            ivec2 at = ivec2(gl_FragCoord.xy);
-            vec3 middle = texelFetch(texture0, at, 0).rgb;
-            float n = luma(texelFetch(texture0, at + ivec2(0, 1), 0).rgb);
-            float s = luma(texelFetch(texture0, at - ivec2(0, 1), 0).rgb);
-            float e = luma(texelFetch(texture0, at + ivec2(1, 0), 0).rgb);
-            float w = luma(texelFetch(texture0, at - ivec2(1, 0), 0).rgb);
-            float m = luma(middle);
-            float low = min(m, min(min(n, s), min(e, w)));
-            float high = max(m, max(max(n, s), max(e, w)));
-            if (high - low < max(0.05, high * 0.15))
-            {
-                finalColor = vec4(middle, 1.0);
-                return;
-            }
-            // Across the steepest change, the edge runs at right angles to it: blend along the edge.
-            vec2 across = vec2(e - w, n - s);
-            vec2 along = normalize(vec2(-across.y, across.x) + 1e-6) * texel;
-            vec2 uv = (vec2(at) + 0.5) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - along * 0.5).rgb + texture(texture0, uv + along * 0.5).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - along * 1.5).rgb + texture(texture0, uv + along * 1.5).rgb);
-            float l = luma(wide);
-            finalColor = vec4(mix(middle, l < low || l > high ? near : wide, 0.75), 1.0);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 n = at(p + ivec2(0, 1), last), s = at(p - ivec2(0, 1), last);
+            vec3 e = at(p + ivec2(1, 0), last), w = at(p - ivec2(1, 0), last);
+            float lm = dot(m, weights);
+            vec4 around = vec4(dot(n, weights), dot(s, weights), dot(e, weights), dot(w, weights));
+            float darkest = min(lm, min(min(around.x, around.y), min(around.z, around.w)));
+            float lightest = max(lm, max(max(around.x, around.y), max(around.z, around.w)));
+            bool level = abs(around.x + around.y - 2.0 * lm) >= abs(around.z + around.w - 2.0 * lm);
+            ivec2 step = level ? ivec2(2, 0) : ivec2(0, 2);
+            vec3 near = level ? e + w : n + s;
+            vec3 far = at(p + step, last) + at(p - step, last);
+            float amount = clamp((lightest - darkest - max(0.05, lightest * 0.15)) * 8.0, 0.0, 1.0);
+            finalColor = vec4(mix(m, 0.3 * near + 0.2 * far, 0.7 * amount), 1.0);
         }
         """;
 
     private const int Texture2D = 0x0DE1;
-    private readonly int _texel;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void>* _copy;
     private Texture2D _picture;
 
@@ -58,7 +50,6 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        _texel = Raylib.GetShaderLocation(Shader, "texel");
         // glad keeps the loaded function in an exported pointer variable, filled in when the window opens.
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             && NativeLibrary.TryGetExport(library, "glad_glCopyTexSubImage2D", out var slot))
@@ -81,14 +72,12 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             var blank = Raylib.GenImageColor(width, height, Color.Black);
             _picture = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
-            Raylib.SetTextureFilter(_picture, TextureFilter.Bilinear);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableTexture(_picture.Id);
         (*_copy)(Texture2D, 0, 0, 0, 0, 0, width, height);
         Rlgl.DisableTexture();
 
-        Raylib.SetShaderValue(Shader, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(Shader);
         // The copy has the window's bottom row first, as a render target's texture does: drawn upside down.
         Raylib.DrawTexturePro(_picture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
