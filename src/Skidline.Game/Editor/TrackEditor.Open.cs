@@ -5,7 +5,7 @@ namespace Skidline.Game.Editor;
 /// <summary>
 /// Opening a file of the track folder again: Open (or O) shows the folder's files one at a time in the view,
 /// the arrows, the wheel or Open again step through them, Enter or a click on the view opens the one shown as
-/// an undo step, and Esc or a right click goes back to the track as it was.
+/// an undo step, and Esc, a right click or any other button goes back to the track as it was.
 /// </summary>
 public sealed partial class TrackEditor
 {
@@ -58,11 +58,16 @@ public sealed partial class TrackEditor
             || Pad(input, GamepadLayout.South) || (input.GetMouseButtonDown(0) && PointerOnView(input) is not null))
             OpenShown(choice);
         else if (input.GetKeyDown(KeyCode.Escape) || Pad(input, GamepadLayout.East) || input.GetMouseButtonDown(1))
-        {
-            _choice = null;
-            _message = "";
-            Engine.Trace.Write("editor", "open cancelled");
-        }
+            LeaveChoosing();
+    }
+
+    /// <summary>Back to the track as it was: Esc, or any other button, which acts on that track and not on the file shown.</summary>
+    private void LeaveChoosing()
+    {
+        if (_choice is null) return;
+        _choice = null;
+        _message = "";
+        Engine.Trace.Write("editor", "open cancelled");
     }
 
     private void OpenShown(Choice choice)

@@ -78,18 +78,21 @@ public sealed partial class TrackEditor : Component
 
     public void StartNaming()
     {
+        LeaveChoosing();
         _naming = true;
         Engine.Trace.Write("editor", "naming");
     }
 
     public void TestDrive()
     {
+        LeaveChoosing();
         if (tracks is null) return;
         if (!Check.CanRace || !tracks.TestDrive(Engine, _session.Track)) _message = "Fix the red stretch before a test drive";
     }
 
     public void Save()
     {
+        LeaveChoosing();
         if (tracks is null) return;
         var result = tracks.Save(Engine, _session.Track, _session.OpenedPath, _session.SavedPath, _session.ReplaceAsked);
         _message = result.Outcome == SaveOutcome.CannotRace ? "Fix the red stretch before saving" : result.Message;
@@ -270,6 +273,7 @@ public sealed partial class TrackEditor : Component
 
     private void EditSelected(Func<EditorTrack, int, EditorTrack> edit)
     {
+        LeaveChoosing();
         if (_session.Selected < 0 || _session.Selected >= _session.Track.Count)
         {
             _message = "Select a point first (click it, or Tab)";
@@ -280,6 +284,7 @@ public sealed partial class TrackEditor : Component
 
     private void Step(bool done, string what)
     {
+        LeaveChoosing();
         if (!done) return;
         _carried = _dragging = -1;
         _session.ClampSelection();

@@ -181,6 +181,14 @@ public sealed class TrackEditorSceneTests
             Assert.Same(drawn, Session.Track);
             Tap(KeyCode.Escape);
             Assert.Same(drawn, Session.Track);
+            // Another button while a file is shown acts on the track drawn, which the view shows again.
+            Tap(KeyCode.O);
+            _r.Engine.Find("Editor_Canvas")!.GetComponent<TrackEditor>()!.Undo();
+            _r.Step();
+            Assert.Equal(3, Session.Track.Count);
+            Assert.StartsWith("Click to place points", Status);
+            Tap(KeyCode.LeftControl, KeyCode.Y);
+            Assert.Same(drawn, Session.Track);
 
             Tap(KeyCode.O);
             Tap(KeyCode.RightArrow);
