@@ -41,10 +41,11 @@ public sealed class InputTape
 
     internal static void WriteSnapshot(BinaryWriter w, InputSnapshot s)
     {
-        int held = 0;
-        for (int i = 0; i < s.Held.Length; i++) if (s.Held[i]) held++;
-        w.Write7BitEncodedInt(held);
-        for (int i = 0; i < s.Held.Length; i++) if (s.Held[i]) w.Write7BitEncodedInt(i);
+        // Most frames hold a key or two of several hundred: a vector search finds them.
+        ReadOnlySpan<bool> keys = s.Held;
+        w.Write7BitEncodedInt(keys.Count(true));
+        for (int at = keys.IndexOf(true), from = 0; at >= 0; from += at + 1, at = keys[from..].IndexOf(true))
+            w.Write7BitEncodedInt(from + at);
         w.Write7BitEncodedInt(s.Pressed.Count);
         foreach (var code in s.Pressed) w.Write7BitEncodedInt((int)code);
         w.Write7BitEncodedInt(s.Pads.Count);
