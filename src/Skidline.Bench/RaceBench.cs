@@ -13,6 +13,7 @@ using Skidline.Game.Settings;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Core;
 using Skidline.Platform.Headless;
+using Skidline.Platform.Input;
 using Skidline.Platform.Maths;
 using Skidline.Platform.Physics;
 using Skidline.Platform.Recording;
@@ -105,7 +106,7 @@ public sealed class RaceBench : IBenchCommand
         Console.WriteLine(string.Create(c,
             $"simulated {r.SimulatedSeconds:0.0} s, wall {r.WallSeconds:0.000} s (scene build {r.LoadSeconds:0.000} s), {r.PhysicsSteps} physics steps, real-time factor {r.RealTimeFactor:0}x while racing, peak memory {r.PeakMemoryMb:0} MB, time limit {r.TimeLimit:0} s"));
         if (r.Recording is { } rec)
-            Console.WriteLine(string.Create(c, $"recording: {rec.Bytes} bytes for {rec.Seconds:0.0} s of race ({rec.Frames} frames), {rec.Bytes / 1024.0 / (rec.Seconds / 60.0):0.0} KB per minute"));
+            Console.WriteLine(string.Create(c, $"recording: {rec.Bytes} bytes for {rec.Seconds:0.0} s of race ({rec.Frames} frames), {rec.Bytes / 1024.0 / (rec.Seconds / 60.0):0.0} KB per minute; the recorder took {1000 * rec.RecorderSeconds:0.0} ms of wall time, {1e6 * rec.RecorderSeconds / Math.Max(1, rec.Frames):0.00} us a frame"));
         Console.WriteLine("wall ms per simulated second by the leader's lap: " + string.Join(", ",
             r.LapCosts.Select(l => string.Create(c, $"{l.Lap}: {1000 * l.WallSeconds / l.SimulatedSeconds:0.00}"))));
 
@@ -134,8 +135,8 @@ public sealed record RaceResult(
     double SimulatedSeconds, double WallSeconds, double LoadSeconds, long PhysicsSteps, double RealTimeFactor, double PeakMemoryMb,
     IReadOnlyList<LapCost> LapCosts, string? Error, RecordingSize? Recording = null);
 
-/// <summary>A recorded race's file: its bytes and the seconds of race they hold (scene swap to the players' finish).</summary>
-public sealed record RecordingSize(int Bytes, double Seconds, int Frames);
+/// <summary>A recorded race's file: its bytes and the seconds of race they hold (scene swap to the players' finish), and the wall seconds the recorder took in the frames' polls.</summary>
+public sealed record RecordingSize(int Bytes, double Seconds, int Frames, double RecorderSeconds);
 
 /// <summary>The simulated and wall seconds of the frames while the leading car was on one lap.</summary>
 public sealed record LapCost(int Lap, double SimulatedSeconds, double WallSeconds);
@@ -167,8 +168,14 @@ public static class RaceRun
         var catalog = new SceneCatalog().Add("BenchRace", () => TrackScene.Build(track));
         RecordingInputBackend? tape = null;
         HeadlessRunner runner = null!;
-        runner = new HeadlessRunner(catalog, seed, FrameTime,
-            devices: record ? keys => tape = new RecordingInputBackend(keys, () => runner.Engine.Time.FrameTime) : null);
+        // The recorder's own work is the time in its poll less the time in the devices' it calls.
+        TimedPolls? recorderPolls = null, devicePolls = null;
+        runner = new HeadlessRunner(catalog, seed, FrameTime, devices: record ? keys =>
+        {
+            devicePolls = new TimedPolls(keys);
+            tape = new RecordingInputBackend(devicePolls, () => runner.Engine.Time.FrameTime);
+            return recorderPolls = new TimedPolls(tape);
+        } : null);
         double swappedAt = 0;
         runner.Engine.AddSystem(new AtSceneSwap(() =>
         {
@@ -268,7 +275,9 @@ public static class RaceRun
             error = e.Message;
         }
         clock.Stop();
-        var recorded = kept is var (file, seconds) ? new RecordingSize(file.ToBytes().Length, seconds, file.Frames) : null;
+        var recorded = kept is var (file, seconds)
+            ? new RecordingSize(file.ToBytes().Length, seconds, file.Frames, recorderPolls!.Seconds - devicePolls!.Seconds)
+            : null;
 
         var engine = runner.Engine;
         double simulated = engine.Time.Now;
@@ -279,6 +288,21 @@ public static class RaceRun
             watch.Select(w => w.Result(laps!)).OrderBy(r => r.Player).ToList(), passes?.Passes ?? 0, double.IsPositiveInfinity(limit) ? 0 : limit,
             simulated, wall, loadSeconds, engine.Time.PhysicsStepCount, racing > 0 ? simulated / racing : 0,
             Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), lapCosts.ToList(), error, recorded);
+    }
+
+    private sealed class TimedPolls(IInputBackend inner) : IInputBackend
+    {
+        private long _ticks;
+
+        public double Seconds => Stopwatch.GetElapsedTime(0, _ticks).TotalSeconds;
+        public bool HasTouchScreen => inner.HasTouchScreen;
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            long start = Stopwatch.GetTimestamp();
+            inner.Poll(snapshot);
+            _ticks += Stopwatch.GetTimestamp() - start;
+        }
     }
 
     private sealed class AtSceneSwap(Action swapped) : IEngineSystem
