@@ -234,25 +234,51 @@ steer() {
 }
 
 # The newest road reading of player 1: "bend DEG off UNITS speed U/S ..."; sets bend, off and speed.
+# Driving reads the road ten times a second on a machine that may be busy, so the readings come through one
+# reader kept open on the trace (tail and grep, started at the first reading) and are taken by the shell's
+# own read: a reading starts no process.
+road_fd=""
+road_pid=""
+road_line=""
 read_road() {
-  local line
-  line=$(grep '^trace drive player 1 ' "$trace" | tail -n 1)
-  [ -n "$line" ] || return 1
-  bend=$(sed -E 's/.* bend (-?[0-9.]+) .*/\1/' <<< "$line")
-  off=$(sed -E 's/.* off (-?[0-9.]+) .*/\1/' <<< "$line")
-  speed=$(sed -E 's/.* speed (-?[0-9.]+) .*/\1/' <<< "$line")
+  if [ -z "$road_fd" ]; then
+    exec {road_fd}< <(exec tail -n +1 -s 0.05 --pid=$$ -F "$trace" 2>/dev/null | grep --line-buffered '^trace drive player 1 ')
+    road_pid=$!
+  fi
+  local l
+  # Before the first reading there is a moment to wait for it; after that, only what has come is taken.
+  [ -n "$road_line" ] || { read -r -t 0.5 -u "$road_fd" l && road_line=$l; }
+  while read -r -t 0 -u "$road_fd" && read -r -t 1 -u "$road_fd" l; do road_line=$l; done
+  [[ $road_line =~ \ bend\ (-?[0-9.]+)\ off\ (-?[0-9.]+)\ speed\ (-?[0-9.]+) ]] || return 1
+  bend=${BASH_REMATCH[1]} off=${BASH_REMATCH[2]} speed=${BASH_REMATCH[3]}
+}
+stop_reading_road() { [ -z "$road_pid" ] || pkill -P "$road_pid" 2>/dev/null; }
+trap stop_reading_road EXIT
+
+# A reading in hundredths, as a whole number: centi VAR "-0.92" sets VAR to -92.
+centi() {
+  local -n into=$1
+  local v=$2 sign=1 whole frac=""
+  [[ $v == -* ]] && { sign=-1; v=${v#-}; }
+  whole=${v%%.*}
+  [[ $v == *.* ]] && frac=${v#*.}
+  frac="${frac}00"
+  into=$(( sign * (10#${whole:-0} * 100 + 10#${frac:0:2}) ))
 }
 
 # Steer toward the road ahead, leaning back to the middle: a dead band keeps the keys from chattering.
 drive_until() {
-  local done_re=$1 limit=$2 aim
+  local done_re=$1 limit=$2 round=0 b o aim
   local deadline=$((SECONDS + limit))
-  while ! tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$done_re"; do
+  while true; do
+    # The goal is looked for every fourth reading; the steering must not wait on it.
+    if (( round++ % 4 == 0 )) && tail -n +"$((pos + 1))" "$trace" | grep -q -E -- "$done_re"; then break; fi
     [ $SECONDS -lt $deadline ] || fail "did not come within $limit s while driving: $done_re"
     if read_road; then
-      aim=$(awk -v b="$bend" -v o="$off" 'BEGIN { printf "%d", b - 12 * o }')
-      if [ "$aim" -gt 5 ]; then steer Right
-      elif [ "$aim" -lt -5 ]; then steer Left
+      centi b "$bend"; centi o "$off"
+      aim=$(( b - 12 * o ))
+      if (( aim > 500 )); then steer Right
+      elif (( aim < -500 )); then steer Left
       else steer ""
       fi
     fi
