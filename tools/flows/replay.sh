@@ -1,14 +1,18 @@
-# A one-lap time trial on the autopilot, paused and resumed with P on the way, then its replay from the name
-# entry: paused, a step on, rewound to the start, forward 5 s, played at x4, another car followed in the far
-# view, and left for the name entry again; then, on a new start, the menu's replays page lists the race and
-# shows it too, and Esc leaves the viewer for the page. (Driven with the keys, a lap steered from the trace
-# weaves into the walls when the machine is loaded; the drive flow covers steering by key.)
-start_game --race Track_Meadow --mode TimeTrial --laps 1 --autopilot
+# A two-lap time trial on the autopilot, paused and resumed with P on the way, whose first lap becomes the
+# ghost of the second with its split at the line; then its replay from the name entry: paused, a step on,
+# rewound to the start, forward 5 s, played at x4, another car followed in the far view, and left for the
+# name entry again; then, on a new start, the menu's replays page lists the race and shows it too, and Esc
+# leaves the viewer for the page. (The drive flow covers steering by key; "Race this ghost" is the ghost
+# flow's.)
+start_game --race Track_Meadow --mode TimeTrial --laps 2 --autopilot
 wait_for '^trace race start'
 press p
 wait_for '^trace race paused'
 press p
 wait_for '^trace race resumed'
+wait_for '^trace ghost racing Comet ' 300
+screenshot replay-ghost
+wait_for '^trace ghost split [-+][0-9]+\.[0-9]{3} lap 2$' 300
 wait_for '^trace race finished' 300
 wait_for '^trace replay kept '
 wait_for '^trace page 9 '
