@@ -16,6 +16,12 @@ public static class TrackBudget
     public static readonly TrackCost Base = new(100, 16_000, 100);
     public static readonly (float Props, float Triangles, float Colliders) PerUnit = (1f, 40f, 0.6f);
 
+    /// <summary>
+    /// The lap length past which the scenery gets no more: a longer lap's own road, walls and their colliders
+    /// already take most of what a track may cost in the game.
+    /// </summary>
+    public const float FullLength = 1000f;
+
     public static TrackCost Cost(TrackLayout layout) => Cost(layout, out _);
 
     private static TrackCost Cost(TrackLayout layout, out long[] trianglesByHint)
@@ -35,8 +41,11 @@ public static class TrackBudget
     }
 
     /// <summary>The most a lap of this length may cost.</summary>
-    public static TrackCost Limit(float lapLength) =>
-        new(Base.Props + (int)(lapLength * PerUnit.Props), Base.Triangles + (long)(lapLength * PerUnit.Triangles), Base.Colliders + (int)(lapLength * PerUnit.Colliders));
+    public static TrackCost Limit(float lapLength)
+    {
+        float counted = MathF.Min(lapLength, FullLength);
+        return new(Base.Props + (int)(counted * PerUnit.Props), Base.Triangles + (long)(counted * PerUnit.Triangles), Base.Colliders + (int)(counted * PerUnit.Colliders));
+    }
 
     /// <summary>Null when the scenery fits the lap's budget; otherwise one line naming what is over and the entries to thin out.</summary>
     public static string? Problem(TrackLayout layout)

@@ -27,7 +27,7 @@ public static class TrackFile
     public const int MaxPoints = 400;
     /// <summary>Side of the square the centre line must fit in, and the longest lap: a scene beyond them is too big to build.</summary>
     public const float MaxExtent = 1000f;
-    public const float MaxLapLength = 4000f;
+    public const float MaxLapLength = 1400f;
     /// <summary>Track files larger than this are not track files.</summary>
     public const int MaxFileBytes = 1 << 20;
     /// <summary>The steepest climb along the road (rise over run) the cars can drive up.</summary>

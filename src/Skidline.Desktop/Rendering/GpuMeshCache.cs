@@ -46,6 +46,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         for (int i = 0; i < src.Triangles.Count; i++) indices[i] = (ushort)src.Triangles[i];
         Raylib.UploadMesh(ref m, false);
+        // The GPU holds its own copy; drawing reads only the buffers and whether indices exist, so the vertex
+        // arrays would only double every mesh's memory for as long as it stays uploaded.
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.TexCoords);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        m.Colors = null;
         return m;
     }
 

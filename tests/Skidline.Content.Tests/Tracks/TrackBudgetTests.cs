@@ -22,6 +22,14 @@ public class TrackBudgetTests
     }
 
     [Fact]
+    public void A_lap_past_the_full_length_gets_no_more_scenery_than_one_of_that_length()
+    {
+        // A lap of about 1130 units: one prop per unit of it fits a budget that grows with the whole lap, not this one.
+        var e = Assert.Throws<TrackFileException>(() => TrackFile.Parse("long.json", Circle(180f, Hint("Bushes", 2f))));
+        Assert.Contains("props (at most 1100)", e.Problem);
+    }
+
+    [Fact]
     public void Every_built_in_track_fits_its_budget()
     {
         foreach (var track in TrackScenes.BuiltIn)

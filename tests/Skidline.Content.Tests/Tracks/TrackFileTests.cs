@@ -163,7 +163,7 @@ public class TrackFileTests
         { "a verge surface that is a tag", Track(Circle(12, 40), """ "verges": [ { "from": 0, "to": 2, "surface": "checkpoint" } ], """), @"'verges\[0\]\.surface' is 'checkpoint', which is the game's own tag 'Checkpoint'" },
         { "more points than a track needs", Track(Circle(TrackFile.MaxPoints + 1, 300)), "has 401 centre-line points; a track needs at most 400" },
         { "a larger extent than a track needs", Track("""{ "x": 0, "z": 0 }, { "x": 0, "z": 2000 }, { "x": 2000, "z": 2000 }, { "x": 2000, "z": 0 }"""), "spans 2000 units; a track fits in 1000 by 1000" },
-        { "a longer lap than a track needs", Track(string.Join(", ", Enumerable.Range(0, 20).Select(i => $"{{ \"x\": {(i % 2) * 900}, \"z\": {(i < 10 ? i : 19 - i) * 90 + (i < 10 ? 0 : 45)} }}"))), @"the lap is \d+ units long through its points; a lap is at most 4000" },
+        { "a longer lap than a track needs", Track(string.Join(", ", Enumerable.Range(0, 20).Select(i => $"{{ \"x\": {(i % 2) * 900}, \"z\": {(i < 10 ? i : 19 - i) * 90 + (i < 10 ? 0 : 45)} }}"))), @"the lap is \d+ units long through its points; a lap is at most 1400" },
     };
 
     [Theory]
