@@ -165,7 +165,7 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Screenshot.KeepLibraryShotsOut();
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
+        using (DisplayLoss.CatchNativeCrashes()) Raylib.InitWindow(screen.Width, screen.Height, "Skidline");
         if (!Raylib.IsWindowReady()) return false;
         DisplayCheck.WatchWindow();
         SetWindowIcon();

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -7,7 +9,9 @@ namespace Skidline.Desktop.Hosting;
 /// The X server going away, at start-up or later, ends the game with one line and exit code 3. Xlib calls its
 /// input-output error handler when a connection dies (its own prints and exits with 1), and a thread watches the
 /// connection the display check holds, because the window layer can fail inside native code before Xlib notices.
-/// Nothing is left to save then: every stored change is on disk once it is made.
+/// While the window opens, the OpenGL layer reads replies from a connection that died under it and crashes: such a
+/// crash is caught and ends the game the same way. Nothing is left to save then: every stored change is on disk
+/// once it is made.
 /// </summary>
 public static partial class DisplayLoss
 {
@@ -34,18 +38,40 @@ public static partial class DisplayLoss
         try
         {
             int fd = XConnectionNumber(connection);
+            ReadyForAnyThread();
             _watched = fd;
             new Thread(() => WatchSocket(fd)) { IsBackground = true, Name = "Display watch" }.Start();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    private static void WatchSocket(int fd)
+    /// <summary>
+    /// Binds the native calls and compiles the code that ends the game now: the window layer holds the dynamic
+    /// loader's lock for as long as it loads the OpenGL driver, and a first call made then would wait for it.
+    /// </summary>
+    private static void ReadyForAnyThread()
     {
+        foreach (var method in typeof(DisplayLoss).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
+        {
+            if (!method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) continue;
+            // A library that is not there is never called: the display check has found no X11 then.
+            try { Marshal.Prelink(method); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        foreach (string name in new[] { nameof(Dead), nameof(End), nameof(OnFault) })
+            RuntimeHelpers.PrepareMethod(typeof(DisplayLoss).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+    }
+
+    private static unsafe void WatchSocket(int fd)
+    {
+        const short Closed = 0x20;
+        var poll = new PollFd { Fd = fd, Events = PeerClosed };
+        // Asleep in the kernel until the server's end of the connection closes, so it is seen at once.
         while (true)
         {
-            if (Dead(fd, waitMs: 50)) End();
-            Thread.Sleep(20);
+            if (Poll(&poll, 1, -1) <= 0) continue;
+            if ((poll.Revents & Gone) != 0) End();
+            if ((poll.Revents & Closed) != 0) return;
         }
     }
 
@@ -58,15 +84,50 @@ public static partial class DisplayLoss
         if (_watched >= 0 && Dead(_watched, waitMs: 0)) End();
     }
 
+    /// <summary>Whether the server has closed its end; only a hang-up wakes the wait, not the traffic Xlib reads.</summary>
     private static unsafe bool Dead(int fd, int waitMs)
     {
-        const short Readable = 0x1, HungUp = 0x10, Failed = 0x8;
-        const int Peek = 0x2;
-        var poll = new PollFd { Fd = fd, Events = Readable };
-        if (Poll(&poll, 1, waitMs) <= 0) return false;
-        // Readable with nothing to read is the server's end of the connection; anything else is left for Xlib.
-        byte probe;
-        return (poll.Revents & (HungUp | Failed)) != 0 || Recv(fd, &probe, 1, Peek) == 0;
+        var poll = new PollFd { Fd = fd, Events = PeerClosed };
+        return Poll(&poll, 1, waitMs) > 0 && (poll.Revents & Gone) != 0;
+    }
+
+    // What poll says of a connection the server has closed: its end shut, hung up, or failed.
+    private const short PeerClosed = 0x2000, Gone = PeerClosed | 0x10 | 0x8;
+
+    private const int SegmentationFault = 11;
+    // The handler the runtime had for a segmentation fault, put back when the guard ends or a fault is not ours.
+    private static readonly unsafe SigAction* Previous = (SigAction*)NativeMemory.AllocZeroed((nuint)sizeof(SigAction));
+    private static int _guarding;
+
+    /// <summary>
+    /// Until disposed, a segmentation fault with the display gone ends the game with the line and exit code 3; any
+    /// other puts the runtime's handler back and returns, so the faulting instruction runs again and meets it.
+    /// Only for a native call that opens the window: the handler is managed code, which the runtime refuses to
+    /// enter from a fault in managed code (a null reference there, on any thread, would end the process).
+    /// </summary>
+    public static unsafe IDisposable CatchNativeCrashes()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _guarding, 1) != 0) return new Guard();
+        ReadyForAnyThread();
+        var ours = new SigAction { Handler = (nint)(delegate* unmanaged[Cdecl]<int, void>)&OnFault };
+        if (Sigaction(SegmentationFault, &ours, Previous) != 0) _guarding = 0;
+        return new Guard();
+    }
+
+    private sealed class Guard : IDisposable
+    {
+        public unsafe void Dispose()
+        {
+            if (Interlocked.Exchange(ref _guarding, 0) == 1) Sigaction(SegmentationFault, Previous, null);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void OnFault(int signal)
+    {
+        if (_watched >= 0 && Dead(_watched, waitMs: 0)) End();
+        _guarding = 0;
+        Sigaction(signal, Previous, null);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
@@ -92,6 +153,19 @@ public static partial class DisplayLoss
         public short Revents;
     }
 
+    /// <summary>The C library's struct sigaction on Linux: handler, blocked signals, flags, restorer.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct SigAction
+    {
+        public nint Handler;
+        public fixed ulong Mask[16];
+        public int Flags;
+        public nint Restorer;
+    }
+
+    [LibraryImport("libc", EntryPoint = "sigaction")]
+    private static unsafe partial int Sigaction(int signal, SigAction* action, SigAction* previous);
+
     [LibraryImport("libX11.so.6")]
     private static unsafe partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
 
@@ -100,9 +174,6 @@ public static partial class DisplayLoss
 
     [LibraryImport("libc", EntryPoint = "poll")]
     private static unsafe partial int Poll(PollFd* fds, nuint count, int timeout);
-
-    [LibraryImport("libc", EntryPoint = "recv")]
-    private static unsafe partial nint Recv(int fd, byte* buffer, nuint length, int flags);
 
     [LibraryImport("libc", EntryPoint = "write")]
     private static unsafe partial nint Write(int fd, byte* buffer, nint length);
