@@ -170,7 +170,8 @@ internal sealed class UiPainter(GpuTextures textures, UiFonts fonts)
             float size = MathF.Max(8f, radius * 2.2f);
             var font = fonts.Bold;
             var bytes = _labels.GetValue(label, static l => System.Text.Encoding.UTF8.GetBytes(l + "\0"));
-            var spot = new Vector2(MathF.Round(at.X + radius * 1.4f), MathF.Round(at.Y - size * 0.5f));
+            float x = dot.LabelLeft ? at.X - radius * 1.4f - MeasureUtf8(font, bytes) * size / UiFonts.BaseSize : at.X + radius * 1.4f;
+            var spot = new Vector2(MathF.Round(x), MathF.Round(at.Y - size * 0.5f));
             foreach (var d in OutlineOffsets) DrawUtf8(font, bytes, spot + d * MathF.Max(1f, k * 2f), size, ToColor(new Rgba(0f, 0f, 0f, 0.8f * alpha)));
             DrawUtf8(font, bytes, spot, size, ToColor(dot.Colour.WithAlpha(alpha)));
         }

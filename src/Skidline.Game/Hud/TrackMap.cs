@@ -58,6 +58,31 @@ public sealed class TrackMap : Component
                     Label = human == 0 ? null : PlayerColours.Label(human),
                 });
             }
+        SeparateLabels(plot.Dots, labelClearance);
+    }
+
+    /// <summary>How near two labelled dots may come, across and up the map (0..1 units), before their labels would overlap.</summary>
+    public Vector2 labelClearance = new(0.22f, 0.12f);
+
+    /// <summary>Two labelled dots close together: one of them takes its label to its left, so the two labels stay apart.</summary>
+    public static void SeparateLabels(List<PlotDot> dots, Vector2 clearance)
+    {
+        for (int i = 0; i < dots.Count; i++)
+        {
+            if (dots[i].Label is null) continue;
+            for (int j = i + 1; j < dots.Count; j++)
+            {
+                if (dots[j].Label is null) continue;
+                var apart = Vector2.Abs(dots[j].At - dots[i].At);
+                if (apart.X >= clearance.X || apart.Y >= clearance.Y) continue;
+                // The dot further left takes the left side; one above the other, the one underneath.
+                int left = dots[j].At.X < dots[i].At.X ? j : i;
+                var moved = dots[left];
+                moved.LabelLeft = true;
+                dots[left] = moved;
+                break;
+            }
+        }
     }
 
     /// <summary>The route's outline in the element's 0..1 units, x to the right and the world's forward up.</summary>

@@ -10,6 +10,9 @@ public struct PlotDot
     public Rgba Colour;
     public float Radius;
     public string? Label;
+
+    /// <summary>The label on the dot's left instead of its right, clear of another dot's label beside it.</summary>
+    public bool LabelLeft;
 }
 
 /// <summary>
