@@ -34,6 +34,9 @@ public sealed partial class PlayerHud : Component
     public float WrongWayAfter = 1f;
     public float RespawnHintAfter = 3f;
     public float CallSeconds = 2f;
+
+    /// <summary>How long the countdown's last word stays up after the start.</summary>
+    public float StartSignalSeconds = 1f;
     public float PositionMarkSeconds = 1.5f;
 
     /// <summary>Way along the route that counts as progress for the respawn hint, in route units.</summary>
@@ -49,7 +52,7 @@ public sealed partial class PlayerHud : Component
     public bool RespawnHintShown { get; private set; }
 
     private float _wrongWayFor, _stillFor, _bestDistance;
-    private float _callUntil, _lapUntil, _markUntil, _nextGap;
+    private float _callFrom, _callUntil, _lapUntil, _markUntil, _nextGap;
     private string _call = "";
     private int _lastPlace, _candidate;
     private float _candidateSince;
@@ -101,7 +104,8 @@ public sealed partial class PlayerHud : Component
         if (racing && !_started)
         {
             _started = true;
-            if (laps.lapNumber == 1) CallFinalLap(now);
+            // A one-lap race's call waits for the start signal to go, or the two would share the screen.
+            if (laps.lapNumber == 1) CallFinalLap(now, StartSignalSeconds);
         }
         WatchDriving(car, racing);
         if (racing) WatchPlace(now);
@@ -113,7 +117,7 @@ public sealed partial class PlayerHud : Component
         if (!racing) ShowGaps("");
         if (now >= _lapUntil) Set(Txt_LapCall, "");
         if (now >= _markUntil) Set(Txt_PositionChange, "");
-        Set(Txt_Banner, WrongWayShown ? WrongWayText : RespawnHintShown ? RespawnHintText() : now < _callUntil ? _call : "");
+        Set(Txt_Banner, WrongWayShown ? WrongWayText : RespawnHintShown ? RespawnHintText() : now >= _callFrom && now < _callUntil ? _call : "");
     }
 
     public const string WrongWayText = "WRONG WAY";
@@ -149,10 +153,11 @@ public sealed partial class PlayerHud : Component
         if (lapsDone == laps.lapNumber - 1) CallFinalLap(now);
     }
 
-    private void CallFinalLap(float now)
+    private void CallFinalLap(float now, float after = 0f)
     {
         _call = FinalLapText;
-        _callUntil = now + CallSeconds;
+        _callFrom = now + after;
+        _callUntil = _callFrom + CallSeconds;
         Engine.Trace.Write("hud", "final-lap player " + Number(player));
     }
 

@@ -114,6 +114,21 @@ public class RaceHudTests
     }
 
     [Fact]
+    public void A_one_lap_race_calls_its_final_lap_once_the_start_signal_has_gone()
+    {
+        var race = new Race();
+        race.Laps.lapNumber = 1;
+        race.RunToStart();
+        race.Runner.Step();
+        Assert.Equal("", race.Banner);
+        race.Runner.RunFor(1.1);
+        Assert.Equal(PlayerHud.FinalLapText, race.Banner);
+        race.Runner.RunFor(2);
+        Assert.Equal("", race.Banner);
+        Assert.Equal(1, race.Lines("trace hud final-lap"));
+    }
+
+    [Fact]
     public void A_place_lost_and_won_back_before_it_settles_shows_no_mark()
     {
         var race = new Race();
