@@ -1,10 +1,12 @@
 using System.Numerics;
 using Skidline.Game.Vehicle;
 using Skidline.Platform.Physics;
+using Skidline.Platform.Maths;
 
 namespace Skidline.Game.Ai;
 
-// Walls: a car stopped against one backs off it at once, and a car grinding along one steers off it.
+// Walls: a car stopped against one backs off it or drives off it by how it faces it, and a car grinding along
+// one steers off it.
 public sealed partial class CarAI
 {
     /// <summary>
@@ -13,7 +15,10 @@ public sealed partial class CarAI
     /// </summary>
     public float wallStopSpeed = 0.6f;
 
-    /// <summary>Seconds a car stands against a wall before it backs off (away from a wall, the stuck check's own wait holds).</summary>
+    /// <summary>
+    /// Seconds a car stands against a wall whose face its rays do not find before it backs off (away from a
+    /// wall, the stuck check's own wait holds).
+    /// </summary>
     public float wallStopWait = 0.2f;
 
     /// <summary>Reversals off a wall in a row after which a car still stuck there is respawned.</summary>
@@ -72,6 +77,114 @@ public sealed partial class CarAI
         AgainstWall = (_physics ??= PhysicsWorld.Of(Engine)).OverlapBox(t.Position, box.Size / 2f + new Vector3(WallReach), t.Rotation,
             _wallsFound, myLayerMask, includeTriggers: false) > 0;
     }
+
+    /// <summary>How a car stopped against a wall stands to it, which decides its way out.</summary>
+    internal enum WallFacing { NoseIn, Along, TailIn }
+
+    /// <summary>
+    /// Heading further into the wall than this (the cosine against the wall's normal), a car backs off it;
+    /// less far, it drives off along the wall, since backing up only scrapes it back along the face.
+    /// </summary>
+    private const float NoseInCosine = 0.34f;
+
+    /// <summary>Heading this far out from the wall (the cosine against its normal), a car drives straight off it.</summary>
+    private const float TailInCosine = 0.5f;
+
+    /// <summary>Longest a car stopped along a wall drives off it forward before it backs off instead.</summary>
+    public float wallLeaveTime = 1.2f;
+
+    /// <summary>True while the stuck check's wait is a car driving off a wall it stopped along.</summary>
+    private bool _leavingFromStop;
+
+    /// <summary>Seconds a car with the wall behind it has to pull away forward before it counts as stuck.</summary>
+    public float tailWallWait = 0.8f;
+
+    /// <summary>How far past the body's box the rays that find the wall's face reach.</summary>
+    private const float WallFaceReach = 0.3f;
+
+    /// <summary>On the ground, pointing away from the wall the car last stopped against; zero when none was found.</summary>
+    private Vector3 _wallNormal;
+
+    /// <summary>
+    /// How the car stands to the walls around its body, from rays all round it on the ground that reach a
+    /// little past the box's edge: nose in when it heads into any face they meet (a bend's outer wall curving
+    /// across its way counts, even beside a wall it lies along), else along or away from the nearest face.
+    /// The normal is that face's, on the ground, pointing away from the wall; null with no wall in reach.
+    /// </summary>
+    internal WallFacing? ScanWall(CarController car, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        if (car.BodyCollider?.GetComponent<BoxCollider>() is not { } box) return null;
+        var middle = box.Owner.Transform.Position;
+        var forward = Flat(Transform.Forward);
+        var right = Flat(Transform.Right);
+        var half = box.Size / 2f;
+        float nearest = float.PositiveInfinity, mostInto = -NoseInCosine;
+        var into = Vector3.Zero;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            (float c, float s) = (MathF.Cos(a), MathF.Sin(a));
+            // Where the ray leaves the box: its edge along this direction.
+            float edge = MathF.Min(MathF.Abs(c) > 1e-4f ? half.Z / MathF.Abs(c) : float.PositiveInfinity,
+                MathF.Abs(s) > 1e-4f ? half.X / MathF.Abs(s) : float.PositiveInfinity);
+            if (!Cast(middle, c * forward + s * right, edge + WallFaceReach, myLayerMask, out var hit)) continue;
+            var n = Flat(hit.Normal);
+            if (n == Vector3.Zero) continue;
+            if (hit.Distance - edge < nearest) (nearest, normal) = (hit.Distance - edge, n);
+            float d = Vector3.Dot(forward, n);
+            if (d < mostInto) (mostInto, into) = (d, n);
+        }
+        if (into != Vector3.Zero)
+        {
+            normal = into;
+            return WallFacing.NoseIn;
+        }
+        if (normal == Vector3.Zero) return null;
+        return Vector3.Dot(forward, normal) > TailInCosine ? WallFacing.TailIn : WallFacing.Along;
+    }
+
+    private static Vector3 Flat(Vector3 v) => MathUtil.SafeNormalize(new Vector3(v.X, 0f, v.Z));
+
+    /// <summary>
+    /// Seconds a car just stopped against a wall waits before it is judged stuck, by how it faces the wall:
+    /// nose in, not at all (forward only presses it on, and the drive takes long enough to turn round); along
+    /// it, while it drives off turning away from it; with the wall behind, while it pulls away.
+    /// </summary>
+    private float WallWait(CarController car)
+    {
+        var facing = ScanWall(car, out _wallNormal);
+        switch (facing)
+        {
+            case null:
+                return wallStopWait;
+            case WallFacing.NoseIn:
+                return 0f;
+            case WallFacing.Along:
+                _wallSide = Vector3.Dot(_wallNormal, Flat(Transform.Right)) < 0f ? "Right" : "Left";
+                (_leaveWallTime, _leavingFromStop) = (wallLeaveTime, true);
+                return _leaveWallTime;
+            default:
+                return tailWallWait;
+        }
+    }
+
+    /// <summary>
+    /// The side a car backing off a wall swings its nose to: toward its aim point, or where that lies beyond
+    /// the wall (the road doubling back behind it), along the wall's face on the aim's side.
+    /// </summary>
+    private float ReverseTurnSide(Vector3 forward, Vector3 toAim, float aimSide)
+    {
+        if (_wallNormal == Vector3.Zero || Vector3.Dot(toAim, _wallNormal) >= 0f) return aimSide;
+        var along = Vector3.Cross(Vector3.UnitY, _wallNormal);
+        if (Vector3.Dot(along, toAim) < 0f) along = -along;
+        return AngleDir(forward, along, Transform.Up);
+    }
+
+    /// <summary>A car driving off a wall is off it once it no longer touches it and heads out from it.</summary>
+    private bool DrivenOffWall(CarController car) =>
+        !AgainstWall && (_wallNormal == Vector3.Zero || Vector3.Dot(Flat(Transform.Forward), _wallNormal) >= -NoseInCosine)
+        && ScanWall(car, out _) != WallFacing.NoseIn;
 
     /// <summary>
     /// Seconds after a reversal before a car slow against a wall counts as stopped there: pulling away from
@@ -165,10 +278,11 @@ public sealed partial class CarAI
     private bool BackedOff(float clock, bool fromWall)
     {
         if (!fromWall) return clock >= carBackwardDuration;
-        _reverseStall = clock >= ReverseSpinUp && carController is { } car && -car._localVelovity() < ReverseStallSpeed
+        if (carController is not { } car) return true;
+        _reverseStall = clock >= ReverseSpinUp && -car._localVelovity() < ReverseStallSpeed
             ? _reverseStall + Time.FrameTime : 0f;
         if (clock < minBackOff) return false;
-        return clock >= maxBackOff || (!AgainstWall && angle < backedOffAngle) || _reverseStall >= ReverseStallTime;
+        return clock >= maxBackOff || (!AgainstWall && (angle < backedOffAngle || DrivenOffWall(car))) || _reverseStall >= ReverseStallTime;
     }
 
     private float WayMade(CarController car) =>

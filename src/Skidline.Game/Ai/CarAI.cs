@@ -288,7 +288,9 @@ public sealed partial class CarAI : CarDriver
             // Backing up turns the nose the other way from the wheels: round toward the aim point, so the car
             // comes off the wall facing its way. The rays only see the wall it backs away from.
             m = 2f;
-            right = side < 0f;
+            // Until the drive has turned round the wheels still turn the car the forward way.
+            float toward = ReverseTurnSide(forward, d, side);
+            right = car.DirBackward_ > 0f ? toward > 0f : toward < 0f;
             left = !right;
         }
         else
@@ -405,8 +407,9 @@ public sealed partial class CarAI : CarDriver
     {
         b_endBackward = true;
         var car = carController!;
+        (_wallNormal, _leavingFromStop) = (Vector3.Zero, false);
         bool fromWall = StoppedAgainstWall(car);
-        float wait = fromWall ? wallStopWait : carWaitBeforeBackwardDuration;
+        float wait = fromWall ? WallWait(car) : carWaitBeforeBackwardDuration;
         var at = Transform.Position;
         float covered = 0f, coveredAlongRoute = 0f;
         float clock = 0f;
@@ -415,16 +418,22 @@ public sealed partial class CarAI : CarDriver
             yield return null;
             if (b_Pause) continue;
             // Slowed below the stuck speed just after a reversal, the car waited the whole stuck time even once
-            // it had come to rest against the wall again.
-            if (!fromWall && StoppedAgainstWall(car)) (fromWall, wait, coveredAlongRoute) = (true, MathF.Min(wait, clock + wallStopWait), 0f);
+            // it had come to rest against the wall again: from there it takes its way off the wall instead.
+            if (!fromWall && StoppedAgainstWall(car)) (fromWall, wait, coveredAlongRoute) = (true, clock + WallWait(car), 0f);
             clock = MathUtil.MoveTowards(clock, wait, Time.FrameTime);
             covered += Vector3.Distance(Transform.Position, at);
             coveredAlongRoute += Vector3.Dot(Transform.Position - at, RouteDirection(car));
             at = Transform.Position;
+            if (LeavingWall && DrivenOffWall(car))
+            {
+                _leaveWallTime = 0f;
+                break;
+            }
         }
 
+        // A car that drove along the wall for the whole of its try without getting off it scrapes along it.
         bool stuck = fromWall
-            ? (AgainstWall || car._localVelovity() < 0.2f) && coveredAlongRoute < wallStuckDistance
+            ? ((AgainstWall || car._localVelovity() < 0.2f) && coveredAlongRoute < wallStuckDistance) || (_leavingFromStop && AgainstWall)
             : car._localVelovity() < 0.2f || covered < StuckDistance;
         if (HowManyTimeCarCantMove >= (fromWall ? wallReversalsBeforeRespawn : reversalsBeforeRespawn) && stuck)
         {
@@ -441,6 +450,8 @@ public sealed partial class CarAI : CarDriver
             Engine.Log.Detail("Car need to go Backward");
             HowManyTimeCarCantMove++;
             CarMoveForward = false;
+            // A reversal ends any driving off the wall.
+            _leaveWallTime = 0f;
             // A car that backs out needs all of its engine: reversing pushes with a quarter of it already.
             EndGivingWay();
             var reversedFrom = Transform.Position;

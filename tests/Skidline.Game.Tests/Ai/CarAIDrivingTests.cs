@@ -245,6 +245,8 @@ public class CarAIDrivingTests
         rig.Engine.Find(ObjectNames.AiTarget(2))!.Transform.Position = new Vector3(aimX, 0f, 2f);
         rig.Frames(1);
         ai.CarMoveForward = false;
+        // The drive has turned round (the rig's driving model is off).
+        car.DirBackward_ = -1f;
         rig.Frames(2);
 
         Assert.True(ai.b_DisableRotation);
