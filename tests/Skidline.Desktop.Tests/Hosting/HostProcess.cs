@@ -46,9 +46,9 @@ internal static class HostProcess
             {
                 using var process = Process.Start(psi) ?? throw new InvalidOperationException("the host did not start");
                 var lines = new System.Text.StringBuilder();
+                bool sent = false;
                 var output = Task.Run(() =>
                 {
-                    bool sent = false;
                     while (process.StandardOutput.ReadLine() is { } line)
                     {
                         lines.AppendLine(line);
@@ -60,7 +60,10 @@ internal static class HostProcess
                 if (!process.WaitForExit(120_000))
                 {
                     process.Kill(entireProcessTree: true);
-                    return new Result(-1, output.Result, "the host did not finish in 120 s");
+                    // Whether it hung before its first trace line (so no signal was sent) or after tells where to look.
+                    string said = output.Result;
+                    string tail = string.Join('\n', said.Split('\n').TakeLast(12));
+                    return new Result(-1, said, $"the host did not finish in 120 s ({(signal is null ? "no signal asked" : sent ? "signal sent" : "no signal sent")}); its last output:\n{tail}");
                 }
                 string log = Path.Combine(data, "skidline.log");
                 last = new Result(process.ExitCode, output.Result, errors.Result, File.Exists(log) ? File.ReadAllText(log) : "");
