@@ -75,7 +75,7 @@ public sealed class TrackMap : Component
                 if (dots[j].Label is null) continue;
                 var apart = Vector2.Abs(dots[j].At - dots[i].At);
                 if (apart.X >= clearance.X || apart.Y >= clearance.Y) continue;
-                // The dot further left takes the left side; one above the other, the one underneath.
+                // The dot further left takes the left side; in one column, the first of the two.
                 int left = dots[j].At.X < dots[i].At.X ? j : i;
                 var moved = dots[left];
                 moved.LabelLeft = true;
